@@ -1,0 +1,74 @@
+namespace BistroBustle.Engine;
+
+/// <summary>
+/// The base of every behaviour attached to a <see cref="SceneObject"/>.
+///
+/// Life cycle, in the order the engine calls it:
+/// <list type="number">
+/// <item><see cref="Awake"/>: once, when the component is added to an object that is active in the hierarchy
+///   (or, for an inactive object, the first time it becomes active). Other components of the same build may not be awake yet.</item>
+/// <item><see cref="OnEnable"/>: right after Awake, and every time the component or its object becomes enabled and active again.</item>
+/// <item><see cref="Start"/>: once, at the beginning of the first frame in which the component is enabled, before its first Update.
+///   Everything built in the same frame is awake by then.</item>
+/// <item><see cref="Update"/>: every frame while enabled and active, in the order the components first started.</item>
+/// <item><see cref="OnDisable"/>: when the component or its object is disabled, and before OnDestroy.</item>
+/// <item><see cref="OnDestroy"/>: once, when the component or its object is destroyed or its scene unloaded.</item>
+/// </list>
+/// <see cref="OnApplicationPause"/> and <see cref="OnApplicationQuit"/> reach every live component, active or not, in creation order.
+/// Components added during a frame are first updated in the next frame; components destroyed during a frame leave at its end
+/// (Update is not called on them again once destruction was asked). Calling a life-cycle method by hand is an error.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+    private bool enabled = true;
+
+    internal bool awoken;
+    internal bool started;
+    internal bool destroyed;
+    internal bool destroyRequested;
+    internal bool enabledCalled;
+    internal long creationIndex;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+
+    internal void Attach(SceneObject o) => owner = o;
+
+    public World World => SceneObject.World;
+    public GameTime Time => SceneObject.World.Time;
+    public string Name => SceneObject.Name;
+
+    /// <summary>True once destroyed (or asked to be); a destroyed component must not be used.</summary>
+    public bool IsDestroyed => destroyed || destroyRequested || (owner?.IsDestroyed ?? true);
+
+    /// <summary>The component's own switch; it runs only while this is on and its object is active in the hierarchy.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            owner?.World.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Enabled and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && !destroyed && owner is { ActiveInHierarchy: true };
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    /// <summary>The application lost (true) or regained (false) focus.</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+
+    public override string ToString() => owner == null ? GetType().Name : $"{owner.Name}/{GetType().Name}";
+}
