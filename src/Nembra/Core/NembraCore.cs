@@ -29,7 +29,7 @@ public sealed class NembraCore : NembraCoreBase
         {
             if (instance is null)
             {
-                Log.Error("Nembra is NOT set up!!! Please drag NembraObject to the scene and fill in appId");
+                BistroBustle.Engine.Log.Error("Nembra is NOT set up!!! Please drag NembraObject to the scene and fill in appId");
                 var decoy = NembraInitialization.CreateComponent("Nembra Decoy");
                 decoy.isDecoy = true;
                 instance = decoy;
@@ -82,7 +82,7 @@ public sealed class NembraCore : NembraCoreBase
         if (destroyed) return;
         destroyed = true;
         Shutdown();
-        NembraInitialization.DestroyObjectOf(this);
+        World.Destroy(SceneObject);
     }
 
     internal static MessagePackSerializerOptions? SharedOptions => sharedOptions;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using BistroBustle.Engine;
 using BistroBustle.Engine.Storage;
 using BistroBustle.Engine.Time;
 using MessagePack;
@@ -11,7 +12,7 @@ namespace Nembra;
 /// Everything runs on the main thread; awaited HTTP and file work resumes there. The one structure shared with
 /// other threads is the event queue.
 /// </summary>
-public abstract partial class NembraCoreBase
+public abstract partial class NembraCoreBase : Component, INembraDurationHost
 {
     private static NembraCoreBase? _instance;
 
@@ -86,7 +87,7 @@ public abstract partial class NembraCoreBase
         Settings = platform.SettingsStore;
         Clock = platform.WallClock;
         _loginTimestamp = Clock.Now.AddDays(-1);
-        Device ??= platform.Device ?? new DesktopNembraDevice(platform.DataFolder, new NembraSettings());
+        Device = platform.Device ?? new DesktopNembraDevice(platform.DataFolder, NembraInitialization.nembraSettings ?? new NembraSettings());
         _sdkVersion = new SDKVersion(Device.EngineVersion);
         Http = new HttpClient(platform.HttpHandler ?? NembraPlatform.CreateDefaultHandler(), disposeHandler: platform.HttpHandler is null)
         {
@@ -94,11 +95,18 @@ public abstract partial class NembraCoreBase
         };
         if (_instance is null) _instance = this;
         _responseResolver = new ResponseResolver(GetResponseResolver());
-        Domains ??= new DomainHelper(new NembraHosts(), GetRequestContentType);
+        Domains = new DomainHelper(NembraInitialization.nembraSettings?.hosts ?? new NembraHosts(), GetRequestContentType);
+        GeoIpHost = NembraInitialization.nembraSettings?.hosts?.geoIp ?? "";
         Domains.SetDomain(_environment);
         _applicationFolder = platform.DataFolder;
         Durations = new NembraDurationRegistry(this);
     }
+
+    internal bool IsCreated => created;
+
+    int INembraDurationHost.SecondCounter => TimeCount;
+    ISettingsStore INembraDurationHost.Store => Settings;
+    DateTime INembraDurationHost.LocalNow => Clock.Now;
 
     /// <summary>Once per frame: moves the SDK's clocks and its second counter. Allocates nothing in steady state.</summary>
     internal void Tick(float realDeltaSeconds, float gameDeltaSeconds)

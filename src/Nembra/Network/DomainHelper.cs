@@ -29,14 +29,14 @@ public sealed class DomainHelper
     public DomainHelper(NembraHosts hosts, Func<RequestContentType> contentType)
     {
         this.contentType = contentType;
-        domainNembraConfig = Origin(hosts.config, NembraHosts.Defaults.config, "config");
-        _domainSSO = Origin(hosts.sso, NembraHosts.Defaults.sso, "sso");
-        _domainNembraProd = Origin(hosts.nembraProd, NembraHosts.Defaults.nembraProd, "nembraProd");
-        _domainNembraDev = Origin(hosts.nembraDev, NembraHosts.Defaults.nembraDev, "nembraDev");
-        _domainGame = Origin(hosts.game, NembraHosts.Defaults.game, "game");
-        _domainAds = Origin(hosts.ads, NembraHosts.Defaults.ads, "ads");
-        _domainAnalytic = Origin(hosts.nembraAnalytic, NembraHosts.Defaults.nembraAnalytic, "nembraAnalytic");
-        _domainSessionTime = Origin(hosts.nembraSessionTime, NembraHosts.Defaults.nembraSessionTime, "nembraSessionTime");
+        domainNembraConfig = Origin(hosts.config, NembraHosts.Defaults.config!, "config");
+        _domainSSO = Origin(hosts.sso, NembraHosts.Defaults.sso!, "sso");
+        _domainNembraProd = Origin(hosts.nembraProd, NembraHosts.Defaults.nembraProd!, "nembraProd");
+        _domainNembraDev = Origin(hosts.nembraDev, NembraHosts.Defaults.nembraDev!, "nembraDev");
+        _domainGame = Origin(hosts.game, NembraHosts.Defaults.game!, "game");
+        _domainAds = Origin(hosts.ads, NembraHosts.Defaults.ads!, "ads");
+        _domainAnalytic = Origin(hosts.nembraAnalytic, NembraHosts.Defaults.nembraAnalytic!, "nembraAnalytic");
+        _domainSessionTime = Origin(hosts.nembraSessionTime, NembraHosts.Defaults.nembraSessionTime!, "nembraSessionTime");
         domainNembra = _domainNembraProd;
         domainSSO = _domainSSO;
         domainGame = _domainGame;

@@ -1,3 +1,5 @@
+// Our formatters are handed out by our own resolver, never found by attribute, so they need no default constructor.
+#pragma warning disable MsgPack013
 using MessagePack;
 using MessagePack.Formatters;
 using MessagePack.Resolvers;

@@ -62,7 +62,7 @@ public sealed class MailBoxItemFormatter : IReplyFormatter<MailBoxItem[]>
 
 public static class JsonHelper
 {
-    private sealed class Wrapper<T> { public T[]? Items; }
+    private sealed class Wrapper<T> { public T[]? Items = null; }
 
     public static T[]? ArrayFromJson<T>(string json)
     {
