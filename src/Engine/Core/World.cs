@@ -37,10 +37,20 @@ public interface IFrameSystem
 /// One world runs at a time (<see cref="Current"/>); tests tear it down with <see cref="Reset"/>,
 /// which also clears every static instance registered with <see cref="OnReset"/>.
 ///
-/// A frame (<see cref="Step"/>) runs: main-thread work posted since the last frame; frame systems' EarlyUpdate (input);
-/// Start of components that have not started; Update of every running component; frame systems' LateUpdate
-/// (routines, delayed calls, tweens); then the commit point: delayed and requested destructions, and one step of the
-/// pending scene operation. Additions and removals during the frame take effect at the commit point or in the next frame.
+/// One frame (<see cref="Step"/>), in this order:
+/// <list type="number">
+/// <item>The clocks advance (game time by the scaled delta, real time by the unscaled one).</item>
+/// <item>Main-thread work posted since the last frame runs (awaited tasks resume here).</item>
+/// <item>Frame systems' EarlyUpdate, by order: input (0) turns this frame's pointer and key events into taps and clicks.</item>
+/// <item>Start of every component that is running and has not started, in creation order.</item>
+/// <item>Update of every running component, in the order they started. Components added during this step first run next frame.</item>
+/// <item>Frame systems' LateUpdate, by order: routines (100), named delayed calls (110), tweens (200).
+///   A routine yielded this frame is not resumed again in it; a tween made this frame takes its start values but does not advance.</item>
+/// <item>The commit point: delayed destructions that came due, then requested component and object destructions
+///   (OnDisable, OnDestroy), then one step of the pending scene load or unload, then the settings store is saved if it changed.</item>
+/// </list>
+/// Awake and OnEnable are not deferred: they run when a component is added to an active object or its object becomes active
+/// (for a scene, when it is activated; for a template copy, after the whole copy is made).
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -80,6 +90,10 @@ public sealed class World : IDisposable
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends the run after the current frame.</summary>
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }
+    /// <summary>Resumes components' routines (frame system, order 100).</summary>
+    public RoutineSystem Routines { get; } = new();
+    /// <summary>Fires components' named delayed calls (frame system, order 110).</summary>
+    public DelayedCallSystem DelayedCalls { get; } = new();
 
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
@@ -96,6 +110,8 @@ public sealed class World : IDisposable
         MainThread = new MainThreadContext();
         PersistentScene = new Scene(this, PersistentSceneName) { IsLoaded = true };
         scenes.Add(PersistentScene);
+        AddSystem(Routines);
+        AddSystem(DelayedCalls);
     }
 
     /// <summary>Starts a new world (tearing down a running one) and makes it current.</summary>
@@ -355,6 +371,7 @@ public sealed class World : IDisposable
         if (c.destroyed) return;
         var o = c.SceneObject;
         bool active = o.ActiveInHierarchy;
+        if (!active) c.StopAllRoutines();
         if (active && !c.awoken)
         {
             c.awoken = true;
@@ -437,6 +454,7 @@ public sealed class World : IDisposable
     private void DestroyComponentNow(Component c, bool detach)
     {
         if (c.destroyed) return;
+        c.StopAllRoutines();
         if (c.enabledCalled)
         {
             c.enabledCalled = false;
