@@ -28,7 +28,7 @@ public abstract class Food : Component
     /// <summary>On a template: a new copy under <paramref name="parent"/> at its origin, with unit scale.</summary>
     public Food Spawn(SceneObject? parent)
     {
-        var copy = Prefab.Instantiate(this, parent);
+        var copy = World.Instantiate(this, parent);
         copy.SceneObject.LocalPosition = System.Numerics.Vector3.Zero;
         copy.SceneObject.LocalScale = System.Numerics.Vector3.One;
         return copy;

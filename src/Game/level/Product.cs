@@ -18,7 +18,7 @@ public class Product : Component
     /// <summary>On a template: a new picture at <paramref name="initPos"/> under <paramref name="parent"/>.</summary>
     public Product Spawn(Vector3 initPos, SceneObject? parent)
     {
-        var copy = Prefab.Instantiate(this, parent);
+        var copy = World.Instantiate(this, parent);
         copy.originScale = SceneObject.LocalScale;
         copy.SceneObject.Position = initPos;
         return copy;

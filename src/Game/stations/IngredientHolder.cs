@@ -1,5 +1,6 @@
 using System.Numerics;
 using BistroBustle.Engine;
+using BistroBustle.Engine.UI;
 
 namespace BistroBustle.Game.Stations;
 
@@ -12,7 +13,7 @@ public class IngredientHolder : Component
     /// <summary>The ingredient id in the restaurant definition.</summary>
     public int id;
     /// <summary>The holder's look for ingredient levels 1, 2, 3.</summary>
-    public Sprite?[] sprites = Array.Empty<Sprite?>();
+    public string?[] sprites = Array.Empty<string?>();
     /// <summary>The stations this holder feeds, in the order they are tried.</summary>
     public List<Machine> machines = new();
     public SoundClip? clickAudio;
@@ -29,7 +30,7 @@ public class IngredientHolder : Component
         if (isIngredientUnlocked)
         {
             if (spriteRenderer != null && sprites.Length > 0)
-                spriteRenderer.sprite = sprites[Math.Clamp(StationQueries.IngredientLevel(id, isEvent) - 1, 0, sprites.Length - 1)];
+                spriteRenderer.Sprite = sprites[Math.Clamp(StationQueries.IngredientLevel(id, isEvent) - 1, 0, sprites.Length - 1)];
         }
         else if (SceneObject.ChildCount > 0)
         {

@@ -35,10 +35,15 @@ public abstract class Machine : Component, IMessageHandle
     public SoundClip? burnSfx;
     public MachineAnimationController? animationController;
     /// <summary>The station's own sound channel: each new sound stops the previous one.</summary>
-    public AudioSource? audioSource;
+    public SoundSource? audioSource;
 
     /// <summary>Game time now, as the stations' time stamps keep it.</summary>
     protected float Now => (float)Time.GameSeconds;
+
+    protected override void Awake()
+    {
+        audioSource ??= new SoundSource(AudioController.Instance?.Device ?? SilentAudioDevice.Instance);
+    }
 
     protected override void OnEnable()
     {
@@ -77,8 +82,8 @@ public abstract class Machine : Component, IMessageHandle
     {
         if (!canPlayAudio || audioSource == null) return;
         audioSource.Stop();
-        audioSource.clip = audioClip;
-        audioSource.loop = isLoop;
+        audioSource.Clip = audioClip;
+        audioSource.Loop = isLoop;
         audioSource.Play();
     }
 

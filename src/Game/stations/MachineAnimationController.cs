@@ -3,93 +3,100 @@ using BistroBustle.Engine;
 namespace BistroBustle.Game.Stations;
 
 /// <summary>
-/// A station's animation adapter over its skeleton: one track of named animations ("idle", "lv1", "lv2", "lv3", ...),
-/// skins named by a level as decimal text, and a time scale that pausing sets to 0. Virtual in this slot order:
-/// <see cref="SetMachineSkin"/>, <see cref="PlayAnimation(string, bool)"/>, <see cref="Pause"/>, <see cref="Resume"/>,
-/// <see cref="PlayAnimation(string, bool, float)"/>.
+/// A station's animation adapter: one track of named animations ("idle", "lv1", "lv2", "lv3", ...), skins named by a
+/// level as decimal text ("1", "2", "3"), and a time scale that pausing sets to 0. The station's look reads what plays
+/// here and draws it. Virtual in this slot order: <see cref="SetMachineSkin"/>, <see cref="PlayAnimation(string, bool)"/>,
+/// <see cref="Pause"/>, <see cref="Resume"/>, <see cref="PlayAnimation(string, bool, float)"/>.
 /// </summary>
 public class MachineAnimationController : Component
 {
-    public Skeleton? skeleton;
+    /// <summary>The last animation started.</summary>
     public string currentAnim = "";
     public float animDuration;
+    /// <summary>Game time at which the last animation started.</summary>
     public float animTimeStamp;
     /// <summary>The time scale <see cref="Resume"/> restores; set with the scene.</summary>
     public float originTimeScale = 1f;
 
-    protected override void Start()
-    {
-        skeleton ??= GetComponent<Skeleton>();
-    }
+    /// <summary>The skin shown, "" until a station sets one.</summary>
+    public string Skin { get; protected set; } = "";
+    public bool IsLooping { get; protected set; }
+    /// <summary>The pace of the current animation (the play-with-speed form sets it).</summary>
+    public float TrackTimeScale { get; protected set; } = 1f;
+    /// <summary>The pace of the whole skeleton: 0 while paused.</summary>
+    public float TimeScale { get; protected set; } = 1f;
 
-    private Skeleton? Skel => skeleton ??= GetComponent<Skeleton>();
-
-    public virtual void SetMachineSkin(string skinName)
+    /// <summary>How long each animation runs once (looping ones repeat it); unknown names take a second.</summary>
+    public static float DurationOf(string anim) => anim switch
     {
-        if (Skel != null) Skel.Skin = skinName;
-    }
+        "on" or "off" => 0.3f,
+        _ => 1f,
+    };
+
+    public virtual void SetMachineSkin(string skinName) => Skin = skinName ?? "";
 
     public virtual void PlayAnimation(string anim, bool isLoop)
     {
-        var track = Skel?.SetAnimation(0, anim, isLoop);
-        currentAnim = anim;
-        animTimeStamp = (float)Time.GameSeconds;
-        animDuration = track?.Duration ?? 0f;
+        Begin(anim, isLoop, 1f);
+        animDuration = DurationOf(anim);
     }
 
-    public virtual void Pause()
-    {
-        if (Skel != null) Skel.TimeScale = 0f;
-    }
+    public virtual void Pause() => TimeScale = 0f;
 
-    public virtual void Resume()
-    {
-        if (Skel != null) Skel.TimeScale = originTimeScale;
-    }
+    public virtual void Resume() => TimeScale = originTimeScale;
 
     public virtual void PlayAnimation(string anim, bool isLoop, float timeScale)
     {
-        var track = Skel?.SetAnimation(0, anim, isLoop);
-        if (track != null) track.TimeScale = timeScale;
-        currentAnim = anim;
+        Begin(anim, isLoop, float.IsFinite(timeScale) && timeScale > 0f ? timeScale : 1f);
+    }
+
+    protected void Begin(string anim, bool isLoop, float trackTimeScale)
+    {
+        currentAnim = anim ?? "";
+        IsLooping = isLoop;
+        TrackTimeScale = trackTimeScale;
         animTimeStamp = (float)Time.GameSeconds;
+        elapsed = 0f;
+    }
+
+    private float elapsed;
+
+    protected override void Update()
+    {
+        elapsed += Time.DeltaTime * TimeScale * TrackTimeScale * (Running ? 1f : 0f);
+    }
+
+    /// <summary>False while an animator-driven adapter is switched off.</summary>
+    protected virtual bool Running => true;
+
+    /// <summary>How far the current animation is, 0 to 1 (looping ones wrap), for the look.</summary>
+    public float Progress
+    {
+        get
+        {
+            float t = elapsed / DurationOf(currentAnim);
+            return IsLooping ? t - MathF.Floor(t) : MathF.Min(t, 1f);
+        }
     }
 }
 
-/// <summary>The adapter for stations animated through the engine's animator: states by name, paused by switching it off.</summary>
+/// <summary>
+/// The adapter of stations animated through an animator: states by name (looping belongs to the state), paused by
+/// switching the animator off.
+/// </summary>
 public class MecanimAnimationController : MachineAnimationController
 {
-    public Animator? animator;
+    /// <summary>The animator's switch; <see cref="Pause"/> turns it off.</summary>
+    public bool animatorEnabled = true;
 
-    protected override void Start() { }
+    public override void PlayAnimation(string anim, bool isLoop) => Begin(anim, isLoop, 1f);
 
-    private Animator? Anim => animator ??= GetComponent<Animator>();
+    public override void Pause() => animatorEnabled = false;
 
-    public override void SetMachineSkin(string skinName)
-    {
-        if (skeleton != null) skeleton.Skin = skinName;
-    }
+    public override void Resume() => animatorEnabled = true;
 
-    public override void PlayAnimation(string anim, bool isLoop)
-    {
-        Anim?.Play(anim);
-        currentAnim = anim;
-        animTimeStamp = (float)Time.GameSeconds;
-    }
+    protected override bool Running => animatorEnabled;
 
-    public override void Pause()
-    {
-        if (Anim != null) Anim.Enabled = false;
-    }
-
-    public override void Resume()
-    {
-        if (Anim != null) Anim.Enabled = true;
-    }
-
-    /// <summary>
-    /// The animator has no pace of its own per state here, so playing with a speed plays the state at the animator's
-    /// pace rather than reaching for a skeleton track this adapter never drives.
-    /// </summary>
+    /// <summary>An animator has no per-state pace here, so the speed is left out rather than sent to a skeleton it never drives.</summary>
     public override void PlayAnimation(string anim, bool isLoop, float timeScale) => PlayAnimation(anim, isLoop);
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
+using BistroBustle.Engine.Tweens;
+using BistroBustle.Engine.UI;
 
 namespace BistroBustle.Game.Stations;
 
@@ -24,9 +26,9 @@ public sealed class MachineClockController : Component
     public MachineClockController Spawn(Vector3 spawnPos)
     {
         var canvas = World.Find("CanvasWorld");
-        var copy = Prefab.Instantiate(this, canvas);
-        copy.SceneObject.Position = spawnPos;
+        var copy = World.Instantiate(this, canvas, spawnPos);
         copy.SceneObject.LocalRotation = 0f;
+        copy.SceneObject.SetActive(true);
         return copy;
     }
 
@@ -47,7 +49,7 @@ public sealed class MachineClockController : Component
         }
 
         var layer = clockFillLayers[currentActiveClock];
-        if (layer != null) layer.fillAmount = Math.Clamp(float.IsNaN(fillAmount) ? 0f : fillAmount, 0f, 1f);
+        if (layer != null) layer.FillAmount = fillAmount;
     }
 
     private void Switch(int index, bool pop)
@@ -66,8 +68,7 @@ public sealed class MachineClockController : Component
         clock.SetActive(true);
         var key = "clock" + World.Random.Range(0, 1000).ToString(CultureInfo.InvariantCulture)
                   + Time.GameSeconds.ToString(CultureInfo.InvariantCulture);
-        clock.LocalScale = Vector3.Zero;
-        Tween.Scale(clock, Vector3.One, 0.5f, Ease.OutQuint, key);
+        clock.ScaleTo(Vector3.One, 0.5f).From(Vector3.Zero).SetEase(Ease.OutQuint).SetId(key);
     }
 
     public void HideClock()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
+using BistroBustle.Engine.UI;
 using BistroBustle.Game.Level;
 
 namespace BistroBustle.Game.Stations;
@@ -18,12 +19,12 @@ public class ServePlateController : Component
     public Food? activeFood;
     public Image? dish;
     /// <summary>Dish looks for plate-station levels 1, 2, 3.</summary>
-    public Sprite?[] dishSprites = Array.Empty<Sprite?>();
+    public string?[] dishSprites = Array.Empty<string?>();
     public SoundClip? addIngredientSfx;
     public SoundClip? foodServeSfx;
     /// <summary>Template of the flash shown when the plate serves by itself.</summary>
     public SceneObject? autoServeEffect;
-    public TapArea? boxCollider2D;
+    public Selectable? boxCollider2D;
     public Vector3 originScale = Vector3.One;
     public Vector3 originPosition;
 
@@ -31,10 +32,10 @@ public class ServePlateController : Component
     {
         originScale = SceneObject.LocalScale;
         originPosition = SceneObject.LocalPosition;
-        boxCollider2D ??= GetComponent<TapArea>();
-        if (boxCollider2D != null) boxCollider2D.Enabled = false;
+        boxCollider2D ??= GetComponent<Selectable>();
+        if (boxCollider2D != null) boxCollider2D.AreaEnabled = false;
         if (dish != null && dishSprites.Length > 0)
-            dish.sprite = dishSprites[Math.Clamp(StationQueries.MachineLevel(id, false) - 1, 0, dishSprites.Length - 1)];
+            dish.Sprite = dishSprites[Math.Clamp(StationQueries.MachineLevel(id, false) - 1, 0, dishSprites.Length - 1)];
     }
 
     /// <summary>With the auto-serve booster, a food some waiting customer ordered goes to that customer by itself.</summary>
@@ -46,7 +47,7 @@ public class ServePlateController : Component
         customers.ServeFood(activeFood);
         if (autoServeEffect != null)
         {
-            var fx = Prefab.Instantiate(autoServeEffect, null);
+            var fx = World.Instantiate(autoServeEffect, null);
             fx.Position = SceneObject.Position;
             World.Destroy(fx, 2f);
         }
@@ -61,7 +62,7 @@ public class ServePlateController : Component
         if (activeFood != null) return false;
         var food = FoodFactory.Instance?.SpawnFoodById(id, SceneObject);
         if (food == null) return false;
-        if (boxCollider2D != null) boxCollider2D.Enabled = true;
+        if (boxCollider2D != null) boxCollider2D.AreaEnabled = true;
         activeFood = food;
         food.GetComponent<FoodAnimatorController>()?.Play("FoodAppear");
         AudioController.Instance?.PlaySfx(addIngredientSfx);
@@ -84,7 +85,7 @@ public class ServePlateController : Component
     public virtual void ServeFood()
     {
         if (activeFood == null || !activeFood.OnClick()) return;
-        if (boxCollider2D != null) boxCollider2D.Enabled = false;
+        if (boxCollider2D != null) boxCollider2D.AreaEnabled = false;
         AudioController.Instance?.PlaySfx(foodServeSfx);
         activeFood = null;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BistroBustle.Engine;
+using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
 
 namespace BistroBustle.Game.Stations;
@@ -20,7 +21,7 @@ public abstract class TimedMachine : Machine
     public const float ShortestWorkTime = InstantCookSeconds;
 
     /// <summary>Body looks for upgrade levels 1, 2, 3.</summary>
-    public Sprite?[] machineSprites = Array.Empty<Sprite?>();
+    public string?[] machineSprites = Array.Empty<string?>();
     public Image? machineSprite;
     /// <summary>Where the clock hangs.</summary>
     public SceneObject? clockPos;
@@ -35,7 +36,7 @@ public abstract class TimedMachine : Machine
     public Vector3 originScale = Vector3.One;
     public MachineClockController? activeClock;
     /// <summary>The station's tap area (members without one leave it null and never switch it).</summary>
-    public TapArea? tapArea;
+    public Selectable? tapArea;
 
     /// <summary>How this member differs from the model of the family.</summary>
     public abstract TimedStationOptions Options { get; }
@@ -46,7 +47,7 @@ public abstract class TimedMachine : Machine
     protected override void Start()
     {
         originScale = SceneObject.LocalScale;
-        if (Options.TapArea != TapAreaRule.None) tapArea ??= GetComponent<TapArea>();
+        if (Options.TapArea != TapAreaRule.None) tapArea ??= GetComponent<Selectable>();
 
         workDuration = StationQueries.WorkTime(id, ReadsEventSave);
         if (!(workDuration >= ShortestWorkTime))
@@ -63,7 +64,7 @@ public abstract class TimedMachine : Machine
         }
 
         if (Options.BodySpriteByLevel && machineSprite != null && machineSprites.Length > 0)
-            machineSprite.sprite = machineSprites[LevelIndex(StationQueries.MachineLevel(id, ReadsEventSave), machineSprites.Length)];
+            machineSprite.Sprite = machineSprites[LevelIndex(StationQueries.MachineLevel(id, ReadsEventSave), machineSprites.Length)];
 
         switch (Options.Skin)
         {
@@ -159,7 +160,7 @@ public abstract class TimedMachine : Machine
             workDuration = timeRemain = InstantCookSeconds;
             if (instantCookEffect != null)
             {
-                var fx = Prefab.Instantiate(instantCookEffect, null);
+                var fx = World.Instantiate(instantCookEffect, null);
                 fx.Position = Above(Options.InstantCookRise);
                 World.Destroy(fx, 2f);
             }
@@ -273,7 +274,7 @@ public abstract class TimedMachine : Machine
     protected void SetTapArea(bool on)
     {
         if (Options.TapArea == TapAreaRule.None || tapArea == null) return;
-        tapArea.Enabled = on;
+        tapArea.AreaEnabled = on;
     }
 
     /// <summary>Plays a station sound on the member's channel: its own, or the shared effects player.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
+using BistroBustle.Engine.UI;
 
 namespace BistroBustle.Game.Stations;
 
@@ -11,7 +12,7 @@ namespace BistroBustle.Game.Stations;
 public class ToppingIngredient : Component
 {
     public int foodId = 10;
-    public Sprite?[] sprites = Array.Empty<Sprite?>();
+    public string?[] sprites = Array.Empty<string?>();
     /// <summary>The plates this topping tries, in order.</summary>
     public List<ServePlateController> plates = new();
     public SoundClip? clickAudio;
@@ -34,7 +35,7 @@ public class ToppingIngredient : Component
         if (isIngredientUnlocked)
         {
             if (spriteRenderer != null && sprites.Length > 0)
-                spriteRenderer.sprite = sprites[Math.Clamp(StationQueries.IngredientLevel(foodId, isEvent) - 1, 0, sprites.Length - 1)];
+                spriteRenderer.Sprite = sprites[Math.Clamp(StationQueries.IngredientLevel(foodId, isEvent) - 1, 0, sprites.Length - 1)];
         }
         else if (SceneObject.ChildCount > 0)
         {

@@ -14,13 +14,14 @@ public class TrashBinController : Component
 
     public ILevelReferee? gameController;
     public SoundClip? binOpenSound;
-    public Skeleton? skeletonAnimation;
+    /// <summary>The bin's lid animation.</summary>
+    public MachineAnimationController? skeletonAnimation;
     /// <summary>Game time of the last violation message (the start time at first).</summary>
     public float tossTimeStamp;
 
     protected override void Start()
     {
-        skeletonAnimation ??= GetComponent<Skeleton>();
+        skeletonAnimation ??= GetComponent<MachineAnimationController>();
         gameController = LevelServices.Referee;
         tossTimeStamp = (float)Time.GameSeconds;
     }
@@ -39,6 +40,6 @@ public class TrashBinController : Component
         }
         AudioController.Instance?.PlaySfx(binOpenSound);
         gameController?.OnPlayerThrowFood(foodId);
-        skeletonAnimation?.SetAnimation(0, "on", false);
+        skeletonAnimation?.PlayAnimation("on", false);
     }
 }
