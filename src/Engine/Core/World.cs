@@ -3,6 +3,7 @@ using System.Reflection;
 using BistroBustle.Engine.Storage;
 using BistroBustle.Engine.Threading;
 using BistroBustle.Engine.Time;
+using BistroBustle.Engine.Tweens;
 
 namespace BistroBustle.Engine;
 
@@ -94,6 +95,8 @@ public sealed class World : IDisposable
     public RoutineSystem Routines { get; } = new();
     /// <summary>Fires components' named delayed calls (frame system, order 110).</summary>
     public DelayedCallSystem DelayedCalls { get; } = new();
+    /// <summary>Runs tweens (frame system, order 200).</summary>
+    public TweenSystem Tweens { get; } = new();
 
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
@@ -112,6 +115,7 @@ public sealed class World : IDisposable
         scenes.Add(PersistentScene);
         AddSystem(Routines);
         AddSystem(DelayedCalls);
+        AddSystem(Tweens);
     }
 
     /// <summary>Starts a new world (tearing down a running one) and makes it current.</summary>
