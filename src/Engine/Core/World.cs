@@ -53,7 +53,7 @@ public interface IFrameSystem
 /// Awake and OnEnable are not deferred: they run when a component is added to an active object or its object becomes active
 /// (for a scene, when it is activated; for a template copy, after the whole copy is made).
 /// </summary>
-public sealed class World : IDisposable
+public sealed partial class World : IDisposable
 {
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
@@ -373,6 +373,7 @@ public sealed class World : IDisposable
     internal void RefreshComponent(Component c)
     {
         if (c.destroyed) return;
+        if (DeferWake(c)) return;
         var o = c.SceneObject;
         bool active = o.ActiveInHierarchy;
         if (!active) c.StopAllRoutines();
