@@ -17,6 +17,8 @@ public sealed class WorldOptions
     public ISettingsStore? Settings { get; init; }
     public IWallClock? Clock { get; init; }
     public IRandomSource? Random { get; init; }
+    /// <summary>The language the localization table starts in (name or code); null: the device's.</summary>
+    public string? Language { get; init; }
 }
 
 /// <summary>
@@ -86,6 +88,10 @@ public sealed partial class World : IDisposable
     public IRandomSource Random { get; set; }
     public string DataPath { get; }
     public string ResourcesPath { get; }
+    /// <summary>The built-in resources under <see cref="ResourcesPath"/>.</summary>
+    public Resources Resources { get; }
+    /// <summary>The localization table, read from the resources' "Localization" folder.</summary>
+    public Localization Localization { get; }
     public Scene PersistentScene { get; }
     public bool IsQuitting { get; private set; }
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends the run after the current frame.</summary>
@@ -106,6 +112,8 @@ public sealed partial class World : IDisposable
     {
         DataPath = options.DataPath;
         ResourcesPath = options.ResourcesPath;
+        Resources = new Resources(ResourcesPath);
+        Localization = new Localization(Resources, options.Language);
         Directory.CreateDirectory(DataPath);
         Settings = options.Settings ?? new FileSettingsStore(Path.Combine(DataPath, "settings.json"));
         Clock = options.Clock ?? new SystemWallClock();
