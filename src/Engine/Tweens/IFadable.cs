@@ -1,8 +1,7 @@
-namespace BistroBustle.Engine.Tweens;
+namespace BistroBustle.Engine;
 
-/// <summary>Anything drawn with an opacity (images, texts, canvas groups), so it can be faded.</summary>
+/// <summary>Anything whose opacity a fade can drive (images, texts, canvas groups). 0 is invisible, 1 opaque.</summary>
 public interface IFadable
 {
-    /// <summary>0 transparent to 1 opaque.</summary>
     float Alpha { get; set; }
 }
