@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using BistroBustle.Engine;
 using BistroBustle.Services.Analytics;
@@ -33,8 +34,6 @@ public sealed class APIController : Component
     public static APIController? Instance => instance;
 
     private IAnalyticsService analytics = null!;
-    private float retentionWait;
-    private int retentionRuns;
 
     /// <summary>Whether the player-state store marks this device as a tester's.</summary>
     // TODO(lead): read DataController.Instance.isTestUser once the player-state store is in main.
@@ -146,20 +145,12 @@ public sealed class APIController : Component
     /// and "days_played" (the days on which they were sent), at most once per new whole day.
     /// Called after each successful fetch of the remote configuration.
     /// </summary>
-    public void SetUserProperty()
-    {
-        if (retentionRuns == 0) retentionWait = RetentionDelay;
-        retentionRuns++;
-    }
+    public void SetUserProperty() => StartRoutine(RetentionRoutine());
 
-    protected override void Update()
+    private IEnumerator RetentionRoutine()
     {
-        if (retentionRuns == 0) return;
-        retentionWait -= Time.DeltaTime;
-        if (retentionWait > 0) return;
-        int runs = retentionRuns;
-        retentionRuns = 0;
-        for (int i = 0; i < runs; i++) SendRetention();
+        yield return new WaitForSeconds(RetentionDelay);
+        SendRetention();
     }
 
     private void SendRetention()
