@@ -39,9 +39,8 @@ public sealed class APIController : Component
     // TODO(lead): read DataController.Instance.isTestUser once the player-state store is in main.
     public Func<bool> IsTestUser { get; set; } = static () => false;
 
-    /// <summary>The backend client's gift-code redemption; unset until the client is wired in.</summary>
-    // TODO(lead): wire to Nembra's ValidatorGiftCode.RedeemGiftCode (returning false while its object is not live).
-    public GiftCodeRedemption? GiftCodeRedemption { get; set; }
+    /// <summary>The backend client's gift-code redemption (tests and tools swap it; null: no redemption at all).</summary>
+    public GiftCodeRedemption? GiftCodeRedemption { get; set; } = RedeemThroughBackend;
 
     /// <summary>Turns a localization key into the player's text; the key itself until localization is wired.</summary>
     // TODO(lead): point at the engine's localization table once it is in main.
@@ -183,6 +182,13 @@ public sealed class APIController : Component
     }
 
     // ---------------- gift codes ----------------
+
+    // The backend client answers every call, with a failure text of its own when it is not running.
+    private static bool RedeemThroughBackend(string code, Action<string>? success, Action<string>? error)
+    {
+        Nembra.ValidatorGiftCode.RedeemGiftCode(code, success, error);
+        return true;
+    }
 
     /// <summary>
     /// Hands the code to the backend's redemption and returns at once; exactly one callback runs later. When the
