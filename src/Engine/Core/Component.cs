@@ -35,11 +35,23 @@ public abstract class Component
     internal bool enabledCalled;
     internal long creationIndex;
     internal List<Routine>? routines;
+    internal bool wakeDeferred;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     internal void Attach(SceneObject o) => owner = o;
+
+    /// <summary>A field-by-field copy with none of the engine's state: not attached, not awake, no routines.</summary>
+    internal Component CopyUnattached()
+    {
+        var c = (Component)MemberwiseClone();
+        c.owner = null;
+        c.awoken = c.started = c.destroyed = c.destroyRequested = c.enabledCalled = c.wakeDeferred = false;
+        c.creationIndex = 0;
+        c.routines = null;
+        return c;
+    }
 
     public World World => SceneObject.World;
     public GameTime Time => SceneObject.World.Time;

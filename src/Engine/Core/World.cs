@@ -3,6 +3,7 @@ using System.Reflection;
 using BistroBustle.Engine.Storage;
 using BistroBustle.Engine.Threading;
 using BistroBustle.Engine.Time;
+using BistroBustle.Engine.Tweens;
 
 namespace BistroBustle.Engine;
 
@@ -16,6 +17,8 @@ public sealed class WorldOptions
     public ISettingsStore? Settings { get; init; }
     public IWallClock? Clock { get; init; }
     public IRandomSource? Random { get; init; }
+    /// <summary>The language the localization table starts in (name or code); null: the device's.</summary>
+    public string? Language { get; init; }
 }
 
 /// <summary>
@@ -52,7 +55,7 @@ public interface IFrameSystem
 /// Awake and OnEnable are not deferred: they run when a component is added to an active object or its object becomes active
 /// (for a scene, when it is activated; for a template copy, after the whole copy is made).
 /// </summary>
-public sealed class World : IDisposable
+public sealed partial class World : IDisposable
 {
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
@@ -85,6 +88,10 @@ public sealed class World : IDisposable
     public IRandomSource Random { get; set; }
     public string DataPath { get; }
     public string ResourcesPath { get; }
+    /// <summary>The built-in resources under <see cref="ResourcesPath"/>.</summary>
+    public Resources Resources { get; }
+    /// <summary>The localization table, read from the resources' "Localization" folder.</summary>
+    public Localization Localization { get; }
     public Scene PersistentScene { get; }
     public bool IsQuitting { get; private set; }
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends the run after the current frame.</summary>
@@ -94,6 +101,8 @@ public sealed class World : IDisposable
     public RoutineSystem Routines { get; } = new();
     /// <summary>Fires components' named delayed calls (frame system, order 110).</summary>
     public DelayedCallSystem DelayedCalls { get; } = new();
+    /// <summary>Runs tweens (frame system, order 200).</summary>
+    public TweenSystem Tweens { get; } = new();
 
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
@@ -103,6 +112,8 @@ public sealed class World : IDisposable
     {
         DataPath = options.DataPath;
         ResourcesPath = options.ResourcesPath;
+        Resources = new Resources(ResourcesPath);
+        Localization = new Localization(Resources, options.Language);
         Directory.CreateDirectory(DataPath);
         Settings = options.Settings ?? new FileSettingsStore(Path.Combine(DataPath, "settings.json"));
         Clock = options.Clock ?? new SystemWallClock();
@@ -112,6 +123,7 @@ public sealed class World : IDisposable
         scenes.Add(PersistentScene);
         AddSystem(Routines);
         AddSystem(DelayedCalls);
+        AddSystem(Tweens);
     }
 
     /// <summary>Starts a new world (tearing down a running one) and makes it current.</summary>
@@ -277,7 +289,9 @@ public sealed class World : IDisposable
         var s = p.Built!;
         s.IsLoaded = true;
         if (p.Mode == LoadSceneMode.Single || activeScene == null || !activeScene.IsLoaded) SetActiveScene(s);
-        for (int i = 0; i < s.Roots.Count; i++) RefreshHierarchy(s.Roots[i]);
+        // A root may move itself to the persistent scene while waking, so walk a copy of the roots.
+        foreach (var root in s.Roots.ToArray())
+            if (!root.destroyed) RefreshHierarchy(root);
         Finish(p, s);
         SceneLoaded?.Invoke(s);
     }
@@ -369,6 +383,7 @@ public sealed class World : IDisposable
     internal void RefreshComponent(Component c)
     {
         if (c.destroyed) return;
+        if (DeferWake(c)) return;
         var o = c.SceneObject;
         bool active = o.ActiveInHierarchy;
         if (!active) c.StopAllRoutines();
