@@ -1,6 +1,7 @@
 using System.Numerics;
 using BistroBustle.Engine;
 using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
 
 namespace BistroBustle.Game.Stations;
 
@@ -8,7 +9,7 @@ namespace BistroBustle.Game.Stations;
 /// The tap source of a raw ingredient: a tap starts the first station of its list that takes a portion. A holder whose
 /// ingredient is still locked at this level hides its picture and stays inert for the whole level.
 /// </summary>
-public class IngredientHolder : Component
+public class IngredientHolder : Component, ITapHandler
 {
     /// <summary>The ingredient id in the restaurant definition.</summary>
     public int id;
@@ -52,5 +53,5 @@ public class IngredientHolder : Component
         }
     }
 
-    public void OnTap() => AddIngredient();
+    void ITapHandler.HandleTap(in PointerEvent e) => AddIngredient();
 }

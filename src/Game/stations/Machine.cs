@@ -13,7 +13,7 @@ namespace BistroBustle.Game.Stations;
 /// Every station stops for good when the level ends (<c>OnGameEnd</c> on the bus): <see cref="isPlaying"/> turns false,
 /// its timers stand still and its taps do nothing, while the scene is still shown behind the end panels.
 /// </summary>
-public abstract class Machine : Component, IMessageHandle
+public abstract class Machine : Component, IMessageHandle, ITapHandler
 {
     /// <summary>The station's id in the restaurant definition: keys its work time, level, unit count and unlock.</summary>
     public int id = 100;
@@ -86,6 +86,11 @@ public abstract class Machine : Component, IMessageHandle
         audioSource.Loop = isLoop;
         audioSource.Play();
     }
+
+    /// <summary>The station's tap handler (the touch layer calls it on a tap inside the station's tap area).</summary>
+    public virtual void OnTap() { }
+
+    void ITapHandler.HandleTap(in PointerEvent e) => OnTap();
 
     /// <summary>Stops the own channel; the level loop calls it on every station right after the level ends.</summary>
     public void ForcePauseAudio() => audioSource?.Stop();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
 using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
 using BistroBustle.Game.Level;
 
 namespace BistroBustle.Game.Stations;
@@ -12,7 +13,7 @@ namespace BistroBustle.Game.Stations;
 /// area is on exactly while a food waits on it. Virtual in this slot order: the frame step,
 /// <see cref="StoreCookedFood"/>, <see cref="ServeFood"/>.
 /// </summary>
-public class ServePlateController : Component
+public class ServePlateController : Component, ITapHandler
 {
     /// <summary>The plate station whose upgrade level picks the dish look.</summary>
     public int id = 100;
@@ -45,12 +46,7 @@ public class ServePlateController : Component
         var customers = LevelServices.Customers;
         if (customers == null || !customers.CheckFood(activeFood.FoodId)) return;
         customers.ServeFood(activeFood);
-        if (autoServeEffect != null)
-        {
-            var fx = World.Instantiate(autoServeEffect, null);
-            fx.Position = SceneObject.Position;
-            World.Destroy(fx, 2f);
-        }
+        if (autoServeEffect != null) StationMotion.SpawnEffect(World, autoServeEffect, SceneObject.Position);
         activeFood.DisposeFood();
         AudioController.Instance?.PlaySfx(foodServeSfx);
         activeFood = null;
@@ -90,7 +86,10 @@ public class ServePlateController : Component
         activeFood = null;
     }
 
+    /// <summary>The plate's tap handler.</summary>
     public virtual void OnTap() => ServeFood();
+
+    void ITapHandler.HandleTap(in PointerEvent e) => OnTap();
 
     /// <summary>The hint hop: "a plate is needed here".</summary>
     public void Pulse()

@@ -43,6 +43,17 @@ public static class StationMotion
             .SetId(key);
     }
 
+    /// <summary>A copy of an effect template at a screen position on the world canvas, with the template's own rotation, gone after <paramref name="life"/> seconds.</summary>
+    public static SceneObject SpawnEffect(World world, SceneObject template, Vector3 position, float life = 2f)
+    {
+        var fx = world.Instantiate(template, world.Find("CanvasWorld"));
+        fx.Position = position;
+        fx.LocalRotation = template.LocalRotation;
+        fx.SetActive(true);
+        world.Destroy(fx, life);
+        return fx;
+    }
+
     /// <summary>A glide to a screen position with a sine ease-in.</summary>
     public static void Glide(Component c, Vector3 to, float seconds)
     {

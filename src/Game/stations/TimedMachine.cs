@@ -158,12 +158,7 @@ public abstract class TimedMachine : Machine
         if (IsBoosterActive(StationQueries.InstantCook))
         {
             workDuration = timeRemain = InstantCookSeconds;
-            if (instantCookEffect != null)
-            {
-                var fx = World.Instantiate(instantCookEffect, null);
-                fx.Position = Above(Options.InstantCookRise);
-                World.Destroy(fx, 2f);
-            }
+            if (instantCookEffect != null) StationMotion.SpawnEffect(World, instantCookEffect, Above(Options.InstantCookRise));
         }
         PlayCookingLook();
         PlaySound(processSfx);
@@ -264,7 +259,7 @@ public abstract class TimedMachine : Machine
     }
 
     /// <summary>The tap handler: a bounce (on most members), then <see cref="ServeFood"/>; nothing once the level ended.</summary>
-    public virtual void OnTap()
+    public override void OnTap()
     {
         if (!isPlaying) return;
         if (Options.TapBounce) StationMotion.TapBounce(this, originScale);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
 using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
 
 namespace BistroBustle.Game.Stations;
 
@@ -9,7 +10,7 @@ namespace BistroBustle.Game.Stations;
 /// The tap source of an ingredient added to food already on a plate. When no plate can take it, the toppings that
 /// should come first hop (or, without any, the first empty plate), so the player sees what is missing.
 /// </summary>
-public class ToppingIngredient : Component
+public class ToppingIngredient : Component, ITapHandler
 {
     public int foodId = 10;
     public string?[] sprites = Array.Empty<string?>();
@@ -87,5 +88,5 @@ public class ToppingIngredient : Component
         AudioController.Instance?.Vibrate(true);
     }
 
-    public void OnTap() => AddIngredient();
+    void ITapHandler.HandleTap(in PointerEvent e) => AddIngredient();
 }
