@@ -2,6 +2,7 @@ using System.Numerics;
 using BistroBustle.Engine;
 using BistroBustle.Engine.Rendering;
 using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
 using BistroBustle.Game.Level;
 
 namespace BistroBustle.Game.Stations;
@@ -93,6 +94,9 @@ public sealed class StationKit
         m.plates.AddRange(plates);
         m.instantCookEffect = InstantCookEffect;
         m.antiOverCookEffect = guard;
+        m.processSfx = GameSounds.Pop;
+        m.completeSfx = GameSounds.ServeDing;
+        m.burnSfx = GameSounds.BurnSizzle;
         if (m is WaffleMachine waffle) waffle.machineBodyAnimation = o.AddComponent<MachineAnimationController>();
 
         var look = o.AddComponent<StationLook>();
@@ -117,6 +121,8 @@ public sealed class StationKit
         p.id = id;
         p.dish = dish;
         p.autoServeEffect = AutoServeEffect;
+        p.addIngredientSfx = GameSounds.Pop;
+        p.foodServeSfx = GameSounds.Coin;
         return p;
     }
 
@@ -129,6 +135,7 @@ public sealed class StationKit
         var h = o.AddComponent<IngredientHolder>();
         h.id = id;
         h.machines.AddRange(machines);
+        h.clickAudio = GameSounds.Click;
         return h;
     }
 
@@ -141,6 +148,7 @@ public sealed class StationKit
         var t = o.AddComponent<ToppingIngredient>();
         t.foodId = id;
         t.plates.AddRange(plates);
+        t.clickAudio = GameSounds.Click;
         return t;
     }
 
@@ -156,6 +164,7 @@ public sealed class StationKit
         o.AddComponent<TrashBinLook>();
         var bin = o.AddComponent<TrashBinController>();
         bin.skeletonAnimation = anim;
+        bin.binOpenSound = GameSounds.Click;
         return bin;
     }
 

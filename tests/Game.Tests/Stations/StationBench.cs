@@ -50,6 +50,46 @@ public sealed class StationBench : IDisposable
         services.AddComponent<MessageManager>();
         services.AddComponent<AudioController>();
         Bus = services.AddComponent<MessageRecorder>();
+        services.AddComponent<DataController>();
+        services.AddComponent<LevelDataController>();
+        Step();
+    }
+
+    public DataController Store => DataController.Instance;
+    public LevelDataController Levels => LevelDataController.Instance;
+
+    /// <summary>
+    /// The player and the level the stations read at start: the restaurant of <paramref name="chapter"/> with one
+    /// station of <paramref name="workTime"/> seconds, the skill tier, the level's condition and the chosen boosters.
+    /// </summary>
+    public void Configure(int chapter = 6, int tier = 0, int condition = 0, float workTime = 4f, params int[] boosters)
+    {
+        var restaurant = new RestaurantData
+        {
+            id = chapter,
+            machines = new[] { new MachineData { id = TimedCounter.StationId, workTimes = new[] { workTime, workTime, workTime } } },
+            ingredients = new[]
+            {
+                new IngredientData { id = TimedCounter.Bun, golds = new[] { 6, 8, 9 } },
+                new IngredientData { id = TimedCounter.Portion, golds = new[] { 16, 20, 24 } },
+            },
+        };
+        Store.restaurantDatas = new[] { restaurant };
+        Store.currentChapter = chapter;
+        SetTier(Store.gameData, tier);
+        Levels.currentLevel = new LevelData { chapter = chapter, id = 3, conditionType = new[] { condition, condition, condition } };
+        foreach (var b in boosters) Levels.AddItem(b);
+    }
+
+    /// <summary>Drives the stored tier through the game results that lead to it (a new player is on tier 0).</summary>
+    public static void SetTier(GameData data, int tier)
+    {
+        if (tier != 0)
+        {
+            data.gameResultRecords = Enumerable.Repeat(tier == 1 ? 5 : 0, GameData.ResultRecordCount).ToArray();
+            data.CalculatePlayerTier();
+        }
+        if (data.PlayerTier != tier) throw new InvalidOperationException($"could not reach tier {tier} (at {data.PlayerTier})");
     }
 
     /// <summary>Loads a scene holding a world canvas, the kit, a referee, customers and whatever <paramref name="build"/> adds, and starts it.</summary>
