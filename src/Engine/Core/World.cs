@@ -289,7 +289,9 @@ public sealed partial class World : IDisposable
         var s = p.Built!;
         s.IsLoaded = true;
         if (p.Mode == LoadSceneMode.Single || activeScene == null || !activeScene.IsLoaded) SetActiveScene(s);
-        for (int i = 0; i < s.Roots.Count; i++) RefreshHierarchy(s.Roots[i]);
+        // A root may move itself to the persistent scene while waking, so walk a copy of the roots.
+        foreach (var root in s.Roots.ToArray())
+            if (!root.destroyed) RefreshHierarchy(root);
         Finish(p, s);
         SceneLoaded?.Invoke(s);
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using BistroBustle.Engine;
 using BistroBustle.Services.Analytics;
 
@@ -12,17 +13,13 @@ public sealed class ATTController : Component
     private const float StartDelay = 0.2f;
 
     private ITrackingConsent? consent;
-    private float wait = -1f;
 
     /// <summary>Asks for consent 0.2 s of real time from now.</summary>
-    public void InitTracking() => wait = StartDelay;
+    public void InitTracking() => StartRoutine(TrackingRoutine());
 
-    protected override void Update()
+    private IEnumerator TrackingRoutine()
     {
-        if (wait < 0) return;
-        wait -= Time.UnscaledDeltaTime;
-        if (wait > 0) return;
-        wait = -1f;
+        yield return new WaitForSecondsRealtime(StartDelay);
         RequestNow();
     }
 

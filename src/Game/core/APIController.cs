@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using BistroBustle.Engine;
 using BistroBustle.Services.Analytics;
@@ -33,16 +34,13 @@ public sealed class APIController : Component
     public static APIController? Instance => instance;
 
     private IAnalyticsService analytics = null!;
-    private float retentionWait;
-    private int retentionRuns;
 
     /// <summary>Whether the player-state store marks this device as a tester's.</summary>
     // TODO(lead): read DataController.Instance.isTestUser once the player-state store is in main.
     public Func<bool> IsTestUser { get; set; } = static () => false;
 
-    /// <summary>The backend client's gift-code redemption; unset until the client is wired in.</summary>
-    // TODO(lead): wire to Nembra's ValidatorGiftCode.RedeemGiftCode (returning false while its object is not live).
-    public GiftCodeRedemption? GiftCodeRedemption { get; set; }
+    /// <summary>The backend client's gift-code redemption (tests and tools swap it; null: no redemption at all).</summary>
+    public GiftCodeRedemption? GiftCodeRedemption { get; set; } = RedeemThroughBackend;
 
     /// <summary>Turns a localization key into the player's text; the key itself until localization is wired.</summary>
     // TODO(lead): point at the engine's localization table once it is in main.
@@ -146,20 +144,12 @@ public sealed class APIController : Component
     /// and "days_played" (the days on which they were sent), at most once per new whole day.
     /// Called after each successful fetch of the remote configuration.
     /// </summary>
-    public void SetUserProperty()
-    {
-        if (retentionRuns == 0) retentionWait = RetentionDelay;
-        retentionRuns++;
-    }
+    public void SetUserProperty() => StartRoutine(RetentionRoutine());
 
-    protected override void Update()
+    private IEnumerator RetentionRoutine()
     {
-        if (retentionRuns == 0) return;
-        retentionWait -= Time.DeltaTime;
-        if (retentionWait > 0) return;
-        int runs = retentionRuns;
-        retentionRuns = 0;
-        for (int i = 0; i < runs; i++) SendRetention();
+        yield return new WaitForSeconds(RetentionDelay);
+        SendRetention();
     }
 
     private void SendRetention()
@@ -192,6 +182,13 @@ public sealed class APIController : Component
     }
 
     // ---------------- gift codes ----------------
+
+    // The backend client answers every call, with a failure text of its own when it is not running.
+    private static bool RedeemThroughBackend(string code, Action<string>? success, Action<string>? error)
+    {
+        Nembra.ValidatorGiftCode.RedeemGiftCode(code, success, error);
+        return true;
+    }
 
     /// <summary>
     /// Hands the code to the backend's redemption and returns at once; exactly one callback runs later. When the

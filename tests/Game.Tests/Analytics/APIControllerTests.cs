@@ -176,17 +176,19 @@ public sealed class APIControllerTests : IDisposable
     }
 
     [Fact]
-    public void AGiftCodeWithoutTheBackendClientFailsAtOnceWithALocalizedText()
+    public void AGiftCodeWithoutARunningBackendClientFailsAtOnce()
     {
         var (_, api, _) = Start(FirstRun);
         api.Localize = key => "text of " + key;
         var results = new List<string>();
 
+        api.CheckGiftCode("SPRING26", s => results.Add("ok:" + s), f => results.Add("fail:" + f)); // the client was never started
+        api.GiftCodeRedemption = (_, _, _) => false;
         api.CheckGiftCode("SPRING26", s => results.Add("ok:" + s), f => results.Add("fail:" + f));
-        api.GiftCodeRedemption = (_, _, _) => false; // the client is wired but its object is not live
+        api.GiftCodeRedemption = null;
         api.CheckGiftCode("SPRING26", s => results.Add("ok:" + s), f => results.Add("fail:" + f));
 
-        Assert.Equal(new[] { "fail:text of giftcode_unavailable", "fail:text of giftcode_unavailable" }, results);
+        Assert.Equal(new[] { "fail:" + Nembra.ValidatorGiftCode.NotReadyText, "fail:text of giftcode_unavailable", "fail:text of giftcode_unavailable" }, results);
     }
 
     [Fact]
