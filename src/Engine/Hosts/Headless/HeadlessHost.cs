@@ -1,7 +1,7 @@
 namespace BistroBustle.Engine.Hosts.Headless;
 
 /// <summary>
-/// Runs a world with no window, no audio device and no native library: every frame is exactly <see cref="FrameSeconds"/> of
+/// Runs a world with no window, a silent audio device and no native library: every frame is exactly <see cref="FrameSeconds"/> of
 /// real time, stepped on the caller's thread. Input is injected through the same input layer the desktop host feeds.
 /// Nothing here waits on the wall clock, so tests that drive it are exact and repeatable.
 /// </summary>
@@ -12,12 +12,16 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Starts a new world (tearing down a running one). Without a language in <paramref name="options"/> the table starts in English.</summary>
     public HeadlessHost(WorldOptions options, float frameSeconds = 1f / 60f)
+        : this(World.Create(options.Language == null ? options with { Language = "English" } : options), frameSeconds) { }
+
+    /// <summary>Drives a world made elsewhere (the game's own start-up), adding the input system and a silent audio device.</summary>
+    public HeadlessHost(World world, float frameSeconds = 1f / 60f)
     {
         if (!(frameSeconds > 0) || !float.IsFinite(frameSeconds)) throw new ArgumentOutOfRangeException(nameof(frameSeconds));
         FrameSeconds = frameSeconds;
-        World = World.Create(options.Language == null ? options with { Language = "English" } : options);
+        World = world;
         World.Time.FixedDeltaTime = frameSeconds;
-        Input = new HeadlessInput(World);
+        Input = new HeadlessInput(World, HostSetup.Install(World));
     }
 
     public World World { get; }
@@ -80,5 +84,17 @@ public sealed class HeadlessHost : IDisposable
     {
         if (World.Current == World) World.Reset();
         else World.Dispose();
+    }
+}
+
+/// <summary>The game with no window: runs a world for a number of real seconds (or until it asks to quit), then quits it.</summary>
+public sealed class HeadlessRunner(double seconds, float frameSeconds = 1f / 60f) : IHost
+{
+    public int Run(World world)
+    {
+        var host = new HeadlessHost(world, frameSeconds);
+        host.RunToQuit(seconds);
+        Log.Info($"headless run ended after {world.Time.FrameCount} frames ({world.Time.RealSeconds:0.##} s)");
+        return 0;
     }
 }

@@ -39,7 +39,7 @@ public sealed class TestPlayer(HeadlessHost host)
     public bool Tap(SceneObject obj)
     {
         long before = Host.Frame;
-        Host.Input.Tap(Host.Input.TapPoint(obj));
+        Host.Input.Tap(HeadlessInput.TapPoint(obj));
         Host.RunUntil(() => Host.Input.IsIdle, 1);
         var target = Host.Input.LastTapTarget;
         bool hit = Host.Input.LastTapFrame > before && target != null && (target == obj || IsAncestor(target, obj));
