@@ -318,10 +318,11 @@ public sealed partial class DataController : Component
     /// <summary>The UTC date that many seconds after 2000-01-01 00:00 (held to the calendar's range).</summary>
     public static DateTime ConvertFromUnixTime(double seconds)
     {
-        double max = (DateTime.MaxValue - Epoch).TotalSeconds;
-        double min = (DateTime.MinValue - Epoch).TotalSeconds;
         if (double.IsNaN(seconds)) seconds = 0;
-        return Epoch.AddTicks((long)(Math.Clamp(seconds, min, max) * TimeSpan.TicksPerSecond));
+        double ticks = seconds * TimeSpan.TicksPerSecond;
+        if (ticks >= (DateTime.MaxValue - Epoch).Ticks) return DateTime.SpecifyKind(DateTime.MaxValue, DateTimeKind.Utc);
+        if (ticks <= (DateTime.MinValue - Epoch).Ticks) return DateTime.SpecifyKind(DateTime.MinValue, DateTimeKind.Utc);
+        return Epoch.AddTicks((long)ticks);
     }
 
     /// <summary>Now, as a time stamp of the world's UTC clock.</summary>
