@@ -3,15 +3,9 @@ using BistroBustle.Engine.Storage;
 
 namespace BistroBustle.Engine.Tests;
 
-public sealed class LifecycleTests : IDisposable
+public sealed class LifecycleTests : WorldTest
 {
-    private readonly World world = World.Create(new WorldOptions
-    {
-        DataPath = Path.Combine(Path.GetTempPath(), "bb-tests-" + Guid.NewGuid().ToString("N")),
-        Settings = new FileSettingsStore(),
-    });
-
-    public void Dispose() => World.Reset();
+    private World world => World;
 
     private sealed class Probe : Component
     {

@@ -3,6 +3,7 @@ using System.Reflection;
 using BistroBustle.Engine.Storage;
 using BistroBustle.Engine.Threading;
 using BistroBustle.Engine.Time;
+using BistroBustle.Engine.Tweens;
 
 namespace BistroBustle.Engine;
 
@@ -16,6 +17,8 @@ public sealed class WorldOptions
     public ISettingsStore? Settings { get; init; }
     public IWallClock? Clock { get; init; }
     public IRandomSource? Random { get; init; }
+    /// <summary>The language the localization table starts in (name or code); null: the device's.</summary>
+    public string? Language { get; init; }
 }
 
 /// <summary>
@@ -37,12 +40,22 @@ public interface IFrameSystem
 /// One world runs at a time (<see cref="Current"/>); tests tear it down with <see cref="Reset"/>,
 /// which also clears every static instance registered with <see cref="OnReset"/>.
 ///
-/// A frame (<see cref="Step"/>) runs: main-thread work posted since the last frame; frame systems' EarlyUpdate (input);
-/// Start of components that have not started; Update of every running component; frame systems' LateUpdate
-/// (routines, delayed calls, tweens); then the commit point: delayed and requested destructions, and one step of the
-/// pending scene operation. Additions and removals during the frame take effect at the commit point or in the next frame.
+/// One frame (<see cref="Step"/>), in this order:
+/// <list type="number">
+/// <item>The clocks advance (game time by the scaled delta, real time by the unscaled one).</item>
+/// <item>Main-thread work posted since the last frame runs (awaited tasks resume here).</item>
+/// <item>Frame systems' EarlyUpdate, by order: input (0) turns this frame's pointer and key events into taps and clicks.</item>
+/// <item>Start of every component that is running and has not started, in creation order.</item>
+/// <item>Update of every running component, in the order they started. Components added during this step first run next frame.</item>
+/// <item>Frame systems' LateUpdate, by order: routines (100), named delayed calls (110), tweens (200).
+///   A routine yielded this frame is not resumed again in it; a tween made this frame takes its start values but does not advance.</item>
+/// <item>The commit point: delayed destructions that came due, then requested component and object destructions
+///   (OnDisable, OnDestroy), then one step of the pending scene load or unload, then the settings store is saved if it changed.</item>
+/// </list>
+/// Awake and OnEnable are not deferred: they run when a component is added to an active object or its object becomes active
+/// (for a scene, when it is activated; for a template copy, after the whole copy is made).
 /// </summary>
-public sealed class World : IDisposable
+public sealed partial class World : IDisposable
 {
     public const string PersistentSceneName = "DontDestroyOnLoad";
 
@@ -75,11 +88,21 @@ public sealed class World : IDisposable
     public IRandomSource Random { get; set; }
     public string DataPath { get; }
     public string ResourcesPath { get; }
+    /// <summary>The built-in resources under <see cref="ResourcesPath"/>.</summary>
+    public Resources Resources { get; }
+    /// <summary>The localization table, read from the resources' "Localization" folder.</summary>
+    public Localization Localization { get; }
     public Scene PersistentScene { get; }
     public bool IsQuitting { get; private set; }
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends the run after the current frame.</summary>
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }
+    /// <summary>Resumes components' routines (frame system, order 100).</summary>
+    public RoutineSystem Routines { get; } = new();
+    /// <summary>Fires components' named delayed calls (frame system, order 110).</summary>
+    public DelayedCallSystem DelayedCalls { get; } = new();
+    /// <summary>Runs tweens (frame system, order 200).</summary>
+    public TweenSystem Tweens { get; } = new();
 
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
@@ -89,6 +112,8 @@ public sealed class World : IDisposable
     {
         DataPath = options.DataPath;
         ResourcesPath = options.ResourcesPath;
+        Resources = new Resources(ResourcesPath);
+        Localization = new Localization(Resources, options.Language);
         Directory.CreateDirectory(DataPath);
         Settings = options.Settings ?? new FileSettingsStore(Path.Combine(DataPath, "settings.json"));
         Clock = options.Clock ?? new SystemWallClock();
@@ -96,6 +121,9 @@ public sealed class World : IDisposable
         MainThread = new MainThreadContext();
         PersistentScene = new Scene(this, PersistentSceneName) { IsLoaded = true };
         scenes.Add(PersistentScene);
+        AddSystem(Routines);
+        AddSystem(DelayedCalls);
+        AddSystem(Tweens);
     }
 
     /// <summary>Starts a new world (tearing down a running one) and makes it current.</summary>
@@ -353,8 +381,10 @@ public sealed class World : IDisposable
     internal void RefreshComponent(Component c)
     {
         if (c.destroyed) return;
+        if (DeferWake(c)) return;
         var o = c.SceneObject;
         bool active = o.ActiveInHierarchy;
+        if (!active) c.StopAllRoutines();
         if (active && !c.awoken)
         {
             c.awoken = true;
@@ -437,6 +467,7 @@ public sealed class World : IDisposable
     private void DestroyComponentNow(Component c, bool detach)
     {
         if (c.destroyed) return;
+        c.StopAllRoutines();
         if (c.enabledCalled)
         {
             c.enabledCalled = false;

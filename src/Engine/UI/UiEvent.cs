@@ -1,0 +1,52 @@
+namespace BistroBustle.Engine.UI;
+
+/// <summary>
+/// A list of listeners bound to a control (a button's click, a toggle's change). Listeners added or removed while it
+/// fires take effect from the next firing; a listener that throws is logged and the others still run.
+/// </summary>
+public sealed class UiEvent
+{
+    private readonly List<Action> listeners = new();
+    private Action[] snapshot = Array.Empty<Action>();
+    private bool dirty;
+
+    public int ListenerCount => listeners.Count;
+    public void AddListener(Action a) { listeners.Add(a); dirty = true; }
+    public void RemoveListener(Action a) { if (listeners.Remove(a)) dirty = true; }
+    public void RemoveAllListeners() { listeners.Clear(); dirty = true; }
+
+    public void Invoke()
+    {
+        if (dirty) { snapshot = listeners.ToArray(); dirty = false; }
+        var s = snapshot;
+        for (int i = 0; i < s.Length; i++)
+        {
+            try { s[i](); }
+            catch (Exception e) { Log.Error($"a UI listener threw: {e}"); }
+        }
+    }
+}
+
+/// <summary>A <see cref="UiEvent"/> that carries a value (a toggle's state, a slider's value).</summary>
+public sealed class UiEvent<T>
+{
+    private readonly List<Action<T>> listeners = new();
+    private Action<T>[] snapshot = Array.Empty<Action<T>>();
+    private bool dirty;
+
+    public int ListenerCount => listeners.Count;
+    public void AddListener(Action<T> a) { listeners.Add(a); dirty = true; }
+    public void RemoveListener(Action<T> a) { if (listeners.Remove(a)) dirty = true; }
+    public void RemoveAllListeners() { listeners.Clear(); dirty = true; }
+
+    public void Invoke(T value)
+    {
+        if (dirty) { snapshot = listeners.ToArray(); dirty = false; }
+        var s = snapshot;
+        for (int i = 0; i < s.Length; i++)
+        {
+            try { s[i](value); }
+            catch (Exception e) { Log.Error($"a UI listener threw: {e}"); }
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace BistroBustle.Tools.ArtBake;
+
+/// <summary>
+/// The manifest the game reads to find sprites: name, file, baked size, pivot, what it shows,
+/// and the content id the name carries (food_2003 -> 2003, station_110_l2 -> 110 level 2).
+/// </summary>
+internal static class Manifest
+{
+    public static string Build(IReadOnlyList<SpriteSource> sprites)
+    {
+        var arr = new JsonArray();
+        foreach (var s in sprites)
+        {
+            var o = new JsonObject
+            {
+                ["name"] = s.Name,
+                ["file"] = "png/" + s.Name + ".png",
+                ["kind"] = s.Kind,
+                ["width"] = s.Width,
+                ["height"] = s.Height,
+                ["pivot"] = new JsonArray(s.PivotX, s.PivotY),
+            };
+            var (id, level) = IdOf(s.Name);
+            if (id != null)
+                o["id"] = id;
+            if (level != null)
+                o["level"] = level;
+            if (s.Slice != null)
+                o["slice"] = new JsonArray(s.Slice.Select(v => (JsonNode)v).ToArray());
+            foreach (var kv in s.Extra.OrderBy(k => k.Key, StringComparer.Ordinal))
+                o[kv.Key] = kv.Value;
+            o["shows"] = s.Shows;
+            arr.Add(o);
+        }
+        var root = new JsonObject
+        {
+            ["virtualWidth"] = 1920,
+            ["virtualHeight"] = 1080,
+            ["alpha"] = "straight",
+            ["sprites"] = arr,
+        };
+        var opts = new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        return root.ToJsonString(opts).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n";
+    }
+
+    public static void Write(ArtPaths p, IReadOnlyList<SpriteSource> sprites)
+    {
+        var text = Build(sprites);
+        var tmp = p.ManifestFile + ".tmp";
+        File.WriteAllText(tmp, text, new UTF8Encoding(false));
+        File.Move(tmp, p.ManifestFile, overwrite: true);
+    }
+
+    /// <summary>Content sprites carry their id as the second name segment; stations also a level.</summary>
+    public static (int? Id, int? Level) IdOf(string name)
+    {
+        var parts = name.Split('_');
+        if (parts.Length < 2 || !int.TryParse(parts[1], out var id))
+            return (null, null);
+        int? level = null;
+        if (parts.Length >= 3 && parts[2].Length > 1 && parts[2][0] == 'l' && int.TryParse(parts[2][1..], out var l))
+            level = l;
+        return (id, level);
+    }
+}
