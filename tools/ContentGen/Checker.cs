@@ -458,7 +458,16 @@ public sealed partial class Checker
             var h = lay.Holders.FirstOrDefault(x => x.IngredientId == i.Id);
             var maker = h != null ? h.Station : lay.Stations.FirstOrDefault(s => s.FoodIds.Contains(i.Id))?.Id ?? 0;
             if (maker != 0 && i.Unlock < Unlock(maker))
-                Fault("cookable", $"restaurant {r.Id}: ingredient {i.Id} unlocks at {i.Unlock}, before its station {maker} ({Unlock(maker)})");
+                Fault("cookable", $"restaurant {r.Id}: ingredient {i.Id} unlocks at {i.Unlock}, before its station {maker} " +
+                    (Unlock(maker) == int.MaxValue ? "(not in the restaurant)" : $"({Unlock(maker)})"));
+        }
+        // Report each missing station or plate once per dish, at the first level it bites.
+        var reported = new HashSet<(int, string)>();
+        void Once(int level, int dish, string what, int unlock)
+        {
+            if (reported.Add((dish, what)))
+                Fault("cookable", $"level {r.Id}-{level}: dish {dish} needs {what}, " +
+                    (unlock == int.MaxValue ? "which the restaurant does not have" : $"locked until {unlock}"));
         }
         for (int level = 1; level <= r.Levels; level++)
         {
@@ -468,13 +477,12 @@ public sealed partial class Checker
                 {
                     var h = lay.Holders.FirstOrDefault(x => x.IngredientId == id);
                     var maker = h != null ? h.Station : lay.Stations.FirstOrDefault(s => s.FoodIds.Contains(id))?.Id ?? 0;
-                    if (maker != 0 && Unlock(maker) > level)
-                        Fault("cookable", $"level {r.Id}-{level}: dish {dish.FoodId} needs station {maker}, locked until {Unlock(maker)}");
+                    if (maker != 0 && Unlock(maker) > level) Once(level, dish.FoodId, $"station {maker}", Unlock(maker));
                 }
                 var b = dish.IngredientIds.FirstOrDefault(id => !IsAddition(lay, id));
                 var outs = BaseOutputs(lay, b) ?? Array.Empty<string>();
                 foreach (var g in lay.PlateGroups.Where(g => outs.Contains(g.Name) && Unlock(g.Station) > level))
-                    Fault("cookable", $"level {r.Id}-{level}: dish {dish.FoodId} lands on plates {g.Name}, locked until {Unlock(g.Station)}");
+                    Once(level, dish.FoodId, $"plates {g.Name}", Unlock(g.Station));
             }
         }
     }
@@ -526,6 +534,7 @@ public sealed partial class Checker
             var customers = lv.Waves[row].Split('_');
             if (lv.Waves[row].Length == 0) { Fault("waves", $"{rat}: empty wave"); continue; }
             int dishes = 0;
+            var lockedTypes = new SortedSet<char>();
             foreach (var c in customers)
             {
                 if (c.Length is < 1 or > 3 || c.Any(ch => ch is < '1' or > '4'))
@@ -534,9 +543,9 @@ public sealed partial class Checker
                     continue;
                 }
                 dishes += c.Length;
-                foreach (var ch in c.Where(ch => !unlockedTypes.Contains(ch - '0')))
-                    Fault("waves", $"{rat}: type {ch} has no unlocked dish");
+                foreach (var ch in c.Where(ch => !unlockedTypes.Contains(ch - '0'))) lockedTypes.Add(ch);
             }
+            if (lockedTypes.Count > 0) Fault("waves", $"{rat}: type(s) {string.Join(", ", lockedTypes)} have no unlocked dish");
             if (lv.LimitType[row] == 2)
             {
                 if (customers.Length < lv.Limit[row]) Fault("waves", $"{rat}: the wave lists {customers.Length} customers, the limit is {lv.Limit[row]}");
