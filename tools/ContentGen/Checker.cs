@@ -84,7 +84,7 @@ public sealed partial class Checker
         {
             string path = Path.Combine(resources, rel);
             if (!File.Exists(path)) Fault("up-to-date", $"{rel} is missing; run the generator");
-            else if (File.ReadAllText(path) != text) Fault("up-to-date", $"{rel} differs from the generator's output; rerun it, never edit by hand");
+            else if (!Output.SameText(File.ReadAllText(path), text)) Fault("up-to-date", $"{rel} differs from the generator's output; rerun it, never edit by hand");
         }
         foreach (var stale in Output.StaleFiles(resources, expected))
             Fault("up-to-date", $"{stale} is not made by the generator");

@@ -67,7 +67,7 @@ public static class Documents
     ///   stations[]   { id, nameKey, unlock, plateStation, burnable, groupTap, components[{class, count, note}],
     ///                  foodIds[], cookableFoodIds[], outputs[] (plate group names in try order, or "customers"), note }
     ///   plateGroups[] { name, station (whose unlock shows them), class, count, plateId (the id each plate carries),
-    ///                  levelController, levelMachineId (0 when none), note }
+    ///                  controller (the component on the group that reads a station: visibility, position), controllerId (the station it reads, 0 when none), note }
     ///   holders[]    { ingredientId, class, station, merges }            tapped by the player; merges = portion joins a plated food
     ///   sources[]    { ingredientId, class, plates[] }                   put a base on empty plates by themselves
     ///   toppings[]   { ingredientId, class, plates[], priority[] }
@@ -104,8 +104,8 @@ public static class Documents
             .Add("class", g.Class)
             .Add("count", g.Count)
             .Add("plateId", g.PlateId)
-            .Add("levelController", g.LevelController)
-            .Add("levelMachineId", g.LevelMachineId)
+            .Add("controller", g.Controller)
+            .Add("controllerId", g.ControllerId)
             .Add("note", g.Note))))
         .Add("holders", J.Arr(r.Ingredients.Where(i => i.Source is FromHolder).Select(i =>
         {

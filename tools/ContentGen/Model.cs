@@ -44,7 +44,7 @@ public sealed class StationDef
 }
 
 public sealed record PlateGroup(string Name, int Station, string Class, int Count, int PlateId,
-    string LevelController = "", int LevelMachineId = 0, string Note = "");
+    string Controller = "", int ControllerId = 0, string Note = "");
 
 public sealed class IngredientDef
 {
@@ -131,9 +131,9 @@ public sealed class RestaurantDef
     }
 
     public RestaurantDef Plates(string name, int station, string cls, int count, int plateId,
-        string levelController = "", int levelMachineId = 0, string note = "")
+        string controller = "", int controllerId = 0, string note = "")
     {
-        PlateGroups.Add(new PlateGroup(name, station, cls, count, plateId, levelController, levelMachineId, note));
+        PlateGroups.Add(new PlateGroup(name, station, cls, count, plateId, controller, controllerId, note));
         return this;
     }
 

@@ -46,7 +46,7 @@ public static class Output
         foreach (var (rel, text) in files)
         {
             string path = Path.Combine(resources, rel);
-            if (File.Exists(path) && File.ReadAllText(path) == text) continue;
+            if (File.Exists(path) && SameText(File.ReadAllText(path), text)) continue;
             AtomicFile.WriteAllText(path, text);
             written++;
         }
@@ -57,6 +57,9 @@ public static class Output
         }
         return (written, removed);
     }
+
+    /// <summary>A checkout that turned line ends into CRLF still holds the same document.</summary>
+    public static bool SameText(string onDisk, string made) => onDisk.Replace("\r\n", "\n") == made;
 
     public static IEnumerable<string> StaleFiles(string resources, List<(string Path, string Text)> files)
     {
