@@ -188,11 +188,15 @@ public sealed partial class World
     /// <summary>An active object by name in any loaded scene.</summary>
     public SceneObject? Find(string name)
     {
+        // an inactive template may share its name with its active copies, so inactive subtrees are skipped, not matched
         foreach (var s in scenes)
         {
             if (!s.IsLoaded) continue;
-            var o = s.Find(name);
-            if (o != null && o.ActiveInHierarchy) return o;
+            foreach (var r in s.Roots)
+            {
+                var o = r.FindActive(name);
+                if (o != null) return o;
+            }
         }
         return null;
     }
