@@ -1,5 +1,6 @@
 using System.Numerics;
 using BistroBustle.Engine;
+using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
 
@@ -17,7 +18,7 @@ public class IngredientHolder : Component, ITapHandler
     public string?[] sprites = Array.Empty<string?>();
     /// <summary>The stations this holder feeds, in the order they are tried.</summary>
     public List<Machine> machines = new();
-    public SoundClip? clickAudio;
+    public AudioClip? clickAudio;
     public bool isEvent;
     public Vector3 originScale = Vector3.One;
     public bool isIngredientUnlocked;

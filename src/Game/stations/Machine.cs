@@ -1,5 +1,6 @@
 using System.Numerics;
 using BistroBustle.Engine;
+using BistroBustle.Engine.Audio;
 using BistroBustle.Game.Core;
 
 namespace BistroBustle.Game.Stations;
@@ -30,19 +31,19 @@ public abstract class Machine : Component, IMessageHandle, ITapHandler
     /// <summary>The player's sound-effects switch as it was when the station was enabled.</summary>
     public bool canPlayAudio;
     public MachineStates state = MachineStates.Standby;
-    public SoundClip? processSfx;
-    public SoundClip? completeSfx;
-    public SoundClip? burnSfx;
+    public AudioClip? processSfx;
+    public AudioClip? completeSfx;
+    public AudioClip? burnSfx;
     public MachineAnimationController? animationController;
     /// <summary>The station's own sound channel: each new sound stops the previous one.</summary>
-    public SoundSource? audioSource;
+    public AudioSource? audioSource;
 
     /// <summary>Game time now, as the stations' time stamps keep it.</summary>
     protected float Now => (float)Time.GameSeconds;
 
     protected override void Awake()
     {
-        audioSource ??= new SoundSource(AudioController.Instance?.Device ?? SilentAudioDevice.Instance);
+        audioSource ??= GetComponent<AudioSource>();
     }
 
     protected override void OnEnable()
@@ -78,7 +79,7 @@ public abstract class Machine : Component, IMessageHandle, ITapHandler
     public abstract void BackToWorkingStatus();
 
     /// <summary>Plays a clip on the station's own channel, stopping what played there; silent while effects were off at enable.</summary>
-    public virtual void PlayAudio(SoundClip? audioClip, bool isLoop)
+    public virtual void PlayAudio(AudioClip? audioClip, bool isLoop)
     {
         if (!canPlayAudio || audioSource == null) return;
         audioSource.Stop();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
+using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Level;
@@ -21,8 +22,8 @@ public class ServePlateController : Component, ITapHandler
     public Image? dish;
     /// <summary>Dish looks for plate-station levels 1, 2, 3.</summary>
     public string?[] dishSprites = Array.Empty<string?>();
-    public SoundClip? addIngredientSfx;
-    public SoundClip? foodServeSfx;
+    public AudioClip? addIngredientSfx;
+    public AudioClip? foodServeSfx;
     /// <summary>Template of the flash shown when the plate serves by itself.</summary>
     public SceneObject? autoServeEffect;
     public Selectable? boxCollider2D;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BistroBustle.Engine;
+using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.Rendering;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
@@ -82,7 +83,9 @@ public sealed class StationKit
 
         o.AddComponent<Selectable>().SetBox(new Vector2(StationSize, StationSize * 0.9f));
         var anim = o.AddComponent<MachineAnimationController>();
+        var channel = o.AddComponent<AudioSource>();
         var m = o.AddComponent<T>();
+        m.audioSource = channel;
         m.id = id;
         m.foodId = foodId;
         m.animationController = anim;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BistroBustle.Engine;
+using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
 
@@ -273,7 +274,7 @@ public abstract class TimedMachine : Machine
     }
 
     /// <summary>Plays a station sound on the member's channel: its own, or the shared effects player.</summary>
-    protected void PlaySound(SoundClip? clip)
+    protected void PlaySound(AudioClip? clip)
     {
         if (Options.OwnSoundChannel) PlayAudio(clip, false);
         else AudioController.Instance?.PlaySfx(clip);

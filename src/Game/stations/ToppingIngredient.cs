@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
+using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
 
@@ -16,7 +17,7 @@ public class ToppingIngredient : Component, ITapHandler
     public string?[] sprites = Array.Empty<string?>();
     /// <summary>The plates this topping tries, in order.</summary>
     public List<ServePlateController> plates = new();
-    public SoundClip? clickAudio;
+    public AudioClip? clickAudio;
     /// <summary>Toppings to point at when this one fits no plate.</summary>
     public List<ToppingIngredient> priorityIngredient = new();
     public Image? spriteRenderer;

@@ -1,4 +1,5 @@
 using BistroBustle.Engine;
+using BistroBustle.Engine.Audio;
 using BistroBustle.Game.Core;
 
 namespace BistroBustle.Game.Stations;
@@ -13,7 +14,7 @@ public class TrashBinController : Component
     public const float ViolationGap = 0.25f;
 
     public ILevelReferee? gameController;
-    public SoundClip? binOpenSound;
+    public AudioClip? binOpenSound;
     /// <summary>The bin's lid animation.</summary>
     public MachineAnimationController? skeletonAnimation;
     /// <summary>Game time of the last violation message (the start time at first).</summary>

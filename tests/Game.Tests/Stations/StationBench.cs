@@ -1,5 +1,6 @@
 using System.Numerics;
 using BistroBustle.Engine;
+using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.Hosts;
 using BistroBustle.Engine.Storage;
 using BistroBustle.Engine.Time;
@@ -28,6 +29,8 @@ public sealed class StationBench : IDisposable
 
     public World World { get; }
     public InputSystem Input { get; }
+    /// <summary>The silent device remembers the one-shots it was asked to play and the vibrations.</summary>
+    public SilentAudioDevice Device { get; }
     public StationKit Kit { get; private set; } = null!;
     public FakeReferee Referee { get; private set; } = null!;
     public FakeCustomers Customers { get; private set; } = null!;
@@ -45,7 +48,8 @@ public sealed class StationBench : IDisposable
             Clock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 0, 0, DateTimeKind.Utc)),
             Random = new SystemRandomSource(7),
         });
-        Input = HostSetup.Install(World);
+        Device = new SilentAudioDevice();
+        Input = HostSetup.Install(World, Device);
         var services = new SceneObject("Services", scene: World.PersistentScene);
         services.AddComponent<MessageManager>();
         services.AddComponent<AudioController>();

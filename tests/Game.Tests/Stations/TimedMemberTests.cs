@@ -119,14 +119,16 @@ public sealed class TimedMemberTests : IDisposable
     public void Sounds_go_to_the_station_channel_except_on_the_patty_grill(TimedMember member)
     {
         var m = TimedCounter.Build(bench, member).Station;
+        int heard = bench.Device.Played.Count;
         m.FillIngredent();
         bool own = member.Name != "SausageMachineLevel";
         Assert.Equal(own, m.audioSource!.IsPlaying);
-        Assert.Equal(own ? m.processSfx : null, own ? m.audioSource.Clip : null);
+        Assert.Equal(own ? m.processSfx : null, m.audioSource.Clip);
+        Assert.Equal(new[] { m.processSfx!.Name }, bench.Device.Played.Skip(heard));
 
         bench.World.Time.TimeScale = 0f;
         bench.Step();
-        Assert.Equal(own, m.audioSource.IsPaused);
+        Assert.False(m.audioSource.IsPlaying);
         bench.World.Time.TimeScale = 1f;
         bench.Step();
         Assert.Equal(own, m.audioSource.IsPlaying);
