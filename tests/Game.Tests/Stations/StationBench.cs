@@ -65,8 +65,9 @@ public sealed class StationBench : IDisposable
     /// <summary>
     /// The player and the level the stations read at start: the restaurant of <paramref name="chapter"/> with one
     /// station of <paramref name="workTime"/> seconds, the skill tier, the level's condition and the chosen boosters.
+    /// The level played is level 3; the portion and the cheese unlock at <paramref name="lockedFrom"/>.
     /// </summary>
-    public void Configure(int chapter = 6, int tier = 0, int condition = 0, float workTime = 4f, params int[] boosters)
+    public void Configure(int chapter = 6, int tier = 0, int condition = 0, float workTime = 4f, int lockedFrom = 0, params int[] boosters)
     {
         var restaurant = new RestaurantData
         {
@@ -75,7 +76,8 @@ public sealed class StationBench : IDisposable
             ingredients = new[]
             {
                 new IngredientData { id = TimedCounter.Bun, golds = new[] { 6, 8, 9 } },
-                new IngredientData { id = TimedCounter.Portion, golds = new[] { 16, 20, 24 } },
+                new IngredientData { id = TimedCounter.Portion, golds = new[] { 16, 20, 24 }, unlock = lockedFrom },
+                new IngredientData { id = TimedCounter.Cheese, golds = new[] { 8, 10, 12 }, unlock = lockedFrom },
             },
         };
         Store.restaurantDatas = new[] { restaurant };

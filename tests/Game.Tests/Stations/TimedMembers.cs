@@ -43,6 +43,8 @@ public sealed class TimedCounter
     public const int Portion = 6002;
     public const int Bun = 6001;
     public const int Burger = 12003;
+    public const int Cheese = 6004;
+    public const int Cheeseburger = 18007;
 
     public TimedMachine Station = null!;
     public ServePlateController[] Plates = null!;
@@ -55,7 +57,10 @@ public sealed class TimedCounter
         var c = new TimedCounter();
         bench.Load(kit =>
         {
-            c.Foods = kit.Foods(new[] { new FoodBaseAsset(Bun), new FoodBaseAsset(Portion), new FoodBaseAsset(Bun, Portion) });
+            c.Foods = kit.Foods(new[]
+            {
+                new FoodBaseAsset(Bun), new FoodBaseAsset(Portion), new FoodBaseAsset(Bun, Portion), new FoodBaseAsset(Bun, Portion, Cheese),
+            });
             c.Plates = new ServePlateController[plateCount];
             for (int i = 0; i < plateCount; i++) c.Plates[i] = kit.Plate(new Vector3(500 + 200 * i, 800, 0), 600);
             c.Station = member.Make(kit, new Vector3(900, 450, 0), StationId, Portion, c.Plates);
