@@ -11,8 +11,20 @@ public enum CanvasKind { World, Camera, Overlay }
 /// </summary>
 public sealed class Canvas : Component
 {
+    private bool? graphicsCatchTaps;
+
     public CanvasKind Kind { get; set; } = CanvasKind.Overlay;
     public int SortOrder { get; set; }
+
+    /// <summary>
+    /// Whether images and texts under this canvas catch taps. World canvases hold world objects (stations, customers),
+    /// whose pictures draw but let taps through to the tap areas (<see cref="Selectable"/>); other canvases hold controls.
+    /// </summary>
+    public bool GraphicsCatchTaps
+    {
+        get => graphicsCatchTaps ?? Kind != CanvasKind.World;
+        set => graphicsCatchTaps = value;
+    }
 }
 
 /// <summary>Fades a whole subtree and switches its taps: alpha multiplies down the tree; a false flag holds for every child.</summary>

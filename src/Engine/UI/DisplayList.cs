@@ -17,6 +17,8 @@ public struct DisplayItem
     public float Alpha;
     public bool Interactable;
     public bool BlocksRaycasts;
+    /// <summary>False for graphics of world canvases: they draw but do not catch taps.</summary>
+    public bool GraphicTaps;
     public bool HasClip;
     public RectF Clip;
 }
@@ -37,7 +39,7 @@ public sealed class DisplayList
     private struct Context
     {
         public float Alpha;
-        public bool Interactable, Blocks, HasClip;
+        public bool Interactable, Blocks, HasClip, GraphicTaps;
         public RectF Clip;
     }
 
@@ -133,6 +135,7 @@ public sealed class DisplayList
         {
             group = NewGroup(canvas.Kind == CanvasKind.Overlay ? 1 : 0, canvas.SortOrder, canvas.Kind == CanvasKind.Camera ? 1 : 0);
             inCanvas = true;
+            ctx.GraphicTaps = canvas.GraphicsCatchTaps;
         }
         for (int i = 0; i < comps.Count; i++)
         {
@@ -163,6 +166,7 @@ public sealed class DisplayList
         Alpha = ctx.Alpha,
         Interactable = ctx.Interactable,
         BlocksRaycasts = ctx.Blocks,
+        GraphicTaps = ctx.GraphicTaps,
         HasClip = ctx.HasClip,
         Clip = ctx.Clip,
     };
@@ -176,7 +180,7 @@ public sealed class DisplayList
             ref readonly var it = ref span[i];
             if (!it.BlocksRaycasts) continue;
             if (it.HasClip && !it.Clip.Contains(point)) continue;
-            bool wants = it.Graphic != null ? it.Graphic.RaycastTarget : it.Selectable!.AreaEnabled;
+            bool wants = it.Graphic != null ? it.Graphic.RaycastTarget && it.GraphicTaps : it.Selectable!.AreaEnabled;
             if (!wants) continue;
             if (!Matrix3x2.Invert(it.Matrix, out var inv)) continue;
             var local = Vector2.Transform(point, inv);

@@ -47,7 +47,8 @@ public class Selectable : Component, ITapHandler
 
     void ITapHandler.HandleTap(in PointerEvent e)
     {
-        if (!Interactable) return;
+        // a tap that bubbled up from a picture does not count while the area is switched off
+        if (!Interactable || !AreaEnabled) return;
         OnSelect(e);
     }
 

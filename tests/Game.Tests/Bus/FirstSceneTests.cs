@@ -14,10 +14,7 @@ public sealed class FirstSceneTests
         protected override void Awake() => Woke = true;
     }
 
-    // TODO(lead): World activates a scene by walking its roots by index; a root that moves itself to the persistent
-    // scene while waking (every DontDestroyOnLoad controller) makes the next root never wake. Unskip once the engine
-    // walks a copy of the roots.
-    [Fact(Skip = "engine: a root kept across scene loads during activation hides the next root from waking")]
+    [Fact]
     public void ControllersKeptAcrossScenesDoNotKeepTheirNeighboursFromWaking()
     {
         using var w = new TestWorld();
