@@ -10,8 +10,23 @@ public sealed class TemplateTests : WorldTest
         public float Alpha { get; set; } = 1;
     }
 
+    /// <summary>An event that copies itself with the object, as the UI's click events do.</summary>
+    private sealed class Signal : ICopiedWithObject
+    {
+        public readonly List<Action> Listeners = new();
+        public void Fire() { foreach (var l in Listeners) l(); }
+
+        public object CopyForObject(Func<object, object> map)
+        {
+            var copy = new Signal();
+            foreach (var l in Listeners) copy.Listeners.Add((Action)map(l));
+            return copy;
+        }
+    }
+
     private sealed class Panel : Component
     {
+        public Signal Clicked { get; } = new();
         public static readonly List<string> Calls = new();
         public SceneObject? body;           // inside the tree
         public SceneObject? canvas;         // outside the tree
@@ -51,6 +66,7 @@ public sealed class TemplateTests : WorldTest
         p.slots = rows;
         p.prices = new[] { 60, 80 };
         p.onClose = p.Close;
+        p.Clicked.Listeners.Add(p.Close);
         p.Self = p;
         p.label = "template";
         root.SetActive(false); // templates sit inactive in the scene
@@ -85,7 +101,10 @@ public sealed class TemplateTests : WorldTest
 
         Panel.Calls.Clear();
         copy.onClose!();
-        Assert.Equal(new[] { "close:Popup/Host" }, Panel.Calls);
+        copy.Clicked.Fire();
+        Assert.Equal(new[] { "close:Popup/Host", "close:Popup/Host" }, Panel.Calls);
+        copy.Clicked.Listeners.Add(() => { });
+        Assert.Single(original.Clicked.Listeners);
         // the template itself is untouched
         Assert.Same(template.Find("Body"), original.body);
         Assert.Same(original, original.Self);

@@ -278,6 +278,18 @@ public sealed class TweenTests : WorldTest
         Assert.Equal(new[] { 10f, 10f, 10f }, xs);
     }
 
+    [Theory]
+    [InlineData(LoopType.Restart)]
+    [InlineData(LoopType.Yoyo)]
+    public void KillingAnEndlessLoopWithCompleteLeavesItAtTheEndOfAPass(LoopType type)
+    {
+        var o = Spawn();
+        o.ScaleTo(2f, 0.5f).SetLoops(-1, type).SetId("endless");
+        StepSeconds(1.3);
+        Tween.Kill("endless", complete: true);
+        Assert.Equal(2f, o.LocalScale.X);
+    }
+
     [Fact]
     public void AStartedSequenceTakesNoMoreMembers()
     {

@@ -13,11 +13,7 @@ internal static class Baker
         {
             try
             {
-                using var bmp = Render(p, s);
-                using var pixmap = bmp.PeekPixels();
-                using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9))
-                    ?? throw new ArtException("PNG encoding failed");
-                var bytes = data.ToArray();
+                var bytes = Encode(p, s);
                 var target = p.PngFor(s.Name);
                 if (File.Exists(target) && File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes))
                     return;
@@ -32,6 +28,18 @@ internal static class Baker
             }
         });
         return failures;
+    }
+
+    /// <summary>The PNG bytes of a sprite: palette PNG unless the sprite asks for full colour.</summary>
+    public static byte[] Encode(ArtPaths p, SpriteSource s)
+    {
+        using var bmp = Render(p, s);
+        if (!s.TrueColor)
+            return IndexedPng.Encode(bmp);
+        using var pixmap = bmp.PeekPixels();
+        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9))
+            ?? throw new ArtException("PNG encoding failed");
+        return data.ToArray();
     }
 
     /// <summary>Draws every layer of a sprite onto a transparent canvas of its baked size.</summary>
@@ -67,7 +75,7 @@ internal static class Baker
     /// <summary>A PNG whose source is gone would ship forever unnoticed, so it goes.</summary>
     public static void RemoveOrphans(ArtPaths p, IReadOnlyList<SpriteSource> sprites)
     {
-        var names = new HashSet<string>(sprites.Select(s => s.Name));
+        var names = new HashSet<string>(sprites.Where(s => !s.IsAlias).Select(s => s.Name));
         foreach (var f in Directory.GetFiles(p.PngDir, "*.png"))
             if (!names.Contains(Path.GetFileNameWithoutExtension(f)))
             {

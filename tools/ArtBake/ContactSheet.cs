@@ -9,7 +9,7 @@ internal static class ContactSheet
 
     public static void Write(ArtPaths p, IReadOnlyList<SpriteSource> sprites, string? path = null, Func<SpriteSource, bool>? filter = null)
     {
-        var list = filter == null ? sprites : sprites.Where(filter).ToList();
+        var list = sprites.Where(s => !s.IsAlias && (filter == null || filter(s))).ToList();
         if (list.Count == 0)
             return;
         int rows = (list.Count + Cols - 1) / Cols;

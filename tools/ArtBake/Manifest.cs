@@ -19,7 +19,7 @@ internal static class Manifest
             var o = new JsonObject
             {
                 ["name"] = s.Name,
-                ["file"] = "png/" + s.Name + ".png",
+                ["file"] = s.File,
                 ["kind"] = s.Kind,
                 ["width"] = s.Width,
                 ["height"] = s.Height,
@@ -30,10 +30,13 @@ internal static class Manifest
                 o["id"] = id;
             if (level != null)
                 o["level"] = level;
+            if (s.IsAlias)
+                o["sameAs"] = s.AliasOf;
             if (s.Slice != null)
                 o["slice"] = new JsonArray(s.Slice.Select(v => (JsonNode)v).ToArray());
             foreach (var kv in s.Extra.OrderBy(k => k.Key, StringComparer.Ordinal))
-                o[kv.Key] = kv.Value;
+                if (kv.Key != "png")
+                    o[kv.Key] = kv.Value;
             o["shows"] = s.Shows;
             arr.Add(o);
         }

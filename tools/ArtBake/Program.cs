@@ -43,7 +43,7 @@ internal static class Program
         if (check)
             return Checker.Run(paths, sprites);
 
-        var toBake = only.Count == 0 ? sprites : sprites.Where(s => only.Contains(s.Name)).ToList();
+        var toBake = sprites.Where(s => !s.IsAlias && (only.Count == 0 || only.Contains(s.Name))).ToList();
         var failures = Baker.BakeAll(paths, toBake);
         if (failures > 0)
         {
@@ -59,7 +59,7 @@ internal static class Program
             foreach (var kind in sprites.Select(s => s.Kind).Distinct())
                 ContactSheet.Write(paths, sprites, Path.Combine(paths.Repo, "artifacts", "contact_" + kind + ".png"), s => s.Kind == kind);
         }
-        long total = sprites.Sum(s => new FileInfo(paths.PngFor(s.Name)).Length);
+        long total = sprites.Where(s => !s.IsAlias).Sum(s => new FileInfo(paths.PngFor(s.Name)).Length);
         Console.WriteLine($"ArtBake: {sprites.Count} sprites, {total / 1024} KiB of PNG");
         return 0;
     }
@@ -105,9 +105,16 @@ internal sealed record SpriteSource(
     float PivotY,
     int[]? Slice,
     IReadOnlyList<Layer> Layers,
-    IReadOnlyDictionary<string, string> Extra)
+    IReadOnlyDictionary<string, string> Extra,
+    string? AliasOf = null)
 {
-    public IEnumerable<string> SourceFiles(ArtPaths p) => Layers.Select(l => p.SvgFor(l.Svg));
+    /// <summary>An alias ships no PNG of its own: its manifest entry points at another sprite's file.</summary>
+    public bool IsAlias => AliasOf != null;
+    public string File => "png/" + (AliasOf ?? Name) + ".png";
+
+    /// <summary>Large smooth gradients (backdrops) band in a 256-colour palette: data-png="rgba" keeps them 32-bit.</summary>
+    public bool TrueColor => Extra.TryGetValue("png", out var v) && v == "rgba";
+
 }
 
 /// <summary>Reads every sprite definition: standalone SVGs plus the composites table.</summary>
@@ -136,6 +143,19 @@ internal static class SpriteCatalog
         var dup = list.GroupBy(s => s.Name).FirstOrDefault(g => g.Count() > 1);
         if (dup != null)
             throw new ArtException($"sprite '{dup.Key}' is defined twice (an SVG and a composite?)");
+        var byName = list.Where(s => !s.IsAlias).ToDictionary(s => s.Name);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            if (!a.IsAlias)
+                continue;
+            if (!byName.TryGetValue(a.AliasOf!, out var target))
+                throw new ArtException($"alias '{a.Name}' points at '{a.AliasOf}', which is not a baked sprite");
+            var extra = new Dictionary<string, string>(target.Extra);
+            foreach (var kv in a.Extra)
+                extra[kv.Key] = kv.Value;
+            list[i] = target with { Name = a.Name, Kind = a.Kind, Shows = a.Shows, Extra = extra, AliasOf = target.Name };
+        }
         foreach (var s in list)
             foreach (var l in s.Layers)
                 if (!File.Exists(p.SvgFor(l.Svg)))
@@ -164,6 +184,17 @@ internal static class SpriteCatalog
                 throw new ArtException("composites.json: every entry must be an object");
             var name = o["name"]?.GetValue<string>() ?? throw new ArtException("composites.json: entry without name");
             CheckName(name);
+            var aliasOf = o["alias"]?.GetValue<string>();
+            if (aliasOf != null)
+            {
+                var aliasExtra = new Dictionary<string, string>();
+                if (o["extra"] is JsonObject ae)
+                    foreach (var kv in ae)
+                        aliasExtra[kv.Key] = kv.Value!.GetValue<string>();
+                var aliasShows = o["shows"]?.GetValue<string>() ?? throw new ArtException($"alias '{name}': no 'shows' text");
+                yield return new SpriteSource(name, 0, 0, KindOf(name), aliasShows, 0.5f, 0.5f, null, [], aliasExtra, aliasOf);
+                continue;
+            }
             var size = o["size"] as JsonArray ?? throw new ArtException($"composite '{name}': no size");
             int w = size[0]!.GetValue<int>(), h = size[1]!.GetValue<int>();
             var shows = o["shows"]?.GetValue<string>() ?? throw new ArtException($"composite '{name}': no 'shows' text");

@@ -77,7 +77,7 @@ public sealed class Localization
     public string Get(string key, params object?[] args)
     {
         var text = Get(key);
-        try { return string.Format(CultureInfo.InvariantCulture, text, args); }
+        try { return string.Format(CultureInfo.InvariantCulture, text, args ?? Array.Empty<object?>()); }
         catch (FormatException)
         {
             Report(key + "\u0001format", $"localization text of \"{key}\" has a bad placeholder: \"{text}\"");

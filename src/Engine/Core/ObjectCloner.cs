@@ -87,6 +87,8 @@ internal static class ObjectCloner
                 return map.TryGetValue(value, out var m) ? m : value;
             case Delegate d:
                 return MapDelegate(d, map);
+            case ICopiedWithObject own:
+                return own.CopyForObject(v => MapValue(v, map));
             case Array a when a.Rank == 1:
             {
                 var copy = (Array)a.Clone();

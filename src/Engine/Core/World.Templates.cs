@@ -11,7 +11,8 @@ public sealed partial class World
     /// Copies <paramref name="original"/> with its children and components under <paramref name="parent"/> (null: the root of
     /// the active scene), keeping names, transforms and active flags. Each component is copied field by field; fields that point
     /// at an object or component of the copied tree (also inside lists, arrays, and methods bound to a component) are pointed at
-    /// the copy's counterpart, other references stay, and lists and arrays are the copy's own. The copy wakes as a new object
+    /// the copy's counterpart, other references stay, lists and arrays are the copy's own, and values that must not be shared
+    /// copy themselves (<see cref="ICopiedWithObject"/>: events and their listeners). The copy wakes as a new object
     /// once it is complete: Awake and OnEnable now if it is active, Start in the next frame.
     /// </summary>
     public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)

@@ -8,7 +8,7 @@ using BistroBustle.Engine.Tweens;
 namespace BistroBustle.Engine;
 
 /// <summary>What a host hands the world when it starts it.</summary>
-public sealed class WorldOptions
+public sealed record WorldOptions
 {
     /// <summary>The persistent data folder (save files, settings, logs).</summary>
     public string DataPath { get; init; } = Path.Combine(Path.GetTempPath(), "bistro-bustle");

@@ -61,7 +61,8 @@ public abstract partial class Tween
         if (!IsActive) return;
         if (complete)
         {
-            Goto(Loops < 0 ? Delay + Duration : TotalDuration);
+            if (Loops < 0) Loops = 1; // a tween looping forever completes at the end of a pass
+            Goto(TotalDuration);
             if (!IsActive) return;
             Finish();
             return;

@@ -67,7 +67,7 @@ public sealed class TweenSystem : IFrameSystem
         for (int i = 0; i < tweens.Count; i++)
         {
             var tw = tweens[i];
-            if (tw.IsActive && !tw.IsNested && string.Equals(tw.Id, id, StringComparison.Ordinal)) return true;
+            if (tw.IsActive && !tw.IsNested && string.Equals(tw.Id, id, StringComparison.Ordinal) && tw.TargetsAlive()) return true;
         }
         return false;
     }

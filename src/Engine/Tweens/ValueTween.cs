@@ -29,7 +29,7 @@ public sealed class ValueTween : Tween
     {
         Current = From + (To - From) * eased;
         if (onFloat != null) onFloat(Current);
-        else onInt!((int)MathF.Round(Current));
+        else onInt!((int)MathF.Round(Current, MidpointRounding.AwayFromZero));
     }
 }
 

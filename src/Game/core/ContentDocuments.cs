@@ -23,7 +23,7 @@ public static class ContentDocuments
     private static string? RemoteOr(string key, string builtInPath)
     {
         var v = RemoteString(key);
-        return v.Length > 0 ? v : BuiltInText.Load(builtInPath);
+        return v.Length > 0 ? v : LoadBuiltIn(builtInPath);
     }
 
     public static string? GetRestaurantData(string key) => RemoteOr(key, RestaurantsFolder + key);
@@ -59,8 +59,10 @@ public static class ContentDocuments
         return World.Current?.Settings.GetString("rate_config", "1") ?? "1";
     }
 
-    /// <summary>Every built-in level document of a folder, in a stable order (remote values are not consulted).</summary>
-    internal static List<string> ListBuiltIn(string folder) => BuiltInText.List(folder);
+    /// <summary>A built-in document's text, or null when the game has none.</summary>
+    public static string? LoadBuiltIn(string resourcePath) => World.Current?.Resources.LoadText(resourcePath);
 
-    internal static string? LoadBuiltIn(string resourcePath) => BuiltInText.Load(resourcePath);
+    /// <summary>Every built-in document of a folder, in the resources' stable order (remote values are not consulted).</summary>
+    public static IReadOnlyList<TextResource> ListBuiltIn(string folder) =>
+        World.Current?.Resources.ListTexts(folder) ?? Array.Empty<TextResource>();
 }

@@ -1,5 +1,6 @@
 using BistroBustle.Engine;
 using BistroBustle.Engine.Storage;
+using BistroBustle.Game.Menus;
 
 namespace BistroBustle.Game.Core;
 
@@ -45,9 +46,13 @@ public sealed partial class DataController : Component
     public bool isTestUser;
     public string dataPath = "";
 
+    private const string SaveCallName = "SaveData";
     private bool inert;
-    // due real time and cloud flag of each requested write, oldest first
-    private readonly List<(double Due, bool Post)> pendingSaves = new();
+    // requested writes not done yet, and how many of them also post to the cloud
+    private int pendingSaves;
+    private int pendingPosts;
+    private Action? writeOnly;
+    private Action? writeAndPost;
 
     protected override void Start()
     {
@@ -62,30 +67,18 @@ public sealed partial class DataController : Component
         World.DontDestroyOnLoad(SceneObject);
     }
 
-    protected override void Update()
-    {
-        if (inert || pendingSaves.Count == 0) return;
-        double now = Time.RealSeconds;
-        // writes leave in request order; one asked for while writing waits for its own time
-        while (pendingSaves.Count > 0 && pendingSaves[0].Due <= now)
-        {
-            var p = pendingSaves[0];
-            pendingSaves.RemoveAt(0);
-            WriteNow(p.Post);
-        }
-    }
-
     protected override void OnApplicationQuit()
     {
         if (inert) return;
         // A save that was asked for must not be lost because the game closed within its short delay.
-        while (pendingSaves.Count > 0)
+        if (pendingSaves > 0)
         {
-            var p = pendingSaves[0];
-            pendingSaves.RemoveAt(0);
-            WriteNow(p.Post);
+            bool post = pendingPosts > 0;
+            CancelInvoke(SaveCallName);
+            pendingSaves = pendingPosts = 0;
+            WriteNow(post);
         }
-        // TODO(bus): GetComponent<PushNotification>()?.SetUpNotification() once the notification planner is in main.
+        GetComponent<PushNotification>()?.SetUpNotification();
     }
 
     protected override void OnDestroy()
@@ -218,7 +211,7 @@ public sealed partial class DataController : Component
         }
 
         CheckTestUser();
-        // TODO(bus): GetComponent<PushNotification>()?.SetUpNotification() once the notification planner is in main.
+        GetComponent<PushNotification>()?.SetUpNotification();
     }
 
     // ---------------------------------------------------------------- saving
@@ -226,7 +219,18 @@ public sealed partial class DataController : Component
     /// <summary>Asks for a write 0.1 s later in real time (also while the game is paused); <paramref name="postData"/> also posts it to the cloud.</summary>
     public void SaveData(bool postData)
     {
-        pendingSaves.Add((Time.RealSeconds + SaveDelay, postData));
+        writeOnly ??= () => ScheduledWrite(false);
+        writeAndPost ??= () => ScheduledWrite(true);
+        pendingSaves++;
+        if (postData) pendingPosts++;
+        Invoke(SaveCallName, postData ? writeAndPost : writeOnly, SaveDelay, realTime: true);
+    }
+
+    private void ScheduledWrite(bool postData)
+    {
+        if (pendingSaves > 0) pendingSaves--;
+        if (postData && pendingPosts > 0) pendingPosts--;
+        WriteNow(postData);
     }
 
     /// <summary>Adopts a record (a cloud copy) and writes it at once, as it is.</summary>
@@ -260,7 +264,7 @@ public sealed partial class DataController : Component
     /// <summary>The one way a save reaches the disk: its JSON as a saved-string file, replaced whole.</summary>
     internal static void WriteSaveFile(string path, GameData data) => SavedStringFile.Write(path, GameJson.ToJson(data));
 
-    internal int PendingSaveCount => pendingSaves.Count;
+    internal int PendingSaveCount => pendingSaves;
 
     /// <summary>A new save from the current content; written 0.1 s later.</summary>
     public void ResetData()
@@ -318,10 +322,11 @@ public sealed partial class DataController : Component
     /// <summary>The UTC date that many seconds after 2000-01-01 00:00 (held to the calendar's range).</summary>
     public static DateTime ConvertFromUnixTime(double seconds)
     {
-        double max = (DateTime.MaxValue - Epoch).TotalSeconds;
-        double min = (DateTime.MinValue - Epoch).TotalSeconds;
         if (double.IsNaN(seconds)) seconds = 0;
-        return Epoch.AddTicks((long)(Math.Clamp(seconds, min, max) * TimeSpan.TicksPerSecond));
+        double ticks = seconds * TimeSpan.TicksPerSecond;
+        if (ticks >= (DateTime.MaxValue - Epoch).Ticks) return DateTime.SpecifyKind(DateTime.MaxValue, DateTimeKind.Utc);
+        if (ticks <= (DateTime.MinValue - Epoch).Ticks) return DateTime.SpecifyKind(DateTime.MinValue, DateTimeKind.Utc);
+        return Epoch.AddTicks((long)ticks);
     }
 
     /// <summary>Now, as a time stamp of the world's UTC clock.</summary>

@@ -13,15 +13,13 @@ namespace BistroBustle.Game.Core;
 public sealed class FirebaseServiceController : Component
 {
     public const string NextScene = "LoadLogin";
-    private const double StartDelay = 0.1;
+    private const float StartDelay = 0.1f;
 
     private static FirebaseServiceController? instance;
 
     static FirebaseServiceController() => World.OnReset(static () => instance = null);
 
     public static FirebaseServiceController? Instance => instance;
-
-    private double beginAt = -1;
 
     /// <summary>The screen's refresh rate in Hz, 0 when unknown; set by the host that knows it.</summary>
     public static Func<double>? RefreshRate { get; set; }
@@ -30,20 +28,21 @@ public sealed class FirebaseServiceController : Component
     {
         if (instance != null) return;
         // A short real-time pause lets the first frame draw before the services start.
-        beginAt = Time.RealSeconds + StartDelay;
+        Invoke("Begin", Begin, StartDelay, realTime: true);
+    }
+
+    private void Begin()
+    {
+        if (instance != null) return;
+        instance = this;
+        World.DontDestroyOnLoad(SceneObject);
+        _ = BeginAsync();
     }
 
     protected override void Update()
     {
         if (instance == this && RefreshRate != null)
             Time.TargetFrameRate = TargetFrameRateFor(RefreshRate());
-
-        if (beginAt < 0 || Time.RealSeconds < beginAt || IsDestroyed) return;
-        beginAt = -1;
-        if (instance != null) return;
-        instance = this;
-        World.DontDestroyOnLoad(SceneObject);
-        _ = BeginAsync();
     }
 
     /// <summary>The whole part of the refresh rate plus 30 (90 on a 60 Hz screen, 89 on 59.94 Hz).</summary>
@@ -79,7 +78,7 @@ public sealed class FirebaseServiceController : Component
             else
             {
                 _ = remote.ActivateAsync();
-                // TODO(bus): APIController.SetUserProperty() once the analytics facade is in main.
+                APIController.Instance?.SetUserProperty();
             }
         }
         catch (Exception e)

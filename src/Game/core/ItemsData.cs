@@ -84,7 +84,9 @@ public sealed class ItemData
         var c = GetUnlockCondition();
         var parts = (unlock ?? "").Split('_');
         string levelText = parts.Length == 2 ? parts[1] : c[1].ToString();
-        return CoreText.Format(CoreText.Get("item_panel_message"), levelText, CoreText.Get("res_name_" + c[0]));
+        var texts = World.Current?.Localization;
+        if (texts == null) return levelText;
+        return texts.Get("item_panel_message", levelText, texts.Get("res_name_" + c[0]));
     }
 }
 

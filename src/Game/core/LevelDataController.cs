@@ -89,9 +89,9 @@ public sealed class LevelDataController : Component
     private static List<LevelData> LoadFolder(string folder)
     {
         var list = new List<LevelData>();
-        foreach (var path in ContentDocuments.ListBuiltIn(folder))
+        foreach (var doc in ContentDocuments.ListBuiltIn(folder))
         {
-            var l = Parse(ContentDocuments.LoadBuiltIn(path), path);
+            var l = Parse(doc.Text, folder + "/" + doc.Name);
             if (l != null) list.Add(l);
         }
         return list;

@@ -72,7 +72,10 @@ public static class SavedStringFile
     }
 
     /// <summary>Writes a saved-string file through a temporary file and a rename, so a crash leaves the old or the new file.</summary>
-    public static void Write(string path, string text) => AtomicFile.WriteAllBytes(path, Encode(text));
+    public static void Write(string path, string text) => WriteEncoded(path, Encode(text));
+
+    /// <summary>Writes an already encoded stream the same way.</summary>
+    internal static void WriteEncoded(string path, byte[] stream) => AtomicFile.WriteAllBytes(path, stream);
 
     private static int SevenBitLength(uint v)
     {
