@@ -89,6 +89,18 @@ public sealed class SceneTests : WorldTest
     }
 
     [Fact]
+    public void FindSkipsAnInactiveTemplateForItsActiveCopy()
+    {
+        var canvas = Spawn("CanvasOverlay");
+        var template = new SceneObject("EnergyPanel", canvas);
+        template.SetActive(false);
+        Assert.Null(World.Find("EnergyPanel"));
+        var copy = World.Instantiate(template, canvas);
+        copy.SetActive(true);
+        Assert.Same(copy, World.Find("EnergyPanel"));
+    }
+
+    [Fact]
     public void AnUnknownSceneIsReportedAndDoneAtOnce()
     {
         var errors = new List<string>();

@@ -243,6 +243,19 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>This object or a descendant with this name that is active in the hierarchy (depth-first), or null.</summary>
+    public SceneObject? FindActive(string name)
+    {
+        if (IsDestroyed || !activeSelf) return null;
+        if (Name == name) return ActiveInHierarchy ? this : null;
+        foreach (var ch in children)
+        {
+            var f = ch.FindActive(name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
     internal void DetachFromTree()
     {
         if (parent != null) parent.children.Remove(this);

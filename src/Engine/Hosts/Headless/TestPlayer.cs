@@ -67,7 +67,7 @@ public sealed class TestPlayer(HeadlessHost host)
         {
             foreach (var r in scene.Roots)
             {
-                var o = FindActive(r, nameOrPath);
+                var o = r.FindActive(nameOrPath);
                 if (o != null) return o;
             }
             return null;
@@ -78,18 +78,6 @@ public sealed class TestPlayer(HeadlessHost host)
             if (r.Name != rootName || r.IsDestroyed) continue;
             var o = r.Find(nameOrPath[(slash + 1)..]);
             if (o != null && o.ActiveInHierarchy) return o;
-        }
-        return null;
-    }
-
-    private static SceneObject? FindActive(SceneObject o, string name)
-    {
-        if (o.IsDestroyed || !o.ActiveSelf) return null;
-        if (o.Name == name) return o.ActiveInHierarchy ? o : null;
-        foreach (var ch in o.Children)
-        {
-            var f = FindActive(ch, name);
-            if (f != null) return f;
         }
         return null;
     }

@@ -1,0 +1,24 @@
+using BistroBustle.Engine;
+using BistroBustle.Game.Scenes;
+using BistroBustle.Services.RemoteConfig;
+
+namespace BistroBustle.Game;
+
+/// <summary>Puts a world together for the game: its services, every scene, and the first load.</summary>
+public static class GameBootstrap
+{
+    public static World CreateWorld(GameOptions options)
+    {
+        var world = World.Create(new WorldOptions { DataPath = options.DataDir });
+        string inData = Path.Combine(options.DataDir, FileRemoteConfig.DefaultFileName);
+        world.AddService<IRemoteConfig>(new FileRemoteConfig(options.RemoteConfigFile ?? (File.Exists(inData) ? inData : null)));
+        SceneCatalog.RegisterAll(world);
+        return world;
+    }
+
+    /// <summary>Loads the first scene. Headless tests call this too, after swapping services they fake.</summary>
+    public static void Start(World world, GameOptions options)
+    {
+        world.LoadScene(SceneCatalog.FirstScene);
+    }
+}
