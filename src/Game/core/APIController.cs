@@ -35,16 +35,14 @@ public sealed class APIController : Component
 
     private IAnalyticsService analytics = null!;
 
-    /// <summary>Whether the player-state store marks this device as a tester's.</summary>
-    // TODO(lead): read DataController.Instance.isTestUser once the player-state store is in main.
-    public Func<bool> IsTestUser { get; set; } = static () => false;
+    /// <summary>Whether the player-state store marks this device as a tester's (no store yet: not a tester).</summary>
+    public Func<bool> IsTestUser { get; set; } = static () => DataController.HasInstance && DataController.Instance.isTestUser;
 
     /// <summary>The backend client's gift-code redemption (tests and tools swap it; null: no redemption at all).</summary>
     public GiftCodeRedemption? GiftCodeRedemption { get; set; } = RedeemThroughBackend;
 
-    /// <summary>Turns a localization key into the player's text; the key itself until localization is wired.</summary>
-    // TODO(lead): point at the engine's localization table once it is in main.
-    public Func<string, string> Localize { get; set; } = static key => key;
+    /// <summary>Turns a localization key into the player's text in the current language.</summary>
+    public Func<string, string> Localize { get; set; } = static key => World.Current?.Localization.Get(key) ?? key;
 
     public IAnalyticsService Analytics => analytics;
 

@@ -1,48 +1,54 @@
+using System.Runtime.CompilerServices;
+using BistroBustle.Engine.Audio;
+
 namespace BistroBustle.Game.Core;
 
 /// <summary>
-/// The game's sounds, made from tones and noise when first asked for: there are no recorded assets. Each clip is
-/// deterministic (fixed noise seed), mono, 22 050 Hz. The two music clips are whole bars whose notes all end inside
-/// the clip, so they loop without a click.
+/// The game's sounds, made from tones and noise when first asked for: there are no recorded assets. Each sound is
+/// deterministic (fixed noise seed), mono, 22 050 Hz, and becomes a clip of the running world's audio device the first
+/// time it is played there. The two music loops are whole bars whose notes all end inside the loop, so they repeat
+/// without a click.
 /// </summary>
 public static class GameSounds
 {
     public const int SampleRate = 22050;
 
-    private static readonly Lazy<SoundClip> click = new(() => Make("click", 0.06f, b =>
+    private static readonly ConditionalWeakTable<IAudioDevice, Dictionary<string, AudioClip>> Made = new();
+
+    private static readonly Lazy<Sound> click = new(() => Make("click", 0.06f, b =>
     {
         Noise(b, 0, 0.012f, 0.5f, seed: 7, decay: 300f);
         Note(b, 0, 0.05f, 1900f, 0.35f, Wave.Sine, attack: 0.001f, decay: 90f);
     }));
 
-    private static readonly Lazy<SoundClip> pop = new(() => Make("pop", 0.12f, b =>
+    private static readonly Lazy<Sound> pop = new(() => Make("pop", 0.12f, b =>
         Note(b, 0, 0.11f, 380f, 0.8f, Wave.Sine, attack: 0.002f, decay: 35f, freqEnd: 980f)));
 
-    private static readonly Lazy<SoundClip> coin = new(() => Make("coin", 0.42f, b =>
+    private static readonly Lazy<Sound> coin = new(() => Make("coin", 0.42f, b =>
     {
         Note(b, 0, 0.08f, 987.77f, 0.45f, Wave.Square, attack: 0.002f, release: 0.01f);
         Note(b, 0.075f, 0.34f, 1318.51f, 0.45f, Wave.Square, attack: 0.002f, decay: 9f);
     }));
 
-    private static readonly Lazy<SoundClip> serveDing = new(() => Make("serve_ding", 0.9f, b =>
+    private static readonly Lazy<Sound> serveDing = new(() => Make("serve_ding", 0.9f, b =>
     {
         Note(b, 0, 0.88f, 1567.98f, 0.5f, Wave.Sine, attack: 0.002f, decay: 5f);
         Note(b, 0, 0.5f, 1567.98f * 2.76f, 0.18f, Wave.Sine, attack: 0.002f, decay: 12f);
         Note(b, 0, 0.3f, 1567.98f * 5.4f, 0.08f, Wave.Sine, attack: 0.001f, decay: 25f);
     }));
 
-    private static readonly Lazy<SoundClip> burnSizzle = new(() => Make("burn_sizzle", 0.9f, b =>
+    private static readonly Lazy<Sound> burnSizzle = new(() => Make("burn_sizzle", 0.9f, b =>
     {
         Noise(b, 0, 0.88f, 0.55f, seed: 31, attack: 0.08f, release: 0.3f, highPass: true, crackle: true);
     }));
 
-    private static readonly Lazy<SoundClip> cookingWarning = new(() => Make("cooking_warning", 0.34f, b =>
+    private static readonly Lazy<Sound> cookingWarning = new(() => Make("cooking_warning", 0.34f, b =>
     {
         Note(b, 0, 0.12f, 880f, 0.45f, Wave.Triangle, attack: 0.004f, release: 0.02f);
         Note(b, 0.18f, 0.12f, 880f, 0.45f, Wave.Triangle, attack: 0.004f, release: 0.02f);
     }));
 
-    private static readonly Lazy<SoundClip> win = new(() => Make("win", 1.3f, b =>
+    private static readonly Lazy<Sound> win = new(() => Make("win", 1.3f, b =>
     {
         float[] arpeggio = { 523.25f, 659.25f, 783.99f, 1046.5f };
         for (int i = 0; i < arpeggio.Length; i++)
@@ -51,7 +57,7 @@ public static class GameSounds
             Note(b, 0.46f, 0.8f, f, 0.22f, Wave.Triangle, attack: 0.01f, decay: 3f);
     }));
 
-    private static readonly Lazy<SoundClip> lose = new(() => Make("lose", 1.5f, b =>
+    private static readonly Lazy<Sound> lose = new(() => Make("lose", 1.5f, b =>
     {
         float[] fall = { 392f, 369.99f, 349.23f };
         for (int i = 0; i < fall.Length; i++)
@@ -59,28 +65,50 @@ public static class GameSounds
         Note(b, 0.8f, 0.68f, 329.63f, 0.45f, Wave.Triangle, attack: 0.005f, release: 0.3f, vibrato: 5.5f);
     }));
 
-    private static readonly Lazy<SoundClip> menuMusic = new(() => MakeMusic("menu_music", bpm: 112f, busy: false));
-    private static readonly Lazy<SoundClip> levelMusic = new(() => MakeMusic("level_music", bpm: 144f, busy: true));
+    private static readonly Lazy<Sound> menuMusic = new(() => MakeMusic("menu_music", bpm: 112f, busy: false));
+    private static readonly Lazy<Sound> levelMusic = new(() => MakeMusic("level_music", bpm: 144f, busy: true));
 
-    public static SoundClip Click => click.Value;
-    public static SoundClip Pop => pop.Value;
-    public static SoundClip Coin => coin.Value;
-    public static SoundClip ServeDing => serveDing.Value;
-    public static SoundClip BurnSizzle => burnSizzle.Value;
-    public static SoundClip CookingWarning => cookingWarning.Value;
-    public static SoundClip Win => win.Value;
-    public static SoundClip Lose => lose.Value;
-    public static SoundClip MenuMusic => menuMusic.Value;
-    public static SoundClip LevelMusic => levelMusic.Value;
+    public static AudioClip Click => Clip(click.Value);
+    public static AudioClip Pop => Clip(pop.Value);
+    public static AudioClip Coin => Clip(coin.Value);
+    public static AudioClip ServeDing => Clip(serveDing.Value);
+    public static AudioClip BurnSizzle => Clip(burnSizzle.Value);
+    public static AudioClip CookingWarning => Clip(cookingWarning.Value);
+    public static AudioClip Win => Clip(win.Value);
+    public static AudioClip Lose => Clip(lose.Value);
+    public static AudioClip MenuMusic => Clip(menuMusic.Value);
+    public static AudioClip LevelMusic => Clip(levelMusic.Value);
 
-    /// <summary>Every clip, for checks and for a host that wants them ready before the first frame.</summary>
-    public static IReadOnlyList<SoundClip> All => new[] { Click, Pop, Coin, ServeDing, BurnSizzle, CookingWarning, Win, Lose, MenuMusic, LevelMusic };
+    /// <summary>A made sound: its name and mono samples in -1..1.</summary>
+    public sealed record Sound(string Name, float[] Samples)
+    {
+        public float Length => Samples.Length / (float)SampleRate;
+    }
+
+    /// <summary>Every made sound, for checks and for a host that wants them ready before the first frame.</summary>
+    public static IReadOnlyList<Sound> All => new[]
+    {
+        click.Value, pop.Value, coin.Value, serveDing.Value, burnSizzle.Value, cookingWarning.Value,
+        win.Value, lose.Value, menuMusic.Value, levelMusic.Value,
+    };
+
+    private static AudioClip Clip(Sound sound)
+    {
+        var device = Audio.Device;
+        var clips = Made.GetOrCreateValue(device);
+        if (!clips.TryGetValue(sound.Name, out var clip))
+        {
+            clip = device.CreateClip(sound.Name, sound.Samples, SampleRate);
+            clips.Add(sound.Name, clip);
+        }
+        return clip;
+    }
 
     private enum Wave { Sine, Square, Triangle }
 
     // Two bars over C - Am - F - G: a bass on each beat, a soft chord pad, a plucked melody; the level's loop is faster
     // and adds eighth-note bass and off-beat ticks.
-    private static SoundClip MakeMusic(string name, float bpm, bool busy)
+    private static Sound MakeMusic(string name, float bpm, bool busy)
     {
         float beat = 60f / bpm;
         const int beats = 8;
@@ -112,14 +140,14 @@ public static class GameSounds
         }
         if (busy)
             for (int i = 0; i < beats; i++) Noise(buffer, i * beat + beat * 0.5f, 0.03f, 0.08f, seed: 100 + i, decay: 150f, highPass: true);
-        return new SoundClip(name, SampleRate, ToPcm(buffer));
+        return new Sound(name, Saturate(buffer));
     }
 
-    private static SoundClip Make(string name, float seconds, Action<float[]> draw)
+    private static Sound Make(string name, float seconds, Action<float[]> draw)
     {
         var buffer = new float[(int)(seconds * SampleRate)];
         draw(buffer);
-        return new SoundClip(name, SampleRate, ToPcm(buffer));
+        return new Sound(name, Saturate(buffer));
     }
 
     /// <summary>
@@ -179,15 +207,10 @@ public static class GameSounds
         return e;
     }
 
-    private static short[] ToPcm(float[] b)
+    // A gentle saturation instead of hard clipping where notes pile up.
+    private static float[] Saturate(float[] b)
     {
-        var pcm = new short[b.Length];
-        for (int i = 0; i < b.Length; i++)
-        {
-            // A gentle saturation instead of hard clipping where notes pile up.
-            float s = MathF.Tanh(b[i] * 1.1f);
-            pcm[i] = (short)(s * 30000f);
-        }
-        return pcm;
+        for (int i = 0; i < b.Length; i++) b[i] = MathF.Tanh(b[i] * 1.1f) * 0.92f;
+        return b;
     }
 }

@@ -1,4 +1,5 @@
 using BistroBustle.Engine;
+using BistroBustle.Engine.Audio;
 
 namespace BistroBustle.Game.Core;
 
@@ -6,7 +7,7 @@ namespace BistroBustle.Game.Core;
 /// The one place that plays music and sound effects and makes the device vibrate, and the owner of the player's
 /// three switches. The switches live in the settings store ("music_audio", "sfx_audio", "vibration": 1 on, 0 off,
 /// absent on); the flags here cache them, refreshed at start, by <see cref="ResetSound"/> and by every setter.
-/// With no audio device the game is silent and runs on.
+/// With no audio device the world has the silent one: the game is silent and runs on.
 /// </summary>
 public sealed class AudioController : Component
 {
@@ -24,33 +25,31 @@ public sealed class AudioController : Component
     public bool isMusicMute { get; private set; }
     public bool isVibrationOff { get; private set; }
 
-    public SoundSource sfxSource { get; private set; } = null!;
-    public SoundSource musicSource { get; private set; } = null!;
+    /// <summary>One-shot effects (they overlap).</summary>
+    public AudioSource sfxSource { get; private set; } = null!;
+    public AudioSource musicSource { get; private set; } = null!;
     /// <summary>The warning sound that goes with a warning vibration.</summary>
-    public SoundClip? sfxCoookingWarning { get; set; }
+    public AudioClip? sfxCoookingWarning { get; set; }
 
-    /// <summary>Where sound goes; stations open their own channels on it.</summary>
-    public IAudioDevice Device { get; private set; } = SilentAudioDevice.Instance;
+    /// <summary>Where sound goes; stations open their own sources on it.</summary>
+    public IAudioDevice Device => World.GetService<IAudioDevice>() ?? Audio.Device;
 
     // The first controller wins; a later one stays in its scene unused.
     protected override void Awake()
     {
+        sfxSource = AddComponent<AudioSource>();
+        musicSource = AddComponent<AudioSource>();
         if (instance != null) return;
         instance = this;
         World.DontDestroyOnLoad(SceneObject);
-        Device = World.GetService<IAudioDevice>() ?? SilentAudioDevice.Instance;
-        if (Device is SilentAudioDevice) Log.Info("audio: no audio device; the game runs silent");
-        sfxSource = new SoundSource(Device);
-        musicSource = new SoundSource(Device);
+        if (!Device.IsAvailable) Log.Info("audio: no audio device; the game runs silent");
         sfxCoookingWarning ??= GameSounds.CookingWarning;
         ResetSound();
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        musicSource.Stop();
-        instance = null;
+        if (instance == this) instance = null;
     }
 
     public bool Music
@@ -94,14 +93,14 @@ public sealed class AudioController : Component
     }
 
     /// <summary>Plays <paramref name="clip"/> once unless effects are off; plays may overlap.</summary>
-    public void PlaySfx(SoundClip? clip)
+    public void PlaySfx(AudioClip? clip)
     {
         if (isSfxMute || clip == null) return;
         sfxSource.PlayOneShot(clip);
     }
 
     /// <summary>Sets the music clip and loop flag in any case, and starts it unless music is off.</summary>
-    public void PlayMusic(SoundClip? clip, bool isLoop)
+    public void PlayMusic(AudioClip? clip, bool isLoop)
     {
         musicSource.Clip = clip;
         musicSource.Loop = isLoop;
@@ -114,8 +113,7 @@ public sealed class AudioController : Component
     /// <summary>One haptic pulse unless vibration is off; then the warning sound when asked and effects are on.</summary>
     public void Vibrate(bool playAudio)
     {
-        // The desktop has no haptics: the pulse is a log line.
-        if (!isVibrationOff) Log.Info("vibrate");
+        if (!isVibrationOff) Device.Vibrate();
         if (playAudio && !isSfxMute) sfxSource.PlayOneShot(sfxCoookingWarning);
     }
 }

@@ -90,7 +90,11 @@ public sealed class UIController : Component
         emptyStackBack = null;
     }
 
-    // TODO(lead): poll the engine's back-key release here once input is in main, and call HandleBackKey.
+    // One place hears the back key, so a level and the main menu cannot both act on one press.
+    protected override void Update()
+    {
+        if (instance == this && Input.BackPressed) HandleBackKey();
+    }
 
     /// <summary>The back key was released.</summary>
     public void HandleBackKey()

@@ -176,10 +176,24 @@ public sealed class APIControllerTests : IDisposable
     }
 
     [Fact]
+    public void TheTestUserFlagComesFromThePlayerStateStore()
+    {
+        var (world, api, recorder) = Start(FirstRun);
+        var store = new SceneObject("DataController", scene: world.PersistentScene).AddComponent<DataController>();
+        world.Step(1f / 60f);
+
+        api.LogEventEarnGold(10, "reward");
+        store.isTestUser = true;
+        api.LogEventEarnGold(10, "reward");
+
+        Assert.Single(recorder.Records);
+    }
+
+    [Fact]
     public void AGiftCodeWithoutARunningBackendClientFailsAtOnce()
     {
-        var (_, api, _) = Start(FirstRun);
-        api.Localize = key => "text of " + key;
+        var (world, api, _) = Start(FirstRun);
+        world.Localization.SetLanguage("FR");
         var results = new List<string>();
 
         api.CheckGiftCode("SPRING26", s => results.Add("ok:" + s), f => results.Add("fail:" + f)); // the client was never started
@@ -188,7 +202,8 @@ public sealed class APIControllerTests : IDisposable
         api.GiftCodeRedemption = null;
         api.CheckGiftCode("SPRING26", s => results.Add("ok:" + s), f => results.Add("fail:" + f));
 
-        Assert.Equal(new[] { "fail:" + Nembra.ValidatorGiftCode.NotReadyText, "fail:text of giftcode_unavailable", "fail:text of giftcode_unavailable" }, results);
+        const string french = "fail:Impossible de vérifier les codes cadeaux pour le moment. Réessayez plus tard.";
+        Assert.Equal(new[] { "fail:" + Nembra.ValidatorGiftCode.NotReadyText, french, french }, results);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using BistroBustle.Engine;
+using BistroBustle.Engine.Audio;
+using BistroBustle.Engine.Hosts;
 using BistroBustle.Engine.Storage;
 using BistroBustle.Game.Core;
 
@@ -10,34 +12,21 @@ public sealed class AudioControllerTests : IDisposable
 {
     private readonly FileSettingsStore settings = new();
     private readonly TestWorld world;
-    private readonly FakeDevice device = new();
-    private readonly SoundClip song = new("song", 22050, new short[100]);
-    private readonly SoundClip beep = new("beep", 22050, new short[10]);
+    private readonly SilentAudioDevice device = new();
+    private readonly AudioClip song;
+    private readonly AudioClip beep;
 
-    public AudioControllerTests() => world = new TestWorld(settings);
+    public AudioControllerTests()
+    {
+        world = new TestWorld(settings);
+        HostSetup.Install(world.World, device);
+        song = device.CreateClip("song", new float[100], 22050);
+        beep = device.CreateClip("beep", new float[10], 22050);
+    }
 
     public void Dispose() => world.Dispose();
 
-    private sealed class FakeDevice : IAudioDevice
-    {
-        public readonly List<string> Calls = new();
-        public void PlayOneShot(SoundClip clip, float volume) => Calls.Add("shot:" + clip.Name);
-        public IAudioChannel OpenChannel() => new Channel(Calls);
-
-        private sealed class Channel(List<string> calls) : IAudioChannel
-        {
-            public void Play(SoundClip clip, bool loop) => calls.Add($"play:{clip.Name}:{(loop ? "loop" : "once")}");
-            public void Stop() => calls.Add("stop");
-            public void Pause() => calls.Add("pause");
-            public void Resume() => calls.Add("resume");
-        }
-    }
-
-    private AudioController Start(bool withDevice = true)
-    {
-        if (withDevice) world.World.AddService<IAudioDevice>(device);
-        return world.Add<AudioController>("AudioController");
-    }
+    private AudioController Start() => world.Add<AudioController>("AudioController");
 
     [Fact]
     public void OnAFreshInstallationEverySwitchIsOn()
@@ -69,11 +58,14 @@ public sealed class AudioControllerTests : IDisposable
     {
         var audio = Start();
         audio.PlayMusic(song, true);
-        audio.Music = false;
-        audio.Music = true;
-
-        Assert.Equal(new[] { "play:song:loop", "stop", "play:song:loop" }, device.Calls);
         Assert.True(audio.musicSource.IsPlaying);
+
+        audio.Music = false;
+        Assert.False(audio.musicSource.IsPlaying);
+
+        audio.Music = true;
+        Assert.True(audio.musicSource.IsPlaying);
+        Assert.Equal(new[] { "song", "song" }, device.Played);
     }
 
     [Fact]
@@ -83,11 +75,13 @@ public sealed class AudioControllerTests : IDisposable
         var audio = Start();
 
         audio.PlayMusic(song, false);
-        Assert.Empty(device.Calls);
+        Assert.Empty(device.Played);
         Assert.Same(song, audio.musicSource.Clip);
+        Assert.False(audio.musicSource.Loop);
 
         audio.Music = true;
-        Assert.Equal(new[] { "play:song:once" }, device.Calls);
+        Assert.Equal(new[] { "song" }, device.Played);
+        Assert.True(audio.musicSource.IsPlaying);
     }
 
     [Fact]
@@ -96,39 +90,42 @@ public sealed class AudioControllerTests : IDisposable
         var audio = Start();
         audio.PlayMusic(song, true);
         audio.PauseMusic();
+        Assert.False(audio.musicSource.IsPlaying);
         audio.UnPauseMusic();
+        Assert.True(audio.musicSource.IsPlaying);
+
         audio.PlaySfx(beep);
         audio.PlaySfx(beep);
         audio.PlaySfx(null);
         audio.SFX = false;
         audio.PlaySfx(beep);
 
-        Assert.Equal(new[] { "play:song:loop", "pause", "resume", "shot:beep", "shot:beep" }, device.Calls);
+        Assert.Equal(new[] { "song", "beep", "beep" }, device.Played);
     }
 
     [Theory]
-    [InlineData(true, true, true, true, true)]
-    [InlineData(false, true, true, false, true)]   // vibration off, effects on: the warning still sounds
-    [InlineData(true, false, true, true, false)]
-    [InlineData(true, true, false, true, false)]
-    public void VibrateRespectsBothSwitches(bool vibration, bool sfx, bool playAudio, bool pulse, bool sound)
+    [InlineData(true, true, true, 1, true)]
+    [InlineData(false, true, true, 0, true)]   // vibration off, effects on: the warning still sounds
+    [InlineData(true, false, true, 1, false)]
+    [InlineData(true, true, false, 1, false)]
+    public void VibrateRespectsBothSwitches(bool vibration, bool sfx, bool playAudio, int pulses, bool sound)
     {
-        var lines = new List<string>();
-        using var sink = Log.AddSink((_, text) => lines.Add(text));
         var audio = Start();
         audio.Vibration = vibration;
         audio.SFX = sfx;
 
         audio.Vibrate(playAudio);
 
-        Assert.Equal(pulse, lines.Contains("vibrate"));
-        Assert.Equal(sound ? new[] { "shot:cooking_warning" } : Array.Empty<string>(), device.Calls);
+        Assert.Equal(pulses, device.VibrateCount);
+        Assert.Equal(sound ? new[] { "cooking_warning" } : Array.Empty<string>(), device.Played);
     }
 
     [Fact]
     public void WithoutAnAudioDeviceEverythingRunsSilently()
     {
-        var audio = Start(withDevice: false);
+        World.Reset();
+        using var bare = new TestWorld();
+        var audio = bare.Add<AudioController>("AudioController");
 
         audio.PlayMusic(GameSounds.MenuMusic, true);
         audio.PauseMusic();
@@ -136,9 +133,9 @@ public sealed class AudioControllerTests : IDisposable
         audio.PlaySfx(GameSounds.Click);
         audio.Vibrate(true);
         audio.Music = false;
-        world.Step(2);
+        bare.Step(2);
 
-        Assert.Same(SilentAudioDevice.Instance, audio.Device);
+        Assert.False(audio.Device.IsAvailable);
     }
 
     [Fact]
@@ -161,33 +158,55 @@ public sealed class AudioControllerTests : IDisposable
         button.SceneObject.LocalScale = new Vector3(1.3f);
         button.isNotScale = isNotScale;
         button.btnClickAudio = beep;
+        var e = new PointerEvent(Vector2.Zero, Vector2.Zero, Vector2.Zero, button.SceneObject);
 
-        button.OnPointerDown();
+        ((IPressHandler)button).HandlePress(e);
         Assert.Equal(new Vector3(pressed), button.SceneObject.LocalScale);
-        button.OnPointerUp();
+        ((IPressHandler)button).HandleRelease(e);
         Assert.Equal(new Vector3(released), button.SceneObject.LocalScale);
-        button.OnPointerClick();
+        ((ITapHandler)button).HandleTap(e);
 
-        Assert.Equal(new[] { "shot:beep" }, device.Calls);
+        Assert.Equal(new[] { "beep" }, device.Played);
     }
 
     [Fact]
-    public void TheMadeClipsAreAudibleAndTheMusicLoopsAreAFewSecondsOfWholeBeats()
+    public void QuickClicksOnASquashButtonRunTheirOwnChainsAndEndAtTheStartingScale()
+    {
+        var scaler = world.Add<ButtonScaler>("Play");
+        scaler.SceneObject.LocalScale = new Vector3(2f);
+        world.Step();
+
+        scaler.OnClick();
+        string firstKey = scaler.LastKey!;
+        world.Step(2); // 1/30 s: squashed
+        Assert.InRange(scaler.SceneObject.LocalScale.X, 1.69f, 1.71f);
+
+        scaler.OnClick();
+        Assert.NotEqual(firstKey, scaler.LastKey);
+        world.Step(12);
+
+        Assert.InRange(Vector3.Distance(new Vector3(2f), scaler.SceneObject.LocalScale), 0f, 1e-5f);
+        Assert.Equal(new Vector3(2f), scaler.originScale);
+    }
+
+    [Fact]
+    public void TheMadeSoundsAreAudibleAndTheMusicLoopsAreAFewSecondsThatStartAndEndQuiet()
     {
         var all = GameSounds.All;
         Assert.Equal(all.Count, all.Select(c => c.Name).Distinct().Count());
-        foreach (var clip in all)
+        foreach (var sound in all)
         {
-            Assert.True(clip.Samples.Length > 0, clip.Name);
-            int peak = clip.Samples.Max(s => Math.Abs((int)s));
-            Assert.InRange(peak, 3000, short.MaxValue);
+            Assert.True(sound.Samples.Length > 0, sound.Name);
+            float peak = sound.Samples.Max(MathF.Abs);
+            Assert.InRange(peak, 0.1f, 1f);
         }
-        foreach (var music in new[] { GameSounds.MenuMusic, GameSounds.LevelMusic })
+        foreach (var music in new[] { "menu_music", "level_music" }.Select(n => all.Single(s => s.Name == n)))
         {
             Assert.InRange(music.Length, 2f, 8f);
-            // Both ends are quiet, so the loop point does not click.
-            Assert.InRange(Math.Abs((int)music.Samples[0]), 0, 200);
-            Assert.InRange(Math.Abs((int)music.Samples[^1]), 0, 200);
+            Assert.InRange(MathF.Abs(music.Samples[0]), 0f, 0.01f);
+            Assert.InRange(MathF.Abs(music.Samples[^1]), 0f, 0.01f);
         }
+        Assert.Equal("menu_music", GameSounds.MenuMusic.Name);
+        Assert.Same(GameSounds.MenuMusic, GameSounds.MenuMusic);
     }
 }

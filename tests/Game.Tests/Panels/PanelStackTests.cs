@@ -1,4 +1,5 @@
 using BistroBustle.Engine;
+using BistroBustle.Engine.Hosts;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Tests.Bus;
 
@@ -9,9 +10,21 @@ public sealed class PanelStackTests : IDisposable
 {
     private readonly TestWorld world = new();
     private readonly UIController ui;
+    private readonly InputSystem input;
     private readonly List<string> calls = new();
 
-    public PanelStackTests() => ui = world.Add<UIController>("UIController");
+    public PanelStackTests()
+    {
+        input = HostSetup.Install(world.World);
+        ui = world.Add<UIController>("UIController");
+    }
+
+    /// <summary>The player presses and releases the back key (Escape on the desktop).</summary>
+    private void Back()
+    {
+        input.InjectBack();
+        world.Step();
+    }
 
     public void Dispose() => world.Dispose();
 
@@ -70,15 +83,15 @@ public sealed class PanelStackTests : IDisposable
         var b = Show("B");
         calls.Clear();
 
-        ui.HandleBackKey();
+        Back();
         Assert.False(b.Visible);
         Assert.Same(a, ui.GetCurrentUi());
 
-        ui.HandleBackKey();
+        Back();
         Assert.False(a.Visible);
         Assert.Equal(0, ui.StackLenght);
 
-        ui.HandleBackKey();
+        Back();
         Assert.Equal(new[] { "B:hide", "A:hide", emptyStackPanel + ":open" }, calls);
     }
 
@@ -93,7 +106,7 @@ public sealed class PanelStackTests : IDisposable
         Assert.Equal(1, ui.StackLenght);
 
         calls.Clear();
-        ui.HandleBackKey();
+        Back();
         Assert.Empty(calls);
         Assert.True(a.Visible);
 
@@ -101,7 +114,7 @@ public sealed class PanelStackTests : IDisposable
         Assert.Same(a, ui.GetCurrentUi());
 
         ui.ClearStack();
-        ui.HandleBackKey();
+        Back();
         Assert.DoesNotContain("PausePanel:open", calls);
         Assert.True(tip.Visible);
     }
@@ -134,7 +147,7 @@ public sealed class PanelStackTests : IDisposable
         Assert.Equal(0, ui.StackLenght);
 
         ui.CanBack = true;
-        ui.HandleBackKey(); // nothing set for an empty stack: nothing happens
+        Back(); // nothing set for an empty stack: nothing happens
         Assert.Equal(new[] { "A:show", "B:show" }, calls);
     }
 
@@ -146,7 +159,7 @@ public sealed class PanelStackTests : IDisposable
         world.World.DestroyImmediate(gone.SceneObject);
         calls.Clear();
 
-        ui.HandleBackKey();
+        Back();
 
         Assert.Equal(new[] { "A:hide" }, calls);
         Assert.False(a.Visible);
@@ -159,7 +172,7 @@ public sealed class PanelStackTests : IDisposable
         world.World.DestroyImmediate(hub.SceneObject);
         calls.Clear();
 
-        ui.HandleBackKey();
+        Back();
 
         Assert.Empty(calls);
     }
