@@ -1,4 +1,5 @@
 using BistroBustle.Engine;
+using BistroBustle.Game.Core;
 using BistroBustle.Game.Scenes;
 using BistroBustle.Services.RemoteConfig;
 
@@ -13,6 +14,8 @@ public static class GameBootstrap
         string inData = Path.Combine(options.DataDir, FileRemoteConfig.DefaultFileName);
         world.AddService<IRemoteConfig>(new FileRemoteConfig(options.RemoteConfigFile ?? (File.Exists(inData) ? inData : null)));
         SceneCatalog.RegisterAll(world);
+        string deviceId = DeviceIdentity.GetOrCreate(options.DataDir);
+        DataController.DeviceUniqueId = () => deviceId;
         return world;
     }
 

@@ -143,14 +143,20 @@ internal static class SpriteCatalog
         var dup = list.GroupBy(s => s.Name).FirstOrDefault(g => g.Count() > 1);
         if (dup != null)
             throw new ArtException($"sprite '{dup.Key}' is defined twice (an SVG and a composite?)");
-        var byName = list.Where(s => !s.IsAlias).ToDictionary(s => s.Name);
+        var byName = list.ToDictionary(s => s.Name);
         for (int i = 0; i < list.Count; i++)
         {
             var a = list[i];
             if (!a.IsAlias)
                 continue;
-            if (!byName.TryGetValue(a.AliasOf!, out var target))
-                throw new ArtException($"alias '{a.Name}' points at '{a.AliasOf}', which is not a baked sprite");
+            // Follow alias chains (holder -> ingredient -> food) to the sprite that owns a PNG.
+            var target = a;
+            for (int hops = 0; target.IsAlias; hops++)
+            {
+                if (hops > 8 || !byName.TryGetValue(target.AliasOf!, out var next))
+                    throw new ArtException($"alias '{a.Name}' does not lead to a baked sprite (via '{target.AliasOf}')");
+                target = next;
+            }
             var extra = new Dictionary<string, string>(target.Extra);
             foreach (var kv in a.Extra)
                 extra[kv.Key] = kv.Value;

@@ -22,8 +22,10 @@ public static class Program
             options.Width = width;
             options.Height = height;
         }
-        // the game ships its fonts in Resources/Fonts; this tool borrows the system's Noto fonts when run on its own
-        foreach (var f in new[]
+        // the game ships its fonts in Resources/Fonts (pass --fonts DIR); without it this tool borrows the system's Noto fonts
+        int fontsAt = Array.IndexOf(args, "--fonts");
+        if (fontsAt >= 0 && fontsAt + 1 < args.Length) options.FontFolders.Add(args[fontsAt + 1]);
+        else foreach (var f in new[]
                  {
                      "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf", "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
                      "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc", "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc",
@@ -85,7 +87,10 @@ public static class Program
         var top = Obj("Top", station, 0, -60);
         var pan = top.AddComponent<Image>();
         pan.Shape = ImageShape.Circle; pan.Size = new Vector2(150, 150); pan.Color = Theme.Chocolate.Lighten(0.2f); pan.OutlineWidth = 5;
-        station.AddComponent<Selectable>().SetBox(new Vector2(300, 220));
+        station.AddComponent<Selectable>().SetBox(new Vector2(300, 220)).OnTap += _ => Log.Info("stove tapped");
+        var cooking = top.AddComponent<SkeletonAnimation>();
+        cooking.Define("lv1", 1f);
+        cooking.SetAnimation(0, "lv1", loop: true);
 
         var clock = Obj("Clock", station, 120, -150);
         var rim = clock.AddComponent<Image>();
@@ -123,7 +128,7 @@ public static class Program
         var coins = Obj("Coins", bar, -760, 0);
         var coin = coins.AddComponent<Image>();
         coin.Shape = ImageShape.Circle; coin.Size = new Vector2(64, 64); coin.Color = Theme.Butter; coin.OutlineWidth = 5;
-        var coinText = Label(bar, "CoinText", "12 450", new Vector2(260, 70), 48, -700, 0).Outlined(48);
+        var coinText = Label(bar, "CoinText", "12 450", new Vector2(260, 70), 48, -560, 0).Outlined(48);
         coinText.HorizontalAlign = HorizontalAlign.Left;
         var progressBack = Obj("Progress", bar, 300, 0);
         Panel(progressBack, new Vector2(520, 44), Theme.Chocolate.Darken(0.2f), 22).Shadow = false;
@@ -139,7 +144,7 @@ public static class Program
 
         var body = Label(popup, "Body",
             "Welcome, chef! Serve <color=#EF5B4C>hot</color> dishes before the <color=#4FC59ECC>patience</color> bar runs out.\n" +
-            "Привет, повар! Готовим вместе.\n欢迎来到餐厅，ようこそ、いらっしゃいませ！",
+            "Привет, повар! Готовим вместе.\n中文 · 日本語 · 한국어",
             new Vector2(900, 220), 40, 0, -60);
         body.LineSpacing = 1.1f;
 

@@ -34,6 +34,9 @@ public sealed class FontFace
 
     public bool Has(int codepoint) => cmap.ContainsKey(codepoint);
 
+    /// <summary>Holds any CJK ideograph, kana or hangul (such fonts come after the others when picking).</summary>
+    public bool CoversCjk { get; private set; }
+
     /// <summary>The advance of a character at a font size (the line height: ascent + descent, as rasterizers size fonts by pixel height).</summary>
     public float Advance(int codepoint, float size)
     {
@@ -118,6 +121,8 @@ public sealed class FontFace
         face.IsBold = bold || face.FileName.Contains("Bold", StringComparison.OrdinalIgnoreCase);
         face.ReadCmap(span, cmapAt);
         if (face.cmap.Count == 0) throw new InvalidDataException("no usable character map");
+        foreach (var cp in face.cmap.Keys)
+            if (cp is >= 0x3040 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF) { face.CoversCjk = true; break; }
         return face;
     }
 
@@ -210,7 +215,7 @@ public sealed class FontSet
             }
         }
         // stable: fonts without CJK first, then by name
-        var ordered = set.faces.OrderBy(f => f.Has(0x4E00) ? 1 : 0).ThenBy(f => f.FileName, StringComparer.Ordinal).ToList();
+        var ordered = set.faces.OrderBy(f => f.CoversCjk ? 1 : 0).ThenBy(f => f.FileName, StringComparer.Ordinal).ToList();
         set.faces.Clear();
         set.faces.AddRange(ordered);
         foreach (var f in set.faces) Log.Info($"font {f.FileName}: {f.CharacterCount} characters{(f.IsBold ? ", bold" : "")}");

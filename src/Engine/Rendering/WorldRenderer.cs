@@ -10,6 +10,7 @@ namespace BistroBustle.Engine.Rendering;
 public sealed class WorldRenderer
 {
     private readonly DisplayList list = new();
+    private readonly HashSet<Component> failed = new(ReferenceEqualityComparer.Instance);
 
     public Color ClearColor { get; set; } = Theme.Background;
 
@@ -38,7 +39,11 @@ public sealed class WorldRenderer
             }
             renderer.SetTransform(it.Matrix);
             try { g.Draw(renderer, it.Alpha); }
-            catch (Exception e) { Log.Error($"drawing {g} threw: {e}"); }
+            catch (Exception e)
+            {
+                // once per element: a broken element must not flood the log sixty times a second
+                if (failed.Add(g)) Log.Error($"drawing {g} threw: {e}");
+            }
         }
         if (clipped) renderer.PopScissor();
         renderer.SetTransform(Matrix3x2.Identity);

@@ -4,11 +4,16 @@ namespace BistroBustle.Engine.UI;
 public sealed class Toggle : Component, ITapHandler
 {
     private bool isOn;
+    private Graphic? checkmark;
 
     public UiEvent<bool> OnValueChanged { get; } = new();
     public bool Interactable { get; set; } = true;
     /// <summary>Shown while on, hidden while off.</summary>
-    public Graphic? Checkmark { get; set; }
+    public Graphic? Checkmark
+    {
+        get => checkmark;
+        set { checkmark = value; if (value != null) value.Enabled = isOn; }
+    }
 
     public bool IsOn
     {
@@ -25,11 +30,6 @@ public sealed class Toggle : Component, ITapHandler
     {
         isOn = value;
         if (Checkmark != null) Checkmark.Enabled = value;
-    }
-
-    protected internal override void Awake()
-    {
-        if (Checkmark != null) Checkmark.Enabled = isOn;
     }
 
     void ITapHandler.HandleTap(in PointerEvent e)
