@@ -120,13 +120,13 @@ public sealed class FoodTests : IDisposable
     [Fact]
     public void A_food_is_drawn_from_its_ingredients_when_the_dish_has_no_picture()
     {
-        Build(Asset(9011, 9001, 9002, 9008));
-        var f = foods.SpawnFoodById(9011, table)!;
+        Build(Asset(99011, 99001, 99002, 99008));
+        var f = foods.SpawnFoodById(99011, table)!;
         bench.Step();
         var look = f.SceneObject.Find("Look")!;
         Assert.Equal(new[] { "Base", "Topping0", "Topping1" }, look.Children.Select(c => c.Name));
         var colors = look.Children.Select(c => c.GetComponent<Engine.UI.Image>()!.Color).ToArray();
-        Assert.Equal(SpriteNames.IngredientColor(9001), colors[0]);
+        Assert.Equal(SpriteNames.IngredientColor(99001), colors[0]);
         Assert.Equal(3, colors.Distinct().Count());
     }
 }
