@@ -56,11 +56,28 @@ public sealed class StationBench : IDisposable
         Bus = services.AddComponent<MessageRecorder>();
         services.AddComponent<DataController>();
         services.AddComponent<LevelDataController>();
+        services.AddComponent<EventDataController>();
         Step();
     }
 
     public DataController Store => DataController.Instance;
     public LevelDataController Levels => LevelDataController.Instance;
+    public EventDataController Events => EventDataController.Instance;
+
+    /// <summary>An event restaurant whose station <see cref="TimedCounter.StationId"/> works <paramref name="workTime"/> seconds.</summary>
+    public void ConfigureEvent(int chapter, float workTime)
+    {
+        Events.eventRestaurantDatas = new[]
+        {
+            new RestaurantData
+            {
+                id = chapter,
+                machines = new[] { new MachineData { id = TimedCounter.StationId, workTimes = new[] { workTime, workTime, workTime } } },
+                ingredients = new[] { new IngredientData { id = TimedCounter.Portion, golds = new[] { 9, 9, 9 } } },
+            },
+        };
+        Events.currentChapter = chapter;
+    }
 
     /// <summary>
     /// The player and the level the stations read at start: the restaurant of <paramref name="chapter"/> with one

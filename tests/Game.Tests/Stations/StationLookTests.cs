@@ -79,15 +79,22 @@ public sealed class StationLookTests : IDisposable
     [Fact]
     public void A_station_without_art_draws_its_portion_in_the_ingredient_colour_and_the_common_burned_look_once_burned()
     {
-        var c = TimedCounter.Build(bench, TimedMember.Named("LobsterMachine"));
-        var portion = c.Station.SceneObject.GetChild(0).GetComponent<Image>()!;
-        c.Station.FillIngredent();
-        bench.Run(c.Station.workDuration + 0.05);
+        const int food = 99002;
+        LobsterMachine? m = null;
+        bench.Load(kit =>
+        {
+            kit.Foods(Array.Empty<FoodBaseAsset>());
+            m = kit.Timed<LobsterMachine>(new Vector3(900, 450, 0), 9910, food);
+        });
+        var portion = m!.SceneObject.GetChild(0).GetComponent<Image>()!;
+        Assert.Null(m.GetComponent<Image>()!.Sprite);
+        m.FillIngredent();
+        bench.Run(m.workDuration + 0.05);
         var calls = Draw();
-        Assert.Contains(calls, d => d.Kind == DrawKind.FillRect && d.Color == SpriteNames.IngredientColor(TimedCounter.Portion));
-        bench.Run(c.Station.burnTime);
+        Assert.Contains(calls, d => d.Kind == DrawKind.FillRect && d.Color == SpriteNames.IngredientColor(food));
+        bench.Run(m.burnTime);
         Assert.Contains("food_burned", Sprites(Draw()));
         Assert.Equal("food_burned", portion.Sprite);
-        Assert.True(c.Station.SceneObject.Find("Smoke")!.ActiveSelf);
+        Assert.True(m.SceneObject.Find("Smoke")!.ActiveSelf);
     }
 }
