@@ -162,12 +162,38 @@ internal static class SpriteCatalog
                 extra[kv.Key] = kv.Value;
             list[i] = target with { Name = a.Name, Kind = a.Kind, Shows = a.Shows, Extra = extra, AliasOf = target.Name };
         }
-        foreach (var s in list)
-            foreach (var l in s.Layers)
-                if (!File.Exists(p.SvgFor(l.Svg)))
-                    throw new ArtException($"sprite '{s.Name}' uses missing layer '{l.Svg}'");
+        // A layer may name another composite (a dish on a restaurant sign): inline its layers.
+        var composites = list.Where(x => !x.IsAlias).ToDictionary(x => x.Name);
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsAlias)
+                list[i] = list[i] with { Layers = Expand(p, list[i].Name, list[i].Layers, composites, 0) };
         list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         return list;
+    }
+
+    private static IReadOnlyList<Layer> Expand(ArtPaths p, string owner, IReadOnlyList<Layer> layers, Dictionary<string, SpriteSource> composites, int depth)
+    {
+        if (depth > 4)
+            throw new ArtException($"sprite '{owner}': composites nest too deep (a cycle?)");
+        var result = new List<Layer>();
+        foreach (var l in layers)
+        {
+            if (File.Exists(p.SvgFor(l.Svg)))
+            {
+                result.Add(l);
+                continue;
+            }
+            if (!composites.TryGetValue(l.Svg, out var inner) || inner.Name == owner)
+                throw new ArtException($"sprite '{owner}' uses missing layer '{l.Svg}'");
+            foreach (var il in Expand(p, inner.Name, inner.Layers, composites, depth + 1))
+            {
+                var replace = new Dictionary<string, string>(il.Replace);
+                foreach (var kv in l.Replace)
+                    replace[kv.Key] = kv.Value;
+                result.Add(new Layer(il.Svg, l.X + il.X * l.Scale, l.Y + il.Y * l.Scale, il.Scale * l.Scale, il.Rotate + l.Rotate, replace));
+            }
+        }
+        return result;
     }
 
     private static IEnumerable<SpriteSource> LoadComposites(ArtPaths p)
