@@ -78,6 +78,9 @@ internal static class Manifest
     public static (int? Id, int? Level) IdOf(string name)
     {
         var parts = name.Split('_');
+        // map_restaurant_3, bg_restaurant_3: the restaurant number.
+        if (parts.Length == 3 && parts[1] == "restaurant" && int.TryParse(parts[2], out var restaurant))
+            return (restaurant, null);
         if (parts.Length < 2 || !int.TryParse(parts[1], out var id))
             return (null, null);
         int? level = null;

@@ -281,7 +281,7 @@ internal static class SpriteCatalog
         return prefix switch
         {
             "icon" or "item" or "ui" or "button" or "panel" or "bubble" or "bg" or "station" or "food"
-                or "ingredient" or "customer" or "face" or "prop" or "holder" or "topping" => prefix,
+                or "ingredient" or "customer" or "face" or "prop" or "holder" or "topping" or "map" => prefix,
             _ => "misc",
         };
     }
