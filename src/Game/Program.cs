@@ -1,6 +1,38 @@
+using BistroBustle.Engine;
+using BistroBustle.Engine.Hosts;
+using BistroBustle.Engine.Hosts.Desktop;
+using BistroBustle.Engine.Hosts.Headless;
+
 namespace BistroBustle.Game;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var options = GameOptions.Parse(args);
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+        Directory.CreateDirectory(options.DataDir);
+        Log.OpenFile(Path.Combine(options.DataDir, "game.log"));
+        Log.Info($"Bistro Bustle starting; data folder {options.DataDir}");
+
+        var world = GameBootstrap.CreateWorld(options);
+        IHost host = options.Headless
+            ? new HeadlessRunner(options.Seconds)
+            : new DesktopHost(new DesktopHostOptions { ScreenshotPath = options.ScreenshotPath, ScreenshotAtSeconds = options.ScreenshotAt });
+        if (!options.Headless) Core.FirebaseServiceController.RefreshRate = DesktopHost.ReadRefreshRate;
+        try
+        {
+            GameBootstrap.Start(world, options);
+            return host.Run(world);
+        }
+        finally
+        {
+            World.Reset();
+            Log.CloseFile();
+        }
+    }
 }

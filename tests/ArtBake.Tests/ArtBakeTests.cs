@@ -52,7 +52,7 @@ public class CatalogTests
         var holder = sprites.Single(s => s.Name == "holder_1");
 
         Assert.Equal("food_1", holder.AliasOf);
-        Assert.Equal("png/food_1.png", holder.File);
+        Assert.Equal("png/holder_1.png", holder.File);
         Assert.Equal((32, 32), (holder.Width, holder.Height));
         Assert.Equal("holder", holder.Kind);
         Assert.Equal("cup", holder.Extra["vessel"]);
@@ -149,28 +149,36 @@ public class BakeTests
         var sprites = SpriteCatalog.Load(art.Paths);
 
         Assert.Equal(0, Baker.BakeAll(art.Paths, sprites.Where(s => !s.IsAlias).ToList()));
+        Baker.CopyAliases(art.Paths, sprites);
         Manifest.Write(art.Paths, sprites);
         Assert.Equal(0, Checker.Run(art.Paths, sprites));
-        Assert.False(File.Exists(art.Paths.PngFor("icon_c")));
+        Assert.Equal(File.ReadAllBytes(art.Paths.PngFor("icon_b")), File.ReadAllBytes(art.Paths.PngFor("icon_c")));
 
         art.Svg("parts/p", "#4aa3df");
         Assert.Equal(1, Checker.Run(art.Paths, SpriteCatalog.Load(art.Paths)));
+        // the alias copy went stale with its original
+        Assert.Equal(0, Baker.BakeAll(art.Paths, SpriteCatalog.Load(art.Paths).Where(s => !s.IsAlias).ToList()));
+        Assert.Equal(1, Checker.Run(art.Paths, SpriteCatalog.Load(art.Paths)));
+        Baker.CopyAliases(art.Paths, SpriteCatalog.Load(art.Paths));
+        Assert.Equal(0, Checker.Run(art.Paths, SpriteCatalog.Load(art.Paths)));
     }
 
     [Fact]
-    public void Orphaned_pngs_are_removed_but_alias_targets_stay()
+    public void Orphaned_pngs_are_removed_but_sprites_and_alias_copies_stay()
     {
         using var art = new ArtFolder();
         art.Svg("icon_a");
         Directory.CreateDirectory(art.Paths.PngDir);
         File.WriteAllBytes(art.Paths.PngFor("icon_gone"), [1, 2, 3]);
         File.WriteAllBytes(art.Paths.PngFor("icon_a"), [1, 2, 3]);
+        File.WriteAllBytes(art.Paths.PngFor("icon_b"), [1, 2, 3]);
         art.Composites("""[{"name": "icon_b", "alias": "icon_a", "shows": "b"}]""");
 
         Baker.RemoveOrphans(art.Paths, SpriteCatalog.Load(art.Paths));
 
         Assert.False(File.Exists(art.Paths.PngFor("icon_gone")));
         Assert.True(File.Exists(art.Paths.PngFor("icon_a")));
+        Assert.True(File.Exists(art.Paths.PngFor("icon_b")));
     }
 
     [Fact]

@@ -51,6 +51,7 @@ internal static class Program
             return 1;
         }
 
+        Baker.CopyAliases(paths, sprites);
         Baker.RemoveOrphans(paths, sprites);
         Manifest.Write(paths, sprites);
         if (!noSheet)
@@ -60,7 +61,8 @@ internal static class Program
                 ContactSheet.Write(paths, sprites, Path.Combine(paths.Repo, "artifacts", "contact_" + kind + ".png"), s => s.Kind == kind);
         }
         long total = sprites.Where(s => !s.IsAlias).Sum(s => new FileInfo(paths.PngFor(s.Name)).Length);
-        Console.WriteLine($"ArtBake: {sprites.Count} sprites, {total / 1024} KiB of PNG");
+        int aliases = sprites.Count(s => s.IsAlias);
+        Console.WriteLine($"ArtBake: {sprites.Count} sprites ({aliases} copies of others), {total / 1024} KiB of distinct PNG");
         return 0;
     }
 
@@ -108,9 +110,13 @@ internal sealed record SpriteSource(
     IReadOnlyDictionary<string, string> Extra,
     string? AliasOf = null)
 {
-    /// <summary>An alias ships no PNG of its own: its manifest entry points at another sprite's file.</summary>
+    /// <summary>
+    /// An alias has no source of its own: its PNG is a byte copy of another sprite's (git stores the
+    /// blob once), so loaders that look sprites up by file name find it, and loaders that read
+    /// the manifest can share one texture through "sameAs".
+    /// </summary>
     public bool IsAlias => AliasOf != null;
-    public string File => "png/" + (AliasOf ?? Name) + ".png";
+    public string File => "png/" + Name + ".png";
 
     /// <summary>Large smooth gradients (backdrops) band in a 256-colour palette: data-png="rgba" keeps them 32-bit.</summary>
     public bool TrueColor => Extra.TryGetValue("png", out var v) && v == "rgba";

@@ -1,0 +1,209 @@
+using System.Diagnostics;
+using System.Numerics;
+using BistroBustle.Engine.Audio;
+using BistroBustle.Engine.Rendering;
+using BistroBustle.Engine.Storage;
+using Raylib_cs;
+
+namespace BistroBustle.Engine.Hosts.Desktop;
+
+/// <summary>
+/// The game in a window: the fixed 1920x1080 virtual screen drawn into a render texture and scaled into the window
+/// with letterboxing; the mouse acts as the touch (mapped back to virtual pixels); Escape is the back key, never a quit;
+/// losing and regaining focus pauses and resumes the application; closing the window pauses and then quits the world.
+/// </summary>
+public sealed class DesktopHost : IHost
+{
+    private const int VirtualWidth = 1920, VirtualHeight = 1080;
+
+    private static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
+
+    private readonly DesktopHostOptions options;
+
+    public DesktopHost(DesktopHostOptions? options = null) { this.options = options ?? new DesktopHostOptions(); }
+
+    /// <summary>The monitor's refresh rate in Hz; 60 before the window opens or when the screen reports 0 (a virtual screen).</summary>
+    public static double ReadRefreshRate()
+    {
+        if (!Raylib.IsWindowReady()) return 60;
+        int r = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return r > 0 ? r : 60;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        };
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.D0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return list.ToArray();
+    }
+
+    public int Run(World world)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the window could not be opened (no display?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 270);
+
+        var target = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+
+        string baseDir = AppContext.BaseDirectory;
+        var art = options.ArtFolders.Count > 0 ? options.ArtFolders : new List<string> { Path.Combine(baseDir, "Art", "png"), Path.Combine(baseDir, "Art") };
+        var sounds = options.AudioFolders.Count > 0 ? options.AudioFolders : new List<string> { Path.Combine(baseDir, "Audio") };
+        var fontFolders = new List<string> { Path.Combine(world.ResourcesPath, "Fonts") };
+        fontFolders.AddRange(options.FontFolders);
+        var fonts = FontSet.Load(fontFolders);
+        if (fonts.IsEmpty) Log.Warning("no fonts in Resources/Fonts; using the built-in font (Latin only)");
+
+        var renderer = new RaylibRenderer(art, fonts);
+        IAudioDevice audio = (options.Audio ? RaylibAudioDevice.TryCreate(sounds) : null) ?? (IAudioDevice)new SilentAudioDevice();
+        var input = HostSetup.Install(world, audio);
+        var worldRenderer = new WorldRenderer();
+
+        var clock = Stopwatch.StartNew();
+        bool everFocused = false, pausedByFocus = false, closedByWindow = false, shotTaken = false;
+        int appliedFps = int.MinValue;
+        bool wasDown = false;
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose()) { closedByWindow = true; break; }
+                if (world.QuitRequested) break;
+
+                ApplyFrameRate(world, ref appliedFps);
+                TrackFocus(world, ref everFocused, ref pausedByFocus);
+                FeedInput(input, ref wasDown);
+
+                world.Step(Raylib.GetFrameTime());
+                audio.Update();
+
+                Raylib.BeginTextureMode(target);
+                renderer.BeginFrame();
+                worldRenderer.Draw(world, renderer);
+                renderer.EndFrame();
+                Raylib.EndTextureMode();
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                var (scale, offset) = Letterbox();
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
+                    new Rectangle(offset.X, offset.Y, VirtualWidth * scale, VirtualHeight * scale), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+                if (options.ScreenshotPath != null && !shotTaken && clock.Elapsed.TotalSeconds >= options.ScreenshotAtSeconds)
+                {
+                    shotTaken = true;
+                    SaveScreenshot(options.ScreenshotPath);
+                }
+                Raylib.EndDrawing();
+                if (shotTaken) { closedByWindow = true; break; }
+            }
+
+            if (closedByWindow) world.SetApplicationPaused(true);
+            world.Quit();
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.UnloadRenderTexture(target);
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static (float scale, Vector2 offset) Letterbox()
+    {
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float scale = MathF.Min(w / VirtualWidth, h / VirtualHeight);
+        if (scale <= 0) scale = 1;
+        return (scale, new Vector2((w - VirtualWidth * scale) * 0.5f, (h - VirtualHeight * scale) * 0.5f));
+    }
+
+    private static void ApplyFrameRate(World world, ref int applied)
+    {
+        int fps = world.Time.TargetFrameRate;
+        if (fps <= 0)
+        {
+            // a virtual screen reports a refresh rate of 0
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            fps = refresh > 0 ? refresh : 60;
+        }
+        if (fps == applied) return;
+        applied = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private static void TrackFocus(World world, ref bool everFocused, ref bool pausedByFocus)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) everFocused = true;
+        // a window that never had focus (no window manager) is not paused for it
+        if (!everFocused) return;
+        if (!focused && !pausedByFocus) { pausedByFocus = true; world.SetApplicationPaused(true); }
+        else if (focused && pausedByFocus) { pausedByFocus = false; world.SetApplicationPaused(false); }
+    }
+
+    private static void FeedInput(InputSystem input, ref bool wasDown)
+    {
+        var (scale, offset) = Letterbox();
+        var mouse = (Raylib.GetMousePosition() - offset) / scale;
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (pressed && released && !down && !wasDown)
+        {
+            // a click shorter than a frame still counts: down in one frame, up in the next
+            input.InjectTap(mouse);
+        }
+        else input.FeedPointer(mouse, down);
+        wasDown = down;
+
+        foreach (var (key, rk) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(rk)) input.FeedKey(key, true);
+            else if (Raylib.IsKeyReleased(rk)) input.FeedKey(key, false);
+        }
+    }
+
+    private static unsafe void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* data;
+            fixed (byte* ext = ".png\0"u8) data = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+            if (data == null || size <= 0) { Log.Error($"screenshot could not be encoded"); return; }
+            try
+            {
+                AtomicFile.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size));
+                Log.Info($"screenshot saved to {path}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"screenshot {path} could not be written: {e.Message}");
+            }
+            finally { Raylib.MemFree(data); }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

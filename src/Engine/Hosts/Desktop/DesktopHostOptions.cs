@@ -1,0 +1,49 @@
+using System.Globalization;
+
+namespace BistroBustle.Engine.Hosts.Desktop;
+
+/// <summary>How the desktop host opens its window; <see cref="FromArgs"/> reads the command-line switches it knows.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; set; } = "Bistro Bustle";
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Resizable { get; set; } = true;
+
+    /// <summary>When set, the window is saved as a PNG here once <see cref="ScreenshotAtSeconds"/> have passed, and the run ends.</summary>
+    public string? ScreenshotPath { get; set; }
+    public float ScreenshotAtSeconds { get; set; } = 3f;
+
+    /// <summary>Sprite folders (default: Art/png and Art next to the binary).</summary>
+    public List<string> ArtFolders { get; } = new();
+    /// <summary>Sound folders (default: Audio next to the binary).</summary>
+    public List<string> AudioFolders { get; } = new();
+    /// <summary>Font folders (or single font files) searched after the world's Resources/Fonts.</summary>
+    public List<string> FontFolders { get; } = new();
+    /// <summary>False: no audio device is opened at all.</summary>
+    public bool Audio { get; set; } = true;
+
+    /// <summary>
+    /// Reads "--screenshot FILE" and "--at SECONDS" (other arguments are left to the caller). A bad number is logged and
+    /// the default kept.
+    /// </summary>
+    public static DesktopHostOptions FromArgs(IReadOnlyList<string> args, DesktopHostOptions? into = null)
+    {
+        var o = into ?? new DesktopHostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--screenshot" when i + 1 < args.Count:
+                    o.ScreenshotPath = args[++i];
+                    break;
+                case "--at" when i + 1 < args.Count:
+                    if (float.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out float at) && at >= 0 && float.IsFinite(at))
+                        o.ScreenshotAtSeconds = at;
+                    else Log.Warning($"--at wants seconds, got \"{args[i]}\"; using {o.ScreenshotAtSeconds}");
+                    break;
+            }
+        }
+        return o;
+    }
+}

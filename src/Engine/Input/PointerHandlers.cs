@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace BistroBustle.Engine;
+
+/// <summary>What a pointer handler hears: where the pointer is, where it went down, what it moved this frame, and what was hit.</summary>
+public readonly struct PointerEvent
+{
+    public PointerEvent(Vector2 position, Vector2 pressPosition, Vector2 delta, SceneObject? hit)
+    {
+        Position = position;
+        PressPosition = pressPosition;
+        Delta = delta;
+        Hit = hit;
+    }
+
+    /// <summary>Virtual pixels (1920x1080, y down).</summary>
+    public Vector2 Position { get; }
+    public Vector2 PressPosition { get; }
+    public Vector2 Delta { get; }
+    /// <summary>The object whose element or tap area was hit (the handler may be one of its parents).</summary>
+    public SceneObject? Hit { get; }
+}
+
+/// <summary>
+/// A tap: a press and a release on the same target. Every component implementing this on the target object hears it.
+/// The target is the nearest object, from the one hit upwards, that has any tap handler.
+/// </summary>
+public interface ITapHandler
+{
+    void HandleTap(in PointerEvent e);
+}
+
+/// <summary>Pointer down and up on the tap target (press looks, bounces); up also comes when a drag takes the pointer over.</summary>
+public interface IPressHandler
+{
+    void HandlePress(in PointerEvent e);
+    void HandleRelease(in PointerEvent e);
+}
+
+/// <summary>Dragging: the nearest drag handler above the hit gets the pointer once it moves past the drag threshold; no tap follows.</summary>
+public interface IDragHandler
+{
+    void HandleBeginDrag(in PointerEvent e);
+    void HandleDrag(in PointerEvent e);
+    void HandleEndDrag(in PointerEvent e);
+}

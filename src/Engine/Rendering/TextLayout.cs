@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Text;
+
+namespace BistroBustle.Engine.Rendering;
+
+/// <summary>A laid-out line: a stretch of the plain text and its width (trailing spaces not counted).</summary>
+public readonly record struct TextLine(int Start, int Length, float Width);
+
+/// <summary>
+/// Turns a text (with colour tags) into lines that fit a width, and draws them aligned in a box. The work is done once per
+/// change of text, size, weight, width or renderer; drawing an unchanged text allocates nothing.
+/// Lines break at spaces, around CJK characters (which need no spaces), at explicit line breaks, and inside a word only
+/// when the word alone is wider than the line.
+/// </summary>
+public sealed class TextLayout
+{
+    private readonly StringBuilder plainBuilder = new();
+    private readonly List<ColorRun> runs = new();
+    private readonly List<TextLine> lines = new();
+    private readonly List<float> advances = new();
+    private string plain = "";
+
+    private string? lastSource;
+    private bool lastRich;
+    private float lastSize, lastMaxWidth;
+    private bool lastBold;
+    private IRenderer? lastRenderer;
+
+    public string PlainText => plain;
+    public IReadOnlyList<ColorRun> Runs => runs;
+    public IReadOnlyList<TextLine> Lines => lines;
+    /// <summary>The widest line.</summary>
+    public float Width { get; private set; }
+
+    /// <summary>Lays the text out again if anything it depends on changed. <paramref name="maxWidth"/> &lt;= 0: no wrapping.</summary>
+    public void Update(IRenderer metrics, string source, bool rich, float size, bool bold, float maxWidth)
+    {
+        if (ReferenceEquals(source, lastSource) && rich == lastRich && size == lastSize && bold == lastBold
+            && maxWidth == lastMaxWidth && ReferenceEquals(metrics, lastRenderer)) return;
+        lastSource = source;
+        lastRich = rich;
+        lastSize = size;
+        lastBold = bold;
+        lastMaxWidth = maxWidth;
+        lastRenderer = metrics;
+
+        if (rich) RichText.Parse(source, plainBuilder, runs);
+        else
+        {
+            plainBuilder.Clear().Append(source);
+            runs.Clear();
+            if (source.Length > 0) runs.Add(new ColorRun(0, source.Length, false, default));
+        }
+        plain = plainBuilder.ToString();
+        Measure(metrics, size, bold);
+        Wrap(maxWidth);
+    }
+
+    /// <summary>Forgets the cached layout (fonts changed).</summary>
+    public void Invalidate() => lastSource = null;
+
+    private void Measure(IRenderer metrics, float size, bool bold)
+    {
+        advances.Clear();
+        for (int i = 0; i < plain.Length; i++)
+        {
+            int len = char.IsHighSurrogate(plain[i]) && i + 1 < plain.Length && char.IsLowSurrogate(plain[i + 1]) ? 2 : 1;
+            char c = plain[i];
+            advances.Add(c == '\n' || c == '\r' ? 0f : metrics.MeasureText(plain.AsSpan(i, len), size, bold));
+            if (len == 2) { advances.Add(0f); i++; }
+        }
+    }
+
+    private static bool IsCjk(char c) =>
+        c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF' or >= '\uAC00' and <= '\uD7AF';
+
+    private void Wrap(float maxWidth)
+    {
+        lines.Clear();
+        Width = 0;
+        int n = plain.Length;
+        int lineStart = 0;
+        float width = 0;
+        int lastBreak = -1;     // the line may end before this index
+        float widthAtBreak = 0;
+        int i = 0;
+        while (i < n)
+        {
+            char c = plain[i];
+            if (c == '\n')
+            {
+                AddLine(lineStart, i);
+                lineStart = i + 1;
+                width = 0;
+                lastBreak = -1;
+                i++;
+                continue;
+            }
+            if (c == ' ')
+            {
+                lastBreak = i;
+                widthAtBreak = width;
+            }
+            else if (IsCjk(c) && i > lineStart)
+            {
+                lastBreak = i;
+                widthAtBreak = width;
+            }
+            float a = advances[i];
+            if (maxWidth > 0 && c != ' ' && width + a > maxWidth && i > lineStart)
+            {
+                int breakAt = lastBreak > lineStart ? lastBreak : i;
+                AddLine(lineStart, breakAt);
+                // a space at the break is eaten
+                int next = breakAt;
+                while (next < n && plain[next] == ' ') next++;
+                lineStart = next;
+                width = 0;
+                for (int k = lineStart; k < i; k++) width += advances[k];
+                lastBreak = -1;
+                _ = widthAtBreak;
+                if (next > i) { i = next; continue; }
+            }
+            width += a;
+            i++;
+        }
+        AddLine(lineStart, n);
+    }
+
+    private void AddLine(int start, int end)
+    {
+        int e = end;
+        while (e > start && (plain[e - 1] == ' ' || plain[e - 1] == '\r')) e--;
+        float w = 0;
+        for (int k = start; k < e; k++) w += advances[k];
+        lines.Add(new TextLine(start, end - start, w));
+        if (w > Width) Width = w;
+    }
+
+    /// <summary>The height of the laid-out block.</summary>
+    public float Height(float size, float lineSpacing) => lines.Count == 0 ? 0 : size + (lines.Count - 1) * size * lineSpacing;
+
+    /// <summary>Draws the laid-out lines aligned inside <paramref name="box"/> (local space of the current transform).</summary>
+    public void Draw(IRenderer r, RectF box, HorizontalAlign h, VerticalAlign v, float size, float lineSpacing, bool bold,
+        Color baseColor, float outlineWidth, Color outlineColor)
+    {
+        float blockHeight = Height(size, lineSpacing);
+        float y = v switch
+        {
+            VerticalAlign.Top => box.Top,
+            VerticalAlign.Bottom => box.Bottom - blockHeight,
+            _ => box.Top + (box.Height - blockHeight) * 0.5f,
+        };
+        var plainSpan = plain.AsSpan();
+        int runIndex = 0;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            float x = h switch
+            {
+                HorizontalAlign.Left => box.Left,
+                HorizontalAlign.Right => box.Right - line.Width,
+                _ => box.Left + (box.Width - line.Width) * 0.5f,
+            };
+            int lineEnd = line.Start + line.Length;
+            int pos = line.Start;
+            while (runIndex < runs.Count && runs[runIndex].End <= pos) runIndex++;
+            int ri = runIndex;
+            while (pos < lineEnd && ri < runs.Count)
+            {
+                var run = runs[ri];
+                int segEnd = Math.Min(run.End, lineEnd);
+                if (segEnd > pos)
+                {
+                    var seg = TrimLineEnd(plainSpan, pos, segEnd);
+                    if (seg.Length > 0)
+                    {
+                        var c = run.HasColor ? run.Color.MultiplyAlpha(baseColor.A) : baseColor;
+                        r.DrawText(seg, new Vector2(x, y), size, c, bold, outlineWidth, outlineColor.MultiplyAlpha(baseColor.A));
+                    }
+                    for (int k = pos; k < segEnd; k++) x += advances[k];
+                    pos = segEnd;
+                }
+                if (run.End <= lineEnd) ri++;
+                else break;
+            }
+            y += size * lineSpacing;
+        }
+    }
+
+    private static ReadOnlySpan<char> TrimLineEnd(ReadOnlySpan<char> s, int start, int end)
+    {
+        while (end > start && (s[end - 1] == '\n' || s[end - 1] == '\r')) end--;
+        return s[start..end];
+    }
+}

@@ -1,0 +1,63 @@
+using System.Collections;
+
+namespace BistroBustle.Engine;
+
+/// <summary>Resumes every running routine once per frame, after the components' Update, in the order they were started.</summary>
+public sealed class RoutineSystem : IFrameSystem
+{
+    private readonly List<Routine> running = new();
+
+    public int Order => 100;
+
+    /// <summary>Routines currently running, in every scene.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < running.Count; i++) if (running[i].IsRunning) n++;
+            return n;
+        }
+    }
+
+    internal Routine Start(Component owner, IEnumerator body, GameTime time)
+    {
+        var r = new Routine(owner, body);
+        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"routine not started: {owner} is {(owner.IsDestroyed ? "destroyed" : "inactive")}");
+            r.Stop();
+            return r;
+        }
+        r.Advance(time);
+        if (r.IsRunning)
+        {
+            running.Add(r);
+            (owner.routines ??= new List<Routine>()).Add(r);
+        }
+        return r;
+    }
+
+    public void LateUpdate(World world)
+    {
+        var time = world.Time;
+        // routines started during this pass are appended and were already run up to their first yield
+        int n = running.Count;
+        for (int i = 0; i < n; i++) running[i].Tick(time);
+
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning) running[kept++] = r;
+            else r.Owner.routines?.Remove(r);
+        }
+        if (kept < running.Count) running.RemoveRange(kept, running.Count - kept);
+    }
+
+    public void Shutdown(World world)
+    {
+        foreach (var r in running) r.Stop();
+        running.Clear();
+    }
+}

@@ -1,0 +1,326 @@
+using System.Numerics;
+using BistroBustle.Engine.Rendering;
+
+namespace BistroBustle.Engine.UI;
+
+/// <summary>One animation playing (or waiting) on a track of a <see cref="SkeletonAnimation"/>.</summary>
+public sealed class TrackEntry
+{
+    internal TrackEntry(int track, string animation, bool loop, float duration)
+    {
+        TrackIndex = track;
+        Animation = animation;
+        Loop = loop;
+        Duration = duration;
+    }
+
+    public int TrackIndex { get; }
+    public string Animation { get; }
+    public bool Loop { get; set; }
+    /// <summary>The animation's length in seconds.</summary>
+    public float Duration { get; }
+    /// <summary>This entry's own speed, on top of the skeleton's <see cref="SkeletonAnimation.TimeScale"/>.</summary>
+    public float TimeScale { get; set; } = 1f;
+    /// <summary>Seconds played (keeps growing through loops).</summary>
+    public float TrackTime { get; internal set; }
+    /// <summary>For a queued entry: when, in the previous entry's track time, it takes over.</summary>
+    public float Delay { get; internal set; }
+    public bool IsComplete { get; internal set; }
+    /// <summary>The time within the current loop.</summary>
+    public float AnimationTime => Duration <= 0 ? 0 : Loop ? TrackTime % Duration : MathF.Min(TrackTime, Duration);
+
+    public event Action<TrackEntry>? Start;
+    public event Action<TrackEntry>? Complete;
+    public event Action<TrackEntry>? End;
+
+    internal void RaiseStart() => Start?.Invoke(this);
+    internal void RaiseComplete() => Complete?.Invoke(this);
+    internal void RaiseEnd() => End?.Invoke(this);
+
+    public override string ToString() => $"{TrackIndex}:{Animation}{(Loop ? " (loop)" : "")}";
+}
+
+/// <summary>
+/// A stand-in for a skeletal animation: named animations with lengths, tracks that play and queue them, a time scale,
+/// skins, and start, complete, end and named-event callbacks. There are no bones: the object's own images draw it, and
+/// this component gives them a small procedural motion picked from the animation's name (idle breathing, a hop when
+/// moving, a jump when happy, a shake when angry or burning, a simmer while working, a press for a pointing hand) so the
+/// scene feels alive. The motion touches only how the object is drawn, never its transform. Runs on game time unless
+/// <see cref="UseRealTime"/>. An animation that was never defined plays for one second.
+/// </summary>
+public sealed class SkeletonAnimation : Component, IVisualOffset
+{
+    private readonly Dictionary<string, float> durations = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<(float time, string name)>> events = new(StringComparer.Ordinal);
+    private readonly List<TrackEntry?> current = new();
+    private readonly List<List<TrackEntry>> queued = new();
+    private Matrix3x2 visual = Matrix3x2.Identity;
+
+    /// <summary>The animation state's speed: 0 pauses every track.</summary>
+    public float TimeScale { get; set; } = 1f;
+    public bool UseRealTime { get; set; }
+    public string Skin { get; private set; } = "default";
+    /// <summary>Mirrors the drawing left to right (a customer walking the other way).</summary>
+    public bool FlipX { get; set; }
+    /// <summary>How strong the procedural motion is (0: none).</summary>
+    public float MotionScale { get; set; } = 1f;
+    /// <summary>Length of an animation nobody defined.</summary>
+    public float DefaultDuration { get; set; } = 1f;
+
+    public event Action<TrackEntry>? OnAnimationStart;
+    /// <summary>An animation reached its end (every loop, for looping ones).</summary>
+    public event Action<TrackEntry>? OnAnimationComplete;
+    /// <summary>An entry was replaced or cleared.</summary>
+    public event Action<TrackEntry>? OnAnimationEnd;
+    /// <summary>A named event of an animation was reached.</summary>
+    public event Action<TrackEntry, string>? OnAnimationEvent;
+    public event Action<string>? SkinChanged;
+
+    public Matrix3x2 VisualMatrix => visual;
+    public float VisualAlpha => 1f;
+
+    /// <summary>The name of the animation on track 0, or null.</summary>
+    public string? AnimationName => GetCurrent(0)?.Animation;
+
+    public SkeletonAnimation Define(string name, float duration)
+    {
+        durations[name] = float.IsFinite(duration) && duration > 0 ? duration : 0f;
+        return this;
+    }
+
+    public SkeletonAnimation DefineEvent(string animation, float time, string eventName)
+    {
+        if (!events.TryGetValue(animation, out var list)) events[animation] = list = new List<(float, string)>();
+        list.Add((time, eventName));
+        list.Sort(static (a, b) => a.time.CompareTo(b.time));
+        return this;
+    }
+
+    public bool HasAnimation(string name) => durations.ContainsKey(name);
+
+    public float GetDuration(string name) => durations.TryGetValue(name, out var d) ? d : DefaultDuration;
+
+    public void SetSkin(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name == Skin) return;
+        Skin = name;
+        SkinChanged?.Invoke(name);
+    }
+
+    private void EnsureTrack(int track)
+    {
+        while (current.Count <= track) { current.Add(null); queued.Add(new List<TrackEntry>()); }
+    }
+
+    public TrackEntry? GetCurrent(int track) => track >= 0 && track < current.Count ? current[track] : null;
+
+    /// <summary>Plays an animation on a track now, ending what played there and dropping what was queued.</summary>
+    public TrackEntry SetAnimation(int track, string name, bool loop)
+    {
+        track = Math.Max(0, track);
+        EnsureTrack(track);
+        var q = queued[track];
+        q.Clear();
+        var old = current[track];
+        var entry = new TrackEntry(track, name, loop, GetDuration(name));
+        current[track] = entry;
+        if (old != null) RaiseEnd(old);
+        RaiseStart(entry);
+        Pose();
+        return entry;
+    }
+
+    /// <summary>
+    /// Queues an animation after the last one on the track. A positive delay counts from the previous entry's start; zero
+    /// or less counts from its end (its length plus the delay). On an empty track it starts after the delay.
+    /// </summary>
+    public TrackEntry AddAnimation(int track, string name, bool loop, float delay)
+    {
+        track = Math.Max(0, track);
+        EnsureTrack(track);
+        var q = queued[track];
+        var previous = q.Count > 0 ? q[^1] : current[track];
+        if (previous == null)
+        {
+            var e = SetAnimation(track, name, loop);
+            if (delay > 0) e.TrackTime = -delay;
+            return e;
+        }
+        var entry = new TrackEntry(track, name, loop, GetDuration(name))
+        {
+            Delay = delay > 0 ? delay : MathF.Max(0f, previous.Duration + delay),
+        };
+        q.Add(entry);
+        return entry;
+    }
+
+    public void ClearTrack(int track)
+    {
+        if (track < 0 || track >= current.Count) return;
+        queued[track].Clear();
+        var old = current[track];
+        current[track] = null;
+        if (old != null) RaiseEnd(old);
+        Pose();
+    }
+
+    public void ClearTracks()
+    {
+        for (int i = 0; i < current.Count; i++) ClearTrack(i);
+    }
+
+    private void RaiseStart(TrackEntry e)
+    {
+        e.RaiseStart();
+        OnAnimationStart?.Invoke(e);
+    }
+
+    private void RaiseEnd(TrackEntry e)
+    {
+        e.RaiseEnd();
+        OnAnimationEnd?.Invoke(e);
+    }
+
+    private void RaiseComplete(TrackEntry e)
+    {
+        e.IsComplete = true;
+        e.RaiseComplete();
+        OnAnimationComplete?.Invoke(e);
+    }
+
+    /// <summary>Moves every track on by <paramref name="seconds"/> (before time scales). The frame loop calls this; tests may too.</summary>
+    public void Advance(float seconds)
+    {
+        float dt = seconds * TimeScale;
+        if (dt <= 0) { Pose(); return; }
+        for (int t = 0; t < current.Count; t++)
+        {
+            var e = current[t];
+            if (e == null) continue;
+            float before = e.TrackTime;
+            e.TrackTime += dt * e.TimeScale;
+            Fire(e, before, e.TrackTime);
+            var q = queued[t];
+            if (q.Count > 0 && current[t] == e && e.TrackTime >= q[0].Delay)
+            {
+                var next = q[0];
+                q.RemoveAt(0);
+                float over = e.TrackTime - next.Delay;
+                current[t] = next;
+                RaiseEnd(e);
+                RaiseStart(next);
+                next.TrackTime = 0;
+                if (over > 0) { next.TrackTime = over; Fire(next, 0, over); }
+            }
+        }
+        Pose();
+    }
+
+    private void Fire(TrackEntry e, float from, float to)
+    {
+        if (to <= 0 || to <= from) return;
+        float d = e.Duration;
+        if (events.TryGetValue(e.Animation, out var list) && d > 0)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                float at = list[i].time;
+                if (from <= 0 && at <= 0) OnAnimationEvent?.Invoke(e, list[i].name);
+                // each crossing of the event's time in (from, to], every loop when looping
+                float k = MathF.Max(0, MathF.Floor((from - at) / d) + 1);
+                for (; at + k * d <= to && (e.Loop || k == 0); k++)
+                    if (at + k * d > 0) OnAnimationEvent?.Invoke(e, list[i].name);
+            }
+        }
+        if (d <= 0)
+        {
+            if (from <= 0 && !e.IsComplete) RaiseComplete(e);
+            return;
+        }
+        if (e.Loop)
+        {
+            int loopsBefore = (int)MathF.Floor(MathF.Max(0, from) / d), loopsAfter = (int)MathF.Floor(to / d);
+            for (int k = loopsBefore; k < loopsAfter; k++) RaiseComplete(e);
+        }
+        else if (from < d && to >= d) RaiseComplete(e);
+    }
+
+    protected internal override void Update() => Advance(UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+
+    // ---------------- procedural motion ----------------
+    private static bool Has(string name, string part) => name.Contains(part, StringComparison.OrdinalIgnoreCase);
+
+    private void Pose()
+    {
+        TrackEntry? e = null;
+        for (int i = 0; i < current.Count && e == null; i++) e = current[i];
+        float sx = 1, sy = 1, x = 0, y = 0, rot = 0;
+        if (e != null && MotionScale > 0)
+        {
+            string n = e.Animation;
+            float t = MathF.Max(0, e.TrackTime);
+            float a = MotionScale;
+            const float Tau = MathF.Tau;
+            if (Has(n, "move") || Has(n, "walk") || Has(n, "run"))
+            {
+                float s = MathF.Sin(Tau * t / 0.5f);
+                y = -9f * MathF.Abs(s) * a;
+                rot = 3f * s * a;
+            }
+            else if (Has(n, "happy") || Has(n, "jump") || Has(n, "win"))
+            {
+                float s = MathF.Abs(MathF.Sin(Tau * t / 0.8f));
+                y = -22f * s * a;
+                sy = 1f + 0.06f * (s - 0.5f) * a;
+                sx = 2f - sy;
+            }
+            else if (Has(n, "angry") || Has(n, "frustrat") || Has(n, "discomfort") || Has(n, "sad") || Has(n, "shake") || Has(n, "fail"))
+            {
+                x = 5f * MathF.Sin(Tau * 7f * t) * a;
+                rot = 1.5f * MathF.Sin(Tau * 3.5f * t) * a;
+            }
+            else if (Has(n, "burn") || Has(n, "lv3") || Has(n, "lv4") || Has(n, "over"))
+            {
+                x = 3f * MathF.Sin(Tau * 11f * t) * a;
+                sy = 1f + 0.02f * MathF.Sin(Tau * 6f * t) * a;
+            }
+            else if (Has(n, "click") || Has(n, "tap") || Has(n, "press"))
+            {
+                float p = e.Duration > 0 ? e.AnimationTime / e.Duration : 0;
+                float s = MathF.Max(0, MathF.Sin(Tau * p));
+                y = 14f * s * a;
+                sx = sy = 1f - 0.08f * s * a;
+            }
+            else if (Has(n, "off") || Has(n, "close") || Has(n, "done"))
+            {
+                float p = MathF.Min(1f, t / 0.3f);
+                sy = 1f - 0.08f * MathF.Sin(MathF.PI * p) * a;
+                sx = 1f + 0.04f * MathF.Sin(MathF.PI * p) * a;
+            }
+            else if (Has(n, "open") || Has(n, "appear") || Has(n, "jumpin"))
+            {
+                float p = MathF.Min(1f, t / 0.35f);
+                float s = 1f + 0.18f * MathF.Sin(MathF.PI * p) * a;
+                sx = sy = s;
+            }
+            else if (Has(n, "on") || Has(n, "work") || Has(n, "cook") || Has(n, "lv1") || Has(n, "lv2") || Has(n, "run"))
+            {
+                sy = 1f + 0.03f * MathF.Sin(Tau * 3f * t) * a;
+                sx = 1f - 0.015f * MathF.Sin(Tau * 3f * t) * a;
+            }
+            else
+            {
+                // idle and anything else: slow breathing
+                float s = MathF.Sin(Tau * t / 1.8f);
+                sy = 1f + 0.022f * s * a;
+                sx = 1f - 0.01f * s * a;
+            }
+        }
+        if (FlipX) sx = -sx;
+        var m = Matrix3x2.CreateScale(sx, sy);
+        if (rot != 0) m *= Matrix3x2.CreateRotation(rot * (MathF.PI / 180f));
+        m.M31 += x;
+        m.M32 += y;
+        visual = m;
+    }
+}

@@ -1,0 +1,48 @@
+using BistroBustle.Engine;
+using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
+using BistroBustle.Game.Menus;
+using BistroBustle.Game.Monetization;
+
+namespace BistroBustle.Game.Scenes;
+
+/// <summary>Every scene of the game, registered by name with the builder that makes it.</summary>
+public static class SceneCatalog
+{
+    /// <summary>The scene the application opens with: it starts the services and moves on to "LoadLogin".</summary>
+    public const string FirstScene = "Start";
+
+    /// <summary>Scenes that later work replaces; until then they say what they are and offer a way on.</summary>
+    private static readonly string[] Placeholders = { "LoadLogin", "Login", "Loading", "ReLogin", "MainMenu", "Zones", "Restaurant1_1" };
+
+    public static void RegisterAll(World world)
+    {
+        world.RegisterScene(FirstScene, BuildStart);
+        foreach (var name in Placeholders)
+            if (!world.HasScene(name)) world.RegisterScene(name, s => PlaceholderScene.Build(s));
+    }
+
+    /// <summary>
+    /// The first scene holds every controller that lives for the whole run; each keeps itself across scene loads,
+    /// so all of them exist before "Login" is shown.
+    /// </summary>
+    private static void BuildStart(Scene scene)
+    {
+        new SceneObject("MessageManager", scene: scene).AddComponent<MessageManager>();
+        new SceneObject("UIController", scene: scene).AddComponent<UIController>();
+        new SceneObject("AudioController", scene: scene).AddComponent<AudioController>();
+        new SceneObject("APIController", scene: scene).AddComponent<APIController>();
+        new SceneObject("AdsController", scene: scene).AddComponent<AdsController>();
+        var data = new SceneObject("DataController", scene: scene);
+        data.AddComponent<DataController>();
+        data.AddComponent<PushNotification>();
+        new SceneObject("LevelDataController", scene: scene).AddComponent<LevelDataController>();
+        new SceneObject("PlayerClassifyController", scene: scene).AddComponent<PlayerClassifyController>();
+        new SceneObject("EventDataController", scene: scene).AddComponent<EventDataController>();
+        new SceneObject("FirebaseServiceController", scene: scene).AddComponent<FirebaseServiceController>();
+
+        var canvas = Ui.Canvas(scene, "Canvas", CanvasKind.Overlay);
+        Ui.Rect(canvas, "Background", 960, 540, 1920, 1080, Theme.Background);
+        Ui.Sprite(canvas, "Logo", "icon_coin", 960, 480, 200, 200);
+    }
+}

@@ -1,0 +1,56 @@
+using BistroBustle.Engine.Rendering;
+
+namespace BistroBustle.Engine.Tests.UI;
+
+/// <summary>The recording renderer measures half the size per Latin character and a full size per CJK one.</summary>
+public sealed class TextLayoutTests
+{
+    private static List<string> Lines(string text, float width, float size = 10)
+    {
+        var layout = new TextLayout();
+        layout.Update(new RecordingRenderer(), text, rich: true, size, bold: false, width);
+        return layout.Lines.Select(l => layout.PlainText.Substring(l.Start, l.Length).TrimEnd()).ToList();
+    }
+
+    [Theory]
+    [InlineData("aaa bbb ccc", 40f, "aaa bbb|ccc")]
+    [InlineData("aaa bbb ccc", 0f, "aaa bbb ccc")]
+    [InlineData("aaaaaaaaaaaa", 25f, "aaaaa|aaaaa|aa")]
+    [InlineData("one\ntwo", 100f, "one|two")]
+    [InlineData("欢迎来到餐厅", 25f, "欢迎|来到|餐厅")]
+    [InlineData("<color=#FF0000>aaa</color> bbb", 20f, "aaa|bbb")]
+    public void LinesBreakAtSpacesAroundCjkAndInsideOverlongWords(string text, float width, string expected)
+    {
+        Assert.Equal(expected.Split('|'), Lines(text, width));
+    }
+
+    [Fact]
+    public void ColouredRunsAreDrawnAtTheirPlaceInTheLine()
+    {
+        var r = new RecordingRenderer();
+        var layout = new TextLayout();
+        layout.Update(r, "ab<color=#FF0000>cd</color>", true, 10, false, 0);
+        layout.Draw(r, new RectF(0, 0, 100, 10), HorizontalAlign.Left, VerticalAlign.Top, 10, 1, false, Color.White, 0, Color.Black);
+        var texts = r.Calls.Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.Equal(new[] { "ab", "cd" }, texts.Select(t => t.Text));
+        Assert.Equal(10f, texts[1].Rect.X);
+        Assert.Equal(Color.Hex("#FF0000"), texts[1].Color);
+    }
+
+    [Fact]
+    public void AutoShrinkFitsALongTextInItsBox()
+    {
+        var r = new RecordingRenderer();
+        var text = new BistroBustle.Engine.UI.Text();
+        // not attached: drawing needs no world
+        text.Value = "a rather long label";
+        text.Size = new System.Numerics.Vector2(100, 40);
+        text.FontSize = 40;
+        text.AutoShrink = true;
+        text.MinFontSize = 8;
+        text.Wrap = false;
+        text.Draw(r, 1f);
+        Assert.True(text.DrawnFontSize < 40);
+        Assert.True(r.MeasureText(text.Layout.PlainText, text.DrawnFontSize, false) <= 100.5f);
+    }
+}
