@@ -258,6 +258,8 @@ public abstract class TimedMachine : Machine
     /// </summary>
     public override void BackToWorkingStatus()
     {
+        // only a portion that was cooked can be given its wait back; an empty or cooking station stays as it is
+        if (state != MachineStates.Burned && state != MachineStates.Completed) return;
         state = MachineStates.Completed;
         PlayCookedLook();
         SetTapArea(true);

@@ -248,4 +248,18 @@ public sealed class TimedStationRuleTests : IDisposable
         Assert.Equal(MachineStates.Completed, m.state);
         Assert.True(m.ServeFood());
     }
+
+    [Fact]
+    public void The_second_chance_leaves_an_empty_or_cooking_station_as_it_is()
+    {
+        var m = TimedCounter.Build(bench, TimedMember.Named("BreadMachine")).Station;
+        m.BackToWorkingStatus();
+        Assert.Equal(MachineStates.Standby, m.state);
+        m.FillIngredent();
+        bench.Run(1);
+        float left = m.timeRemain;
+        m.BackToWorkingStatus();
+        Assert.Equal(MachineStates.Working, m.state);
+        Assert.Equal(left, m.timeRemain);
+    }
 }
