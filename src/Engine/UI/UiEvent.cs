@@ -4,7 +4,7 @@ namespace BistroBustle.Engine.UI;
 /// A list of listeners bound to a control (a button's click, a toggle's change). Listeners added or removed while it
 /// fires take effect from the next firing; a listener that throws is logged and the others still run.
 /// </summary>
-public sealed class UiEvent
+public sealed class UiEvent : ICopiedWithObject
 {
     private readonly List<Action> listeners = new();
     private Action[] snapshot = Array.Empty<Action>();
@@ -14,6 +14,14 @@ public sealed class UiEvent
     public void AddListener(Action a) { listeners.Add(a); dirty = true; }
     public void RemoveListener(Action a) { if (listeners.Remove(a)) dirty = true; }
     public void RemoveAllListeners() { listeners.Clear(); dirty = true; }
+
+    /// <summary>A copied button gets its own listener list, with listeners bound into the copied tree re-bound to the copy.</summary>
+    object ICopiedWithObject.CopyForObject(Func<object, object> map)
+    {
+        var copy = new UiEvent();
+        foreach (var l in listeners) copy.AddListener((Action)map(l));
+        return copy;
+    }
 
     public void Invoke()
     {
@@ -28,7 +36,7 @@ public sealed class UiEvent
 }
 
 /// <summary>A <see cref="UiEvent"/> that carries a value (a toggle's state, a slider's value).</summary>
-public sealed class UiEvent<T>
+public sealed class UiEvent<T> : ICopiedWithObject
 {
     private readonly List<Action<T>> listeners = new();
     private Action<T>[] snapshot = Array.Empty<Action<T>>();
@@ -38,6 +46,13 @@ public sealed class UiEvent<T>
     public void AddListener(Action<T> a) { listeners.Add(a); dirty = true; }
     public void RemoveListener(Action<T> a) { if (listeners.Remove(a)) dirty = true; }
     public void RemoveAllListeners() { listeners.Clear(); dirty = true; }
+
+    object ICopiedWithObject.CopyForObject(Func<object, object> map)
+    {
+        var copy = new UiEvent<T>();
+        foreach (var l in listeners) copy.AddListener((Action<T>)map(l));
+        return copy;
+    }
 
     public void Invoke(T value)
     {

@@ -196,7 +196,7 @@ public sealed partial class DataController : Component
     /// <summary>After a load: classification, tutorial tips, the current level and the first scene.</summary>
     public void PrepareGameData()
     {
-        // TODO(state, part B): PlayerClassifyController.LoadData(), which starts the ads facade.
+        if (PlayerClassifyController.HasInstance) PlayerClassifyController.Instance.LoadData();
         // TODO(tutorials): the tips manager's InitiateGameEvent(), found by a search of the scene.
         if (LevelDataController.HasInstance) LevelDataController.Instance.LoadLevel(1, 1);
 

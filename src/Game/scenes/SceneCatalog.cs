@@ -36,6 +36,9 @@ public static class SceneCatalog
         var data = new SceneObject("DataController", scene: scene);
         data.AddComponent<DataController>();
         data.AddComponent<PushNotification>();
+        new SceneObject("LevelDataController", scene: scene).AddComponent<LevelDataController>();
+        new SceneObject("PlayerClassifyController", scene: scene).AddComponent<PlayerClassifyController>();
+        new SceneObject("EventDataController", scene: scene).AddComponent<EventDataController>();
         new SceneObject("FirebaseServiceController", scene: scene).AddComponent<FirebaseServiceController>();
 
         var canvas = Ui.Canvas(scene, "Canvas", CanvasKind.Overlay);

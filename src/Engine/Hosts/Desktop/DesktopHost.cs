@@ -22,6 +22,14 @@ public sealed class DesktopHost : IHost
 
     public DesktopHost(DesktopHostOptions? options = null) { this.options = options ?? new DesktopHostOptions(); }
 
+    /// <summary>The monitor's refresh rate in Hz; 60 before the window opens or when the screen reports 0 (a virtual screen).</summary>
+    public static double ReadRefreshRate()
+    {
+        if (!Raylib.IsWindowReady()) return 60;
+        int r = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return r > 0 ? r : 60;
+    }
+
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {
         var list = new List<(Key, KeyboardKey)>
