@@ -75,10 +75,17 @@ public sealed partial class AdsController : Component
 
     // ---------------------------------------------------------------- classification
 
-    /// <summary>Starts the facade with the classified player's rows.</summary>
-    // TODO(lead): read PlayerClassifyController.Instance.GetAdsSettings().adsSettings and GetAdsFullCondition() here
-    // once the classifier is in main; until then the classifier calls the overload with its rows.
-    public void InitAds() => Log.Warning("ads: InitAds was called before the player classification is wired; the scene's placement list stays");
+    /// <summary>Starts the facade with the classified player's rows (the paying class's placement list and pacing).</summary>
+    public void InitAds()
+    {
+        if (!PlayerClassifyController.HasInstance)
+        {
+            Log.Warning("ads: the player is not classified yet; the scene's placement list stays");
+            return;
+        }
+        var classifier = PlayerClassifyController.Instance;
+        InitAds(classifier.GetAdsSettings()?.adsSettings, classifier.GetAdsFullCondition());
+    }
 
     /// <summary>Keeps the class's placement list and pacing row, and merges the counters with the list. Saves nothing.</summary>
     public void InitAds(AdsSetting[]? settings, AdsFullCondition? condition)
@@ -296,7 +303,7 @@ public sealed partial class AdsController : Component
     /// <summary>The player's no-ads state, from the save once it is loaded, else from the stored setting.</summary>
     private bool IsNoAds()
     {
-        if (DataController.HasInstance) return DataController.Instance.gameData.RemoveAds != 0;
-        return World.Settings.GetInt("remove_ads", 0) != 0;
+        if (DataController.HasInstance) return DataController.Instance.RemoveAds != 0;
+        return World.Settings.GetInt(DataController.RemoveAdsKey, 0) != 0;
     }
 }
