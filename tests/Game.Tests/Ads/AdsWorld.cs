@@ -30,7 +30,7 @@ internal sealed class AdsWorld : IDisposable
     private readonly IDisposable sink;
     private readonly bool keepData;
 
-    public AdsWorld(string? dataPath = null, bool keepData = false, Action<AdsWorld>? beforeStart = null)
+    public AdsWorld(string? dataPath = null, bool keepData = false, Action<AdsWorld>? beforeStart = null, bool facade = true)
     {
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "bb-ads-" + Guid.NewGuid().ToString("N"));
         this.keepData = keepData;
@@ -50,13 +50,13 @@ internal sealed class AdsWorld : IDisposable
         Add<UIController>("UIController");
         Audio = Add<AudioController>("AudioController");
         Add<APIController>("APIController");
-        Ads = Add<AdsController>("AdsController");
+        if (facade) Ads = Add<AdsController>("AdsController");
         Song = ((SilentAudioDevice)World.RequireService<IAudioDevice>()).CreateClip("song", new float[64], 22050);
         Audio.PlayMusic(Song, true);
     }
 
     public World World => Host.World;
-    public AdsController Ads { get; }
+    public AdsController Ads { get; } = null!;
     public AudioController Audio { get; }
     public AudioClip Song { get; }
     public MediationAdsController Adapter => MediationAdsController.Instance ?? throw new InvalidOperationException("no adapter");

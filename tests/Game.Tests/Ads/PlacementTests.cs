@@ -121,4 +121,18 @@ public sealed class PlacementTests : IDisposable
             Assert.True(Ads.CanShowAds(name), $"{name}: the quota starts again 18 hours after the last show");
         }
     }
+
+    [Fact]
+    public void InitAdsTakesThePayingClassRowsFromTheClassifier()
+    {
+        var classifier = w.Add<PlayerClassifyController>("PlayerClassifyController");
+        classifier.playerClassifyData = GameJson.FromJson<PlayerClassifyData>(w.World.Resources.LoadText("player_classify_data")!);
+        classifier.playerclassifyLevel = 4;
+
+        Ads.InitAds();
+
+        Assert.Same(classifier.playerClassifyData.adsSettingsCollection![4].adsSettings, Ads.adsSettings);
+        Assert.Same(classifier.playerClassifyData.adsFullConditions![4], Ads.AdsFullCondition);
+        Assert.Equal(Ads.adsSettings.Select(x => x.adsName), Ads.adsDataCollection.adsCollection.Select(d => d.adsName));
+    }
 }
