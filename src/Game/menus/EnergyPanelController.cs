@@ -125,9 +125,11 @@ public sealed class EnergyPanelController : UIView
         glow.Shadow = false;
         glow.OutlineWidth = 0;
         Ui.Sprite(card, "Icon", "icon_energy", 0, -120, 210, 210);
-        Ui.Label(card, "Message", "energy_message", 0, 40, w - 120, 110, 40, Theme.InkSoft);
-        var refill = MenuUi.WideButton(card, "RefillBtn", "energy_refill", -200, 190, 360, 120, Theme.Mint, null, "icon_ruby");
-        var video = MenuUi.WideButton(card, "VideoBtn", "energy_video", 200, 190, 360, 120, Theme.Sky, null, "icon_play");
+        Ui.Label(card, "Message", "energy_message", 0, 10, w - 120, 100, 40, Theme.InkSoft);
+        var refill = MenuUi.ValueButton(card, "RefillBtn", RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), -200, 190, 360, 120, Theme.Mint, null, "icon_ruby");
+        var video = MenuUi.ValueButton(card, "VideoBtn", "+1", 200, 190, 360, 120, Theme.Sky, null, "icon_play");
+        Ui.Label(refill.SceneObject, "Caption", "energy_refill", 0, -92, 360, 50, 32, Theme.Ink);
+        Ui.Label(video.SceneObject, "Caption", "energy_video", 0, -92, 360, 50, 32, Theme.Ink);
         var note = Ui.Label(card, "NotEnough", "energy_not_enough", 0, 295, w - 120, 60, 32, Theme.Tomato).SceneObject;
         note.SetActive(false);
         var panel = root.AddComponent<EnergyPanelController>();

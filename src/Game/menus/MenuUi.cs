@@ -48,13 +48,21 @@ public static class MenuUi
 
     /// <summary>A wide coloured button with a localized caption and an optional icon on its left.</summary>
     public static Button WideButton(SceneObject parent, string name, string captionKey, float x, float y, float w, float h, Color color,
-        Action? onClick, string? icon = null)
+        Action? onClick, string? icon = null) => WideButton(parent, name, captionKey, null, x, y, w, h, color, onClick, icon);
+
+    /// <summary>A wide button whose caption is a number or sign, the same in every language.</summary>
+    public static Button ValueButton(SceneObject parent, string name, string caption, float x, float y, float w, float h, Color color,
+        Action? onClick, string icon) => WideButton(parent, name, "", caption, x, y, w, h, color, onClick, icon);
+
+    private static Button WideButton(SceneObject parent, string name, string captionKey, string? literal, float x, float y, float w, float h,
+        Color color, Action? onClick, string? icon)
     {
         var b = Ui.Button(parent, name, icon == null ? captionKey : "", x, y, w, h, color, onClick, 46);
         if (icon != null)
         {
             Ui.Sprite(b.SceneObject, "Icon", icon, -w / 2 + h * 0.55f, -2, h * 0.7f, h * 0.7f);
-            Ui.Label(b.SceneObject, "Label", captionKey, h * 0.35f, -2, w - h * 1.2f, h - 12, 46, Theme.TextOnColor, outlined: true);
+            var label = Ui.Label(b.SceneObject, "Label", captionKey, h * 0.35f, -2, w - h * 1.2f, h - 12, 50, Theme.TextOnColor, outlined: true);
+            if (literal != null) label.Value = literal;
         }
         return Sound(b);
     }
