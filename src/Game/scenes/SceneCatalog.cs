@@ -13,12 +13,15 @@ public static class SceneCatalog
     public const string FirstScene = "Start";
 
     /// <summary>Scenes that later work replaces; until then they say what they are and offer a way on.</summary>
-    private static readonly string[] Placeholders = { "MainMenu", "Zones", "Restaurant1_1" };
+    private static readonly string[] Placeholders = { "Restaurant1_1" };
 
     public static void RegisterAll(World world)
     {
         world.RegisterScene(FirstScene, BuildStart);
+        RestaurantScene.RegisterAll(world);
         StartupScenes.Register(world);
+        world.RegisterScene(MainMenuScene.Name, MainMenuScene.Build);
+        world.RegisterScene(ZonesScene.Name, ZonesScene.Build);
         foreach (var name in Placeholders)
             if (!world.HasScene(name)) world.RegisterScene(name, s => PlaceholderScene.Build(s));
     }
