@@ -53,9 +53,8 @@ public static class StartupScenes
 
     private static readonly Color BarTrack = Theme.Chocolate;
     private static readonly Color BarFill = Theme.Butter;
-    private static readonly Color Gloss = new(1f, 1f, 1f, 0.55f);
-    private static readonly Color Wash = new(1f, 0.95f, 0.86f, 0.28f);
-    private static readonly Color SoftDim = new(0.2f, 0.11f, 0.06f, 0.35f);
+    // a lighter streak of the fill's own colour
+    private static readonly Color Gloss = Color.Hex("#FFEDB0");
 
     public static void Register(World world)
     {
@@ -71,7 +70,6 @@ public static class StartupScenes
     {
         var canvas = Ui.Canvas(scene, "CanvasOverlay", CanvasKind.Overlay);
         Ui.Sprite(canvas, "Background", "bg_restaurant_1", CenterX, 540, 1920, 1080);
-        Ui.Rect(canvas, "Wash", CenterX, 540, 1920, 1080, Wash);
 
         TitleLogo(canvas, 300);
         var tagline = Ui.Panel(canvas, "TaglineCard", CenterX, 500, 1060, 104, Theme.Paper, 52).SceneObject;
@@ -94,7 +92,6 @@ public static class StartupScenes
     {
         var canvas = Ui.Canvas(scene, "CanvasOverlay", CanvasKind.Overlay);
         Ui.Sprite(canvas, "Background", "bg_restaurant_1", CenterX, 540, 1920, 1080);
-        Ui.Rect(canvas, "Dim", CenterX, 540, 1920, 1080, SoftDim);
 
         Customer(canvas, "CustomerLeft", "customer_1_happy", 300, 720, 1.7f);
         Customer(canvas, "CustomerRight", "customer_5_happy", 1620, 720, 1.9f);
@@ -155,7 +152,6 @@ public static class StartupScenes
     {
         var canvas = Ui.Canvas(scene, "CanvasOverlay", CanvasKind.Overlay);
         Ui.Sprite(canvas, "Background", "bg_restaurant_1", CenterX, 540, 1920, 1080);
-        Ui.Rect(canvas, "Dim", CenterX, 540, 1920, 1080, SoftDim);
 
         var card = Ui.Panel(canvas, "FarewellCard", CenterX, 560, 1160, 660, Theme.Paper, 56).SceneObject;
         var appear = card.AddComponent<Animator>();
@@ -165,7 +161,7 @@ public static class StartupScenes
         var ribbon = Ui.Sprite(card, "Ribbon", "panel_header", 0, -310, 900, 900 * 112f / 480f).SceneObject;
         Ui.Label(ribbon, "Title", ReLoginTitleKey, 0, -8, 640, 120, 68, outlined: true);
 
-        Customer(card, "Waving", "customer_3_happy", -390, 40, 1.8f, 0.8f);
+        Customer(card, "Waving", "customer_3_happy", -380, 60, 1.8f, 0.95f);
         var message = Ui.Label(card, "Message", ReLoginMessageKey, 140, -20, 700, 300, 42, Theme.Ink);
         message.LineSpacing = 1.15f;
 
