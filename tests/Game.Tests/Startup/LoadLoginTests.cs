@@ -53,4 +53,19 @@ public sealed class LoadLoginTests
         if (adClosesAt == null) Assert.InRange(highestBelowFull, 0.895f, 0.905f);
         Assert.Null(w.World.GetScene(StartupScenes.LoadLogin));
     }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(24)]
+    public void TheBarKeepsItsPaceWhenFramesAreLongerThanItsSteps(int framesPerSecond)
+    {
+        float frame = 1f / framesPerSecond;
+        using var w = new StartupWorld(settings: s => s.SetInt(DataController.RemoveAdsKey, 1), frameSeconds: frame);
+        w.Open(StartupScenes.LoadLogin, settle: false);
+        double start = w.World.Time.GameSeconds;
+
+        Assert.True(w.Host.RunUntil(() => w.IsActive(StartupScenes.Login), 10));
+
+        Assert.InRange(w.World.Time.GameSeconds - start, Bar - frame, Bar + 3 * frame);
+    }
 }

@@ -19,12 +19,12 @@ internal sealed class StartupWorld : IDisposable
     /// <summary>Scenes as they finished loading ("+Name") and unloading ("-Name"), in order.</summary>
     public readonly List<string> Events = new();
 
-    public StartupWorld(string language = "English", Action<ISettingsStore>? settings = null, bool placeholders = true)
+    public StartupWorld(string language = "English", Action<ISettingsStore>? settings = null, bool placeholders = true, float frameSeconds = 1f / 60f)
     {
         Log.WriteToConsole = false;
         var store = new FileSettingsStore();
         settings?.Invoke(store);
-        Host = new HeadlessHost(new WorldOptions { DataPath = DataPath, Settings = store, Language = language });
+        Host = new HeadlessHost(new WorldOptions { DataPath = DataPath, Settings = store, Language = language }, frameSeconds);
         Player = new TestPlayer(Host);
         StartupScenes.Register(World);
         if (placeholders)
