@@ -73,7 +73,7 @@ public sealed class RestaurantTutorial : Component
         dim.RaycastTarget = true;
         var note = Ui.Panel(root, "Note", MenuUi.ScreenW / 2, 150, 980, 130, Theme.Paper, 40).SceneObject;
         Ui.Label(note, "Text", messageKey, 0, 0, 920, 110, 46, Theme.Ink);
-        var ring = Ui.Obj("Target", root);
+        var ring = Ui.Obj("TutorialTarget", root);
         var glow = ring.AddComponent<Image>();
         glow.Shape = ImageShape.Ring;
         glow.RingThickness = 10;

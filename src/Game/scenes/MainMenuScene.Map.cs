@@ -151,7 +151,7 @@ public static partial class MainMenuScene
         dim.RaycastTarget = true;
         var note = Ui.Panel(root, "Note", 960, 160, 980, 130, Theme.Paper, 40).SceneObject;
         Ui.Label(note, "Text", messageKey, 0, 0, 920, 110, 46, Theme.Ink);
-        var ring = Ui.Obj("Target", root, at.X, at.Y);
+        var ring = Ui.Obj("ZoneTutorialTarget", root, at.X, at.Y);
         var glow = ring.AddComponent<Image>();
         glow.Shape = ImageShape.Ring;
         glow.RingThickness = 10;
