@@ -23,6 +23,7 @@ public static class Program
         IHost host = options.Headless
             ? new HeadlessRunner(options.Seconds)
             : new DesktopHost(new DesktopHostOptions { ScreenshotPath = options.ScreenshotPath, ScreenshotAtSeconds = options.ScreenshotAt });
+        if (!options.Headless) Core.FirebaseServiceController.RefreshRate = DesktopHost.ReadRefreshRate;
         try
         {
             GameBootstrap.Start(world, options);

@@ -14,19 +14,24 @@ public static class EventBackgroundService
         int count = NembraCoreBase.requestQueue.Count;
         if (count < 1) return true;
 
-        var batch = new List<EventItem>(count);
+        var taken = new List<EventItem>(count);
         for (int i = 0; i < count; i++)
         {
-            if (NembraCoreBase.requestQueue.TryDequeue(out var item)) core.AddToBatch(batch, item);
+            if (NembraCoreBase.requestQueue.TryDequeue(out var item)) taken.Add(item);
         }
-        if (batch.Count == 0) return false;
+        if (taken.Count == 0) return false;
 
-        var pages = Pages(batch, core.Constants.LogBatchSize);
-        var files = new string?[pages.Count];
+        List<List<EventItem>>? pages = null;
+        string?[] files = Array.Empty<string?>();
         // Pages whose events are settled: on disk, sent, or back in the queue. A failure puts back the rest.
-        var settled = new bool[pages.Count];
+        bool[] settled = Array.Empty<bool>();
         try
         {
+            var batch = new List<EventItem>(taken.Count);
+            foreach (var item in taken) core.AddToBatch(batch, item);
+            pages = Pages(batch, core.Constants.LogBatchSize);
+            files = new string?[pages.Count];
+            settled = new bool[pages.Count];
             for (int i = 0; i < pages.Count; i++)
             {
                 files[i] = await WriteFileService.WriteFile(core, pages[i]);
@@ -55,8 +60,12 @@ public static class EventBackgroundService
         catch (Exception e)
         {
             LogUtil.LogError("Nembra: sending the queue failed: " + e.Message);
-            for (int i = 0; i < pages.Count; i++)
-                if (!settled[i]) Requeue(pages[i]);
+            if (pages is null) Requeue(taken);
+            else
+            {
+                for (int i = 0; i < pages.Count; i++)
+                    if (!settled[i]) Requeue(pages[i]);
+            }
         }
         return sendSuccess;
     }

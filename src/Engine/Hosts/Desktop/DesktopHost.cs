@@ -15,12 +15,21 @@ namespace BistroBustle.Engine.Hosts.Desktop;
 public sealed class DesktopHost : IHost
 {
     private const int VirtualWidth = 1920, VirtualHeight = 1080;
+    private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
 
     private static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
 
     private readonly DesktopHostOptions options;
 
     public DesktopHost(DesktopHostOptions? options = null) { this.options = options ?? new DesktopHostOptions(); }
+
+    /// <summary>The monitor's refresh rate in Hz; 60 before the window opens or when the screen reports 0 (a virtual screen).</summary>
+    public static double ReadRefreshRate()
+    {
+        if (!Raylib.IsWindowReady()) return 60;
+        int r = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return r > 0 ? r : 60;
+    }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -64,6 +73,9 @@ public sealed class DesktopHost : IHost
         fontFolders.AddRange(options.FontFolders);
         var fonts = FontSet.Load(fontFolders);
         if (fonts.IsEmpty) Log.Warning("no fonts in Resources/Fonts; using the built-in font (Latin only)");
+        void FollowLanguage() => fonts.PreferCjk(FontSet.CjkTagFor(world.Localization.CurrentLanguage));
+        FollowLanguage();
+        world.Localization.LanguageChanged += FollowLanguage;
 
         var renderer = new RaylibRenderer(art, fonts);
         IAudioDevice audio = (options.Audio ? RaylibAudioDevice.TryCreate(sounds) : null) ?? (IAudioDevice)new SilentAudioDevice();
@@ -97,8 +109,13 @@ public sealed class DesktopHost : IHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 var (scale, offset) = Letterbox();
+                // The virtual screen's alpha channel is not coverage (blending into it lowers it), so it is copied to
+                // the window as it is; blending it over black would darken every translucent shape.
+                Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+                Raylib.BeginBlendMode(BlendMode.Custom);
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
                     new Rectangle(offset.X, offset.Y, VirtualWidth * scale, VirtualHeight * scale), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+                Raylib.EndBlendMode();
                 if (options.ScreenshotPath != null && !shotTaken && clock.Elapsed.TotalSeconds >= options.ScreenshotAtSeconds)
                 {
                     shotTaken = true;

@@ -1,0 +1,58 @@
+using System.Numerics;
+using BistroBustle.Engine;
+using BistroBustle.Engine.Audio;
+using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
+
+namespace BistroBustle.Game.Stations;
+
+/// <summary>
+/// The tap source of a raw ingredient: a tap starts the first station of its list that takes a portion. A holder whose
+/// ingredient is still locked at this level hides its picture and stays inert for the whole level.
+/// </summary>
+public class IngredientHolder : Component, ITapHandler
+{
+    /// <summary>The ingredient id in the restaurant definition.</summary>
+    public int id;
+    /// <summary>The holder's look for ingredient levels 1, 2, 3.</summary>
+    public string?[] sprites = Array.Empty<string?>();
+    /// <summary>The stations this holder feeds, in the order they are tried.</summary>
+    public List<Machine> machines = new();
+    public AudioClip? clickAudio;
+    public bool isEvent;
+    public Vector3 originScale = Vector3.One;
+    public bool isIngredientUnlocked;
+    public Image? spriteRenderer;
+
+    protected override void Start()
+    {
+        originScale = SceneObject.LocalScale;
+        isIngredientUnlocked = StationQueries.IsIngredientUnlocked(id, isEvent);
+        spriteRenderer = SceneObject.GetComponentInChildren<Image>(includeInactive: true);
+        if (isIngredientUnlocked)
+        {
+            if (spriteRenderer != null && sprites.Length > 0)
+                spriteRenderer.Sprite = sprites[Math.Clamp(StationQueries.IngredientLevel(id, isEvent) - 1, 0, sprites.Length - 1)];
+        }
+        else if (SceneObject.ChildCount > 0)
+        {
+            SceneObject.GetChild(0).SetActive(false);
+        }
+    }
+
+    /// <summary>The holder's tap (tutorials call it too): bounce, click, and load the first station that accepts.</summary>
+    public void AddIngredient()
+    {
+        if (!isIngredientUnlocked) return;
+        StationMotion.OutAndBack(SceneObject, originScale, 1.1f, 0.05f, "Holder");
+        AudioController.Instance?.PlaySfx(clickAudio);
+        for (int i = 0; i < machines.Count; i++)
+        {
+            var m = machines[i];
+            if (m == null || !m.SceneObject.ActiveInHierarchy) continue;
+            if (m.FillIngredent()) return;
+        }
+    }
+
+    void ITapHandler.HandleTap(in PointerEvent e) => AddIngredient();
+}

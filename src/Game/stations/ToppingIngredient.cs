@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using BistroBustle.Engine;
+using BistroBustle.Engine.Audio;
+using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
+
+namespace BistroBustle.Game.Stations;
+
+/// <summary>
+/// The tap source of an ingredient added to food already on a plate. When no plate can take it, the toppings that
+/// should come first hop (or, without any, the first empty plate), so the player sees what is missing.
+/// </summary>
+public class ToppingIngredient : Component, ITapHandler
+{
+    public int foodId = 10;
+    public string?[] sprites = Array.Empty<string?>();
+    /// <summary>The plates this topping tries, in order.</summary>
+    public List<ServePlateController> plates = new();
+    public AudioClip? clickAudio;
+    /// <summary>Toppings to point at when this one fits no plate.</summary>
+    public List<ToppingIngredient> priorityIngredient = new();
+    public Image? spriteRenderer;
+    public bool isEvent;
+    public bool isIngredientUnlocked;
+    public Vector3 originScale = Vector3.One;
+    public Vector3 originPosition;
+    /// <summary>The last tap's result: false when a shown plate refused and none took it.</summary>
+    public bool canAddIngredient;
+
+    protected override void Start()
+    {
+        originScale = SceneObject.LocalScale;
+        originPosition = SceneObject.LocalPosition;
+        isIngredientUnlocked = StationQueries.IsIngredientUnlocked(foodId, isEvent);
+        spriteRenderer = SceneObject.GetComponentInChildren<Image>(includeInactive: true);
+        if (isIngredientUnlocked)
+        {
+            if (spriteRenderer != null && sprites.Length > 0)
+                spriteRenderer.Sprite = sprites[Math.Clamp(StationQueries.IngredientLevel(foodId, isEvent) - 1, 0, sprites.Length - 1)];
+        }
+        else if (SceneObject.ChildCount > 0)
+        {
+            SceneObject.GetChild(0).SetActive(false);
+        }
+    }
+
+    /// <summary>The topping's tap (tutorials call it too).</summary>
+    public void AddIngredient()
+    {
+        if (!isIngredientUnlocked) return;
+        ScaleIngredient();
+        canAddIngredient = true;
+        for (int i = 0; i < plates.Count; i++)
+        {
+            var p = plates[i];
+            if (p == null || !p.SceneObject.ActiveInHierarchy) continue;
+            if (p.AddIngredient(foodId))
+            {
+                canAddIngredient = true;
+                break;
+            }
+            canAddIngredient = false;
+        }
+        if (canAddIngredient) return;
+
+        if (priorityIngredient.Count > 0)
+        {
+            foreach (var t in priorityIngredient) t?.CookingWarning();
+            return;
+        }
+        foreach (var p in plates)
+        {
+            if (p != null && p.activeFood == null)
+            {
+                p.Pulse();
+                return;
+            }
+        }
+    }
+
+    public void ScaleIngredient() =>
+        StationMotion.OutAndBack(SceneObject, originScale, 1.1f, 0.1f, "Topping" + World.Random.Range(0, 100).ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The hint hop: "use me first".</summary>
+    public void CookingWarning()
+    {
+        StationMotion.Hop(SceneObject, originPosition, "ToppingPos" + World.Random.Range(0, 100).ToString(CultureInfo.InvariantCulture));
+        AudioController.Instance?.Vibrate(true);
+    }
+
+    void ITapHandler.HandleTap(in PointerEvent e) => AddIngredient();
+}
