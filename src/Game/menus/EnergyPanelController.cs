@@ -15,7 +15,8 @@ public sealed class EnergyPanelController : UIView
     public const int RefillPrice = 40;
     public const string VideoPlacement = "energy";
 
-    public string adsName = "";
+    /// <summary>The placement whose quota the energy video counts.</summary>
+    public string adsName = "energy";
     public AudioClip? popUpClip;
     public Button videoRewardBtn = null!;
     public Button refillBtn = null!;

@@ -38,6 +38,13 @@ internal sealed class FakeVideo : IRewardVideoService
     }
 }
 
+/// <summary>Counts the saves that asked for a cloud post.</summary>
+internal sealed class CloudPosts : ICloudSaveTarget
+{
+    public int Count;
+    public void PostData() => Count++;
+}
+
 /// <summary>
 /// The real game in the headless host over a temporary data folder: its own start-up scenes, the menus and stand-in
 /// level scenes (a level's own scene is another part of the game) that the test wins by hand.
@@ -50,6 +57,7 @@ internal sealed class MenuGame : IDisposable
     private readonly bool ownsData;
     public readonly ManualWallClock Clock;
     public readonly FakeVideo Video = new();
+    public readonly CloudPosts Posts = new();
     public HeadlessHost Host { get; }
     public TestPlayer Player { get; }
     public World World => Host.World;
@@ -59,7 +67,8 @@ internal sealed class MenuGame : IDisposable
     /// <summary>Level scenes a test can load: restaurant 1's and its level-2 tutorial.</summary>
     public static readonly string[] StandInLevels = { "Restaurant1", "Restaurant1_2", "Restaurant8" };
 
-    public MenuGame(string? dataDir = null, DateTime? now = null)
+    /// <param name="fakeVideo">videos come from <see cref="Video"/>; otherwise from the game's own ads facade and its local ad network</param>
+    public MenuGame(string? dataDir = null, DateTime? now = null, bool fakeVideo = true)
     {
         Log.WriteToConsole = false;
         ownsData = dataDir == null;
@@ -69,37 +78,51 @@ internal sealed class MenuGame : IDisposable
         var world = GameBootstrap.CreateWorld(options);
         Clock = new ManualWallClock(now ?? Start);
         world.Clock = Clock;
-        world.AddService<IRewardVideoService>(Video);
+        if (fakeVideo) world.AddService<IRewardVideoService>(Video);
+        world.AddService<ICloudSaveTarget>(Posts);
         foreach (var name in StandInLevels) world.RegisterScene(name, PlaceholderScene.Build);
         Host = new HeadlessHost(world);
         Player = new TestPlayer(Host);
         GameBootstrap.Start(world, options);
-        if (!Host.RunUntil(() => world.GetScene("LoadLogin") is { IsLoaded: true }, 5)) throw new InvalidOperationException("the start-up did not reach LoadLogin");
-        // the menus reach the level holder; the start-up scenes place it once they are in
-        if (!LevelDataController.HasInstance)
-        {
-            new SceneObject("LevelDataController", scene: world.PersistentScene).AddComponent<LevelDataController>();
-            Host.Step();
-        }
+        if (!Host.RunUntil(() => world.ActiveScene.Name == StartupScenes.Login && Tappable("PlayBtn"), 15))
+            throw new InvalidOperationException("the start-up did not reach the login");
+    }
+
+    /// <summary>The object is on screen and nothing covers it (a fading cover, a popup still coming in).</summary>
+    public bool Tappable(string name)
+    {
+        var o = Player.Find(name);
+        return o != null && Host.Input.TapTargetAt(HeadlessInput.TapPoint(o)) == o;
+    }
+
+    /// <summary>No scene switch is under way (the loading cover is gone).</summary>
+    public bool SwitchDone => SceneController.Instance is not { isLoaded: true } && !World.IsSceneOperationPending;
+
+    /// <summary>Runs until the scene switch under way has finished and <paramref name="scene"/> is the active scene.</summary>
+    public void WaitForScene(string scene)
+    {
+        if (!Host.RunUntil(() => ActiveScene == scene && SwitchDone, 10))
+            throw new InvalidOperationException($"never arrived in {scene}; in {ActiveScene}");
     }
 
     public DataController Store => DataController.Instance;
     public LevelDataController Levels => LevelDataController.Instance;
     public string ActiveScene => World.ActiveScene.Name;
 
-    /// <summary>What the login's Play does: load the save and content and go on.</summary>
+    /// <summary>The login's Play: the save and the content load and the game goes on.</summary>
     public void PressPlayOnLogin()
     {
-        Store.LoadData();
-        if (!Host.RunUntil(() => ActiveScene is "MainMenu" or "Restaurant1_1", 5)) throw new InvalidOperationException("the login went nowhere");
+        if (!Player.Tap("PlayBtn")) throw new InvalidOperationException("the login's Play took no tap");
+        if (!Host.RunUntil(() => ActiveScene is "MainMenu" or "Restaurant1_1" && SwitchDone, 10))
+            throw new InvalidOperationException("the login went nowhere");
     }
 
     /// <summary>Until the menu's controller has run its entry and its after-level chain is over.</summary>
     public MainMenuController WaitForMenu()
     {
         MainMenuController? hub = null;
-        if (!Host.RunUntil(() => ActiveScene == "MainMenu" && (hub = World.FindObjectOfType<MainMenuController>()) is { IsStarted: true, isRewarding: false }, 10))
-            throw new InvalidOperationException("the main menu did not settle");
+        if (!Host.RunUntil(() => ActiveScene == "MainMenu" && SwitchDone && (hub = World.FindObjectOfType<MainMenuController>()) is { IsStarted: true, isRewarding: false }, 10))
+            throw new InvalidOperationException($"the main menu did not settle: scene {ActiveScene}, hub started {hub?.IsStarted}, rewarding {hub?.isRewarding}; errors: {string.Join(" | ", Errors)}");
         return hub!;
     }
 
@@ -112,7 +135,7 @@ internal sealed class MenuGame : IDisposable
         Levels.collectedGold = coins;
         Store.currentChapter = level.chapter;
         Levels.ConsumeItems();
-        World.LoadScene("MainMenu");
+        SceneController.Instance!.LoadScene("MainMenu", saveData: false);
     }
 
     public void Run(double seconds) => Host.RunSeconds(seconds);
@@ -120,6 +143,15 @@ internal sealed class MenuGame : IDisposable
     public bool Tap(string path) => Player.Tap(path);
 
     public T Find<T>() where T : class => World.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name}");
+
+    /// <summary>Errors of the game itself (the backend client's country lookup has no service here).</summary>
+    public List<string> GameErrors
+    {
+        get
+        {
+            lock (Errors) return Errors.Where(e => !e.StartsWith("GetCountryCode", StringComparison.Ordinal)).ToList();
+        }
+    }
 
     public GameData ReadSave() => GameJson.FromJson<GameData>(SavedStringFile.Read(Path.Combine(Data, DataController.SaveFileName)));
 

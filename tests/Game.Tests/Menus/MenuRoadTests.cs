@@ -1,5 +1,6 @@
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Menus;
+using BistroBustle.Game.Monetization;
 
 namespace BistroBustle.Game.Tests.Menus;
 
@@ -15,20 +16,19 @@ public sealed class MenuRoadTests : IDisposable
     }
 
     [Fact]
-    public void TwoWonLevelsAreCreditedSavedAndSurviveARestart()
+    public void TwoWonLevelsAndAnEnergyVideoAreCreditedSavedAndSurviveARestart()
     {
-        int goldAfterFirst, goldAfterSecond;
-        using (var game = new MenuGame(data))
+        using (var game = new MenuGame(data, fakeVideo: false))
         {
             game.PressPlayOnLogin();
             Assert.Equal("Restaurant1_1", game.ActiveScene);
-            game.Host.Step(2);
+            game.WaitForScene("Restaurant1_1");
             game.WinCurrentLevel(coins: 120);
 
             var hub = game.WaitForMenu();
             Assert.Equal("restaurant tutorial", hub.LastRoute);
             Assert.Equal(120, game.Store.Gold);
-            goldAfterFirst = game.Store.Gold;
+            Assert.True(game.Posts.Count >= 1, "the credited coins were not posted");
 
             // the first visit points at restaurant 1; its tap opens the level list on level 2
             Assert.True(game.Tap("TutorialTarget"));
@@ -37,32 +37,48 @@ public sealed class MenuRoadTests : IDisposable
             Assert.True(selector.levelSelectPanel.ActiveInHierarchy);
             Assert.Equal(2, game.Levels.currentLevel!.id);
             Assert.True(game.Tap("PlayBtn"));
-            game.Run(1.5);
-            Assert.Equal("Restaurant1_2", game.ActiveScene);
+            game.WaitForScene("Restaurant1_2");
             Assert.Equal(4, game.Store.Energy);
 
+            int posts = game.Posts.Count;
             game.WinCurrentLevel(coins: 95);
             hub = game.WaitForMenu();
             Assert.Equal("level tab", hub.LastRoute);
-            goldAfterSecond = game.Store.Gold;
-            Assert.Equal(215, goldAfterSecond);
+            Assert.Equal(215, game.Store.Gold);
+            Assert.True(game.Posts.Count > posts);
+
+            // out of energy: the counter's button opens the popup, whose video gives one energy
+            game.Store.Energy = 0;
+            game.Run(1.5);
+            Assert.True(game.Host.RunUntil(() => MediationAdsController.Instance is { } a && a.IsVideoRewardAdsReady(), 30), "no video loaded");
+            Assert.True(game.Tap("BuyEnergyBtn"));
             game.Run(1);
-            Assert.Empty(game.Errors);
+            Assert.True(game.Tap("VideoBtn"));
+            Assert.True(game.Host.RunUntil(() => game.Tappable(SimulatedAdView.CloseButtonName), 60), "the video never ended");
+            Assert.True(game.Tap(SimulatedAdView.CloseButtonName));
+            game.Run(1);
+            Assert.Equal(1, game.Store.Energy);
+            Assert.Null(game.World.FindObjectOfType<EnergyPanelController>());
+            Assert.Empty(game.GameErrors);
         }
 
         using (var again = new MenuGame(data))
         {
             var saved = again.ReadSave();
-            Assert.Equal(goldAfterSecond, saved.gold);
-            Assert.Equal(4, saved.energy);
+            Assert.Equal(215, saved.gold);
+            Assert.Equal(1, saved.energy);
             Assert.Equal(1, saved.GetLevelState(1, 1));
             Assert.Equal(1, saved.GetLevelState(1, 2));
             Assert.Contains(202, saved.completedTutorials!);
-            Assert.Contains(111112, saved.completedTutorials!);
+            Assert.Contains(MenuRules.TutorialId(1, 2), saved.completedTutorials!);
+
+            var ads = GameJson.FromJson<AdsDataCollection>(SavedStringFile.Read(Path.Combine(data, AdsController.FileName)));
+            Assert.Equal(1, ads.adsCollection.Single(a => a.adsName == "energy").adsCount);
+
             again.PressPlayOnLogin();
             Assert.Equal("MainMenu", again.ActiveScene);
             again.WaitForMenu();
-            Assert.Equal(goldAfterSecond, again.Store.Gold);
+            Assert.Equal(215, again.Store.Gold);
         }
     }
 }
