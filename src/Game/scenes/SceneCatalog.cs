@@ -3,6 +3,7 @@ using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Menus;
 using BistroBustle.Game.Monetization;
+using BistroBustle.Game.Tutorials;
 
 namespace BistroBustle.Game.Scenes;
 
@@ -39,6 +40,7 @@ public static class SceneCatalog
         new SceneObject("LevelDataController", scene: scene).AddComponent<LevelDataController>();
         new SceneObject("PlayerClassifyController", scene: scene).AddComponent<PlayerClassifyController>();
         new SceneObject("EventDataController", scene: scene).AddComponent<EventDataController>();
+        new SceneObject("EventManager", scene: scene).AddComponent<EventManager>();
         new SceneObject("FirebaseServiceController", scene: scene).AddComponent<FirebaseServiceController>();
 
         var canvas = Ui.Canvas(scene, "Canvas", CanvasKind.Overlay);
