@@ -9,9 +9,9 @@ otherwise show empty boxes.
 
 Sources are Debian's packages (apt-get install -y fonts-noto-core fonts-noto-cjk python3-fonttools):
   - Noto Sans Regular and Bold, cut down to Latin (with Vietnamese), Cyrillic and punctuation;
-  - Noto Sans CJK SC, JP and KR Regular, cut down to the characters the localization table uses
-    (plus a base set), each written as its own file because the three regions draw many
-    shared Han characters differently.
+  - Noto Sans CJK SC, JP and KR Regular, each cut down to the characters its language's texts use
+    (Chinese, Japanese, Korean entries of the table, plus any CJK outside them and a base set);
+    three files because the three regions draw many shared Han characters differently.
 CJK sources are CFF outlines inside a collection; they are converted to TrueType outlines so
 that every font loader (stb_truetype in raylib included) reads them. Next to each CJK font a
 .chars.txt file lists its characters, for loaders that want the code points up front.
@@ -63,21 +63,27 @@ def is_cjk(ch):
             or 0xF900 <= c <= 0xFAFF or 0xFE30 <= c <= 0xFE4F or 0xFF00 <= c <= 0xFFEF)
 
 
-def strings_of(node):
-    """Every string in a JSON document, keys included (a damaged file is reported, not fatal)."""
+# The table maps key -> {language: text}; text under these language names goes to that region's
+# font only. CJK found anywhere else (keys, other languages, other layouts) goes to all three.
+LANGUAGE_REGION = {"Chinese": "SC", "CN": "SC", "Japanese": "JP", "JP": "JP", "Korean": "KR", "KR": "KR"}
+
+
+def strings_of(node, region=None):
+    """(region or None, string) for every string in a JSON document, keys included."""
     if isinstance(node, str):
-        yield node
+        yield region, node
     elif isinstance(node, dict):
         for k, v in node.items():
-            yield k
-            yield from strings_of(v)
+            yield None, k
+            yield from strings_of(v, LANGUAGE_REGION.get(k, region))
     elif isinstance(node, list):
         for v in node:
-            yield from strings_of(v)
+            yield from strings_of(v, region)
 
 
 def table_characters():
-    chars = set()
+    """CJK characters per region ("SC", "JP", "KR") and for all regions (None)."""
+    chars = {None: set(), "SC": set(), "JP": set(), "KR": set()}
     if not os.path.isdir(LOCALIZATION_DIR):
         print(f"no localization folder yet ({LOCALIZATION_DIR}); CJK fonts get the base set only")
         return chars
@@ -92,8 +98,8 @@ def table_characters():
         except (OSError, ValueError) as e:
             print(f"warning: skipping {name}: {e}", file=sys.stderr)
             continue
-        for s in strings_of(doc):
-            chars.update(ch for ch in s if is_cjk(ch))
+        for region, text in strings_of(doc):
+            chars[region].update(ch for ch in text if is_cjk(ch))
     return chars
 
 
@@ -158,8 +164,8 @@ def build_latin():
 def build_cjk(chars):
     if not os.path.exists(CJK_TTC):
         sys.exit(f"subset.py: {CJK_TTC} missing; run: apt-get install -y fonts-noto-cjk")
-    text = "".join(sorted(set(BASE_CJK_TEXT) | chars))
     for region, number in CJK_FACES:
+        text = "".join(sorted(set(BASE_CJK_TEXT) | chars[None] | chars[region]))
         font = TTFont(CJK_TTC, fontNumber=number)
         # Each file is already its region's face, so the regional alternates ('locl') and the
         # vertical forms would only add glyphs nobody draws.
@@ -181,7 +187,8 @@ def build_cjk(chars):
 def main():
     os.makedirs(OUT_DIR, exist_ok=True)
     chars = table_characters()
-    print(f"{len(chars)} CJK character(s) from the localization table")
+    print("CJK characters from the localization table: " + ", ".join(
+        f"{r or 'shared'} {len(c)}" for r, c in chars.items()))
     build_latin()
     build_cjk(chars)
 

@@ -19,6 +19,7 @@ public static class SceneCatalog
     public static void RegisterAll(World world)
     {
         world.RegisterScene(FirstScene, BuildStart);
+        RestaurantScene.RegisterAll(world);
         foreach (var name in Placeholders)
             if (!world.HasScene(name)) world.RegisterScene(name, s => PlaceholderScene.Build(s));
     }
