@@ -14,12 +14,13 @@ public static class SceneCatalog
     public const string FirstScene = "Start";
 
     /// <summary>Scenes that later work replaces; until then they say what they are and offer a way on.</summary>
-    private static readonly string[] Placeholders = { "LoadLogin", "Login", "Loading", "ReLogin", "MainMenu", "Zones", "Restaurant1_1" };
+    private static readonly string[] Placeholders = { "LoadLogin", "Login", "Loading", "ReLogin", "MainMenu", "Zones" };
 
     public static void RegisterAll(World world)
     {
         world.RegisterScene(FirstScene, BuildStart);
         RestaurantScene.RegisterAll(world);
+        TutorialScenes.RegisterAll(world);
         foreach (var name in Placeholders)
             if (!world.HasScene(name)) world.RegisterScene(name, s => PlaceholderScene.Build(s));
     }
