@@ -108,15 +108,13 @@ public static class TutorialPanels
         panel.target = panel.mask.SceneObject;
 
         var group = Ui.Obj("Card", panel.SceneObject, 960f, 560f);
-        Chef(group, -520f, 40f, 560f);
+        Chef(group, -520f, 60f, 560f);
+        // the bubble's tail: a square turned on its corner, half under the bubble, pointing at the chef
+        var tail = Ui.Panel(group, "Tail", -350f, 10f, 70f, 70f, Theme.Paper, 10f);
+        tail.SceneObject.LocalRotation = 45f;
+        tail.RaycastTarget = false;
         var bubble = Ui.Panel(group, "Bubble", 170f, -40f, 1040f, 400f, Theme.Paper, 48f);
         bubble.RaycastTarget = false;
-        // the bubble's tail, pointing at the chef
-        var tail = Ui.Obj("Tail", group, -360f, 20f).AddComponent<Image>();
-        tail.Shape = ImageShape.Circle;
-        tail.Size = new Vector2(60f, 60f);
-        tail.Color = Theme.Paper;
-        tail.RaycastTarget = false;
         var text = Ui.Label(bubble.SceneObject, "Caption", captionKey, 0f, -30f, 940f, 270f, 54f, Theme.Ink);
         text.Bold = true;
         var hint = Ui.Label(bubble.SceneObject, "TapHint", "tut_tap_continue", 0f, 150f, 900f, 60f, Theme.SmallText + 4f, Theme.InkSoft);
@@ -134,7 +132,8 @@ public static class TutorialPanels
         body.RaycastTarget = false;
         if (SpriteNames.Exists("icon_chef_hat"))
         {
-            var hat = Ui.Sprite(chef, "Hat", "icon_chef_hat", 0f, -height * 0.40f, width * 0.72f, width * 0.72f);
+            // the hat's band sits on the hairline; the puff rises above the head
+            var hat = Ui.Sprite(chef, "Hat", "icon_chef_hat", 0f, -height * 0.51f, width * 0.74f, width * 0.74f);
             hat.RaycastTarget = false;
         }
         return chef;

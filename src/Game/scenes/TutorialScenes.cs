@@ -27,7 +27,9 @@ public static class TutorialScenes
     public static readonly Vector2 FirstCustomerStart = new(430f, 655f);
 
     // holes of the panels, around the object each points at
-    public const float OrderHole = 165f;
+    /// <summary>The order panel frames the seated customer and the order bubble above it together.</summary>
+    public const float OrderHole = 285f;
+    public static readonly Vector2 OrderFocusOffset = new(80f, -250f);
     public const float HolderHole = 112f;
     public const float ToasterHole = 122f;
     public const float ToppingHole = 88f;
@@ -61,8 +63,8 @@ public static class TutorialScenes
         tut.servePlate = plate;
 
         tut.characterTut = TutorialPanels.Welcome(canvas, "characterTut", "tut_first_character", tut.OnClickCharacterPanel).SceneObject;
-        var board = seat?.GetComponent<SeatController>()?.orderBoard;
-        tut.orderTut = TutorialPanels.Telling(canvas, "orderTut", "tut_first_order", tut.OnClickOrderTut, board, OrderHole).SceneObject;
+        tut.orderTut = TutorialPanels.Telling(canvas, "orderTut", "tut_first_order", tut.OnClickOrderTut, seat, OrderHole,
+            OrderFocusOffset).SceneObject;
         tut.breadTut = TutorialPanels.Pointing(canvas, "breadTut", "tut_first_bread", holder.SceneObject, HolderHole, tut.OnClickBreadTut).SceneObject;
         tut.breadMachineTut = TutorialPanels.Pointing(canvas, "breadMachineTut", "tut_first_toaster", toaster.SceneObject, ToasterHole,
             tut.OnClickBreadMachineTut).SceneObject;

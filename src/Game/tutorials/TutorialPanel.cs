@@ -16,6 +16,8 @@ public static class TutorialLook
     public const float HandRate = 1.6f;
     public const float HandTravel = 18f;
     public const float HandSize = 150f;
+    /// <summary>The virtual screen's height: a hand that would hang below it comes in from the side instead.</summary>
+    public const float ScreenHeight = 1080f;
 }
 
 /// <summary>
@@ -87,10 +89,15 @@ public sealed class TutorialPanel : Component
         }
         if (hand != null && focus != null)
         {
-            // the fingertip rests just below the hole's centre and taps upwards into it
-            float bob = 0.5f + 0.5f * MathF.Sin(t * MathF.Tau * TutorialLook.HandRate);
-            var tip = HoleCenter + new Vector2(holeRadius * 0.18f, holeRadius * 0.35f + bob * TutorialLook.HandTravel);
-            hand.LocalPosition2 = tip;
+            // the fingertip rests just below the hole's centre and taps upwards into it; near the bottom of the screen,
+            // where the hand would hang off it, it lies on its side and taps in from the right
+            float bob = (0.5f + 0.5f * MathF.Sin(t * MathF.Tau * TutorialLook.HandRate)) * TutorialLook.HandTravel;
+            var c = HoleCenter;
+            bool side = c.Y + holeRadius * 0.35f + TutorialLook.HandTravel + TutorialLook.HandSize > TutorialLook.ScreenHeight;
+            hand.LocalRotation = side ? -90f : 0f;
+            hand.LocalPosition2 = side
+                ? c + new Vector2(holeRadius * 0.35f + bob, holeRadius * 0.12f)
+                : c + new Vector2(holeRadius * 0.18f, holeRadius * 0.35f + bob);
         }
         if (pulse != null) pulse.Alpha = 0.55f + 0.45f * (0.5f + 0.5f * MathF.Sin(t * MathF.Tau * 0.9f));
     }
