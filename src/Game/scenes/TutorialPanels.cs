@@ -18,6 +18,8 @@ public static class TutorialPanels
     public const float CardHeight = 230f;
     public const float CaptionSize = 46f;
     private const float ScreenWidth = 1920f, ScreenHeight = 1080f;
+    /// <summary>The hint under the caption of a panel that a tap anywhere dismisses.</summary>
+    public const string TapToContinueKey = "tut_tap_continue";
 
     /// <summary>The overlay canvas that holds a tutorial's panels; the controller goes on it.</summary>
     public static SceneObject Canvas(Scene scene, string name = "TutorialCanvas") =>
@@ -117,7 +119,7 @@ public static class TutorialPanels
         bubble.RaycastTarget = false;
         var text = Ui.Label(bubble.SceneObject, "Caption", captionKey, 0f, -30f, 940f, 270f, 54f, Theme.Ink);
         text.Bold = true;
-        var hint = Ui.Label(bubble.SceneObject, "TapHint", "tut_tap_continue", 0f, 150f, 900f, 60f, Theme.SmallText + 4f, Theme.InkSoft);
+        var hint = Ui.Label(bubble.SceneObject, "TapHint", TapToContinueKey, 0f, 150f, 900f, 60f, Theme.SmallText + 4f, Theme.InkSoft);
         panel.card = group;
         panel.pulse = hint;
         return panel;
@@ -179,7 +181,7 @@ public static class TutorialPanels
         text.Bold = true;
         if (tapHint)
         {
-            var hint = Ui.Label(card.SceneObject, "TapHint", "tut_tap_continue", textLeft, CardHeight * 0.5f - 34f, CardWidth - 250f, 44f,
+            var hint = Ui.Label(card.SceneObject, "TapHint", TapToContinueKey, textLeft, CardHeight * 0.5f - 34f, CardWidth - 250f, 44f,
                 Theme.SmallText, Theme.InkSoft);
             panel.pulse = hint;
         }

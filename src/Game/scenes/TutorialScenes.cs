@@ -35,6 +35,10 @@ public static class TutorialScenes
     public const float ToppingHole = 88f;
     public const float PlateHole = 100f;
 
+    // captions of the six panels, in step order
+    public static readonly string[] FirstLevelCaptions =
+        { "tut_first_character", "tut_first_order", "tut_first_bread", "tut_first_toaster", "tut_first_jam", "tut_first_serve" };
+
     public static void RegisterAll(World world) => world.RegisterScene(FirstLevelScene, BuildRestaurant1_1);
 
     public static void BuildRestaurant1_1(Scene scene)
@@ -62,14 +66,14 @@ public static class TutorialScenes
         tut.jamTopping = jam;
         tut.servePlate = plate;
 
-        tut.characterTut = TutorialPanels.Welcome(canvas, "characterTut", "tut_first_character", tut.OnClickCharacterPanel).SceneObject;
-        tut.orderTut = TutorialPanels.Telling(canvas, "orderTut", "tut_first_order", tut.OnClickOrderTut, seat, OrderHole,
+        tut.characterTut = TutorialPanels.Welcome(canvas, "characterTut", FirstLevelCaptions[0], tut.OnClickCharacterPanel).SceneObject;
+        tut.orderTut = TutorialPanels.Telling(canvas, "orderTut", FirstLevelCaptions[1], tut.OnClickOrderTut, seat, OrderHole,
             OrderFocusOffset).SceneObject;
-        tut.breadTut = TutorialPanels.Pointing(canvas, "breadTut", "tut_first_bread", holder.SceneObject, HolderHole, tut.OnClickBreadTut).SceneObject;
-        tut.breadMachineTut = TutorialPanels.Pointing(canvas, "breadMachineTut", "tut_first_toaster", toaster.SceneObject, ToasterHole,
+        tut.breadTut = TutorialPanels.Pointing(canvas, "breadTut", FirstLevelCaptions[2], holder.SceneObject, HolderHole, tut.OnClickBreadTut).SceneObject;
+        tut.breadMachineTut = TutorialPanels.Pointing(canvas, "breadMachineTut", FirstLevelCaptions[3], toaster.SceneObject, ToasterHole,
             tut.OnClickBreadMachineTut).SceneObject;
-        tut.jamTut = TutorialPanels.Pointing(canvas, "jamTut", "tut_first_jam", jam.SceneObject, ToppingHole, tut.OnClickJamTut).SceneObject;
-        tut.sandwichJamTut = TutorialPanels.Pointing(canvas, "sandwichJamTut", "tut_first_serve", plate.SceneObject, PlateHole,
+        tut.jamTut = TutorialPanels.Pointing(canvas, "jamTut", FirstLevelCaptions[4], jam.SceneObject, ToppingHole, tut.OnClickJamTut).SceneObject;
+        tut.sandwichJamTut = TutorialPanels.Pointing(canvas, "sandwichJamTut", FirstLevelCaptions[5], plate.SceneObject, PlateHole,
             tut.OnClickSandwichJameTut).SceneObject;
     }
 
