@@ -22,6 +22,17 @@ public static class GameBootstrap
     /// <summary>Loads the first scene. Headless tests call this too, after swapping services they fake.</summary>
     public static void Start(World world, GameOptions options)
     {
+        // The backend client is made before the first scene and starts talking once that scene is up; the game runs
+        // the same whether or not the backend answers.
+        Nembra.NembraInitialization.BeforeFirstScene(world, Path.Combine(options.DataDir, "nembra"),
+            world.Resources.LoadText(Nembra.NembraSettings.NEMBRA_SETTING_RESOURCE));
+        void AfterFirst(Scene scene)
+        {
+            if (scene.Name != SceneCatalog.FirstScene) return;
+            world.SceneLoaded -= AfterFirst;
+            Nembra.NembraInitialization.AfterFirstScene();
+        }
+        world.SceneLoaded += AfterFirst;
         world.LoadScene(SceneCatalog.FirstScene);
     }
 }

@@ -33,11 +33,13 @@ public sealed class SdkHarness : IDisposable
     public readonly List<(LogLevel Level, string Text)> Lines = new();
     private readonly IDisposable sink;
     private readonly bool ownsFake;
+    private readonly bool ownsData;
     private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
 
     public SdkHarness(FakeBackend? fake = null, string? dataRoot = null, FileSettingsStore? store = null)
     {
         ownsFake = fake is null;
+        ownsData = dataRoot is null;
         Fake = fake ?? new FakeBackend();
         Fake.ServerUtcTicks = Start.Ticks;
         Clock = new ManualWallClock(Start, TimeSpan.FromHours(7));
@@ -144,6 +146,13 @@ public sealed class SdkHarness : IDisposable
 
     public List<string> AllLines() { lock (Lines) return Lines.Select(l => l.Text).ToList(); }
 
+    /// <summary>The result of a task that settling has already finished.</summary>
+    public static T Done<T>(Task<T> task)
+    {
+        if (!task.IsCompleted) throw new Xunit.Sdk.XunitException("the task did not finish");
+        return task.Result;
+    }
+
     public static string ClosedPortOrigin()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
@@ -166,6 +175,11 @@ public sealed class SdkHarness : IDisposable
         SynchronizationContext.SetSynchronizationContext(previousContext);
         sink.Dispose();
         if (ownsFake) Fake.Dispose();
-        try { Directory.Delete(DataRoot, recursive: true); } catch (Exception) { }
+        if (ownsData) DeleteData(DataRoot);
+    }
+
+    public static void DeleteData(string root)
+    {
+        try { Directory.Delete(root, recursive: true); } catch (Exception) { }
     }
 }

@@ -168,7 +168,7 @@ public class TransportTests
         {
             var t = h.Core.SendBackground(new RequestInfo(origin + path, "POST"), null, token);
             h.Settle();
-            return t.Result;
+            return SdkHarness.Done(t);
         }
         Assert.Equal(new BackgroundResult(true, 200, true), Run(h.Fake.Origin, "/api/ok"));
         Assert.Equal(new BackgroundResult(false, 404, true), Run(h.Fake.Origin, "/api/refuse"));

@@ -5,8 +5,9 @@ using BistroBustle.Game.Level;
 namespace BistroBustle.Game.Stations;
 
 /// <summary>
-/// The level's referee as stations and trash bins see it: the level's <c>GameController</c> implements it and is found
-/// by a search of the scene, like the controller itself.
+/// The level's referee as stations and trash bins see it. The level's <c>GameController</c> implements it (its
+/// <c>isPlaying</c> field behind <see cref="IsPlaying"/>) and is found by a search of the loaded scenes, like the
+/// controller itself. Stations call it on the main thread, inside their own frame step or tap.
 /// </summary>
 public interface ILevelReferee
 {
@@ -24,7 +25,10 @@ public interface ILevelReferee
 }
 
 /// <summary>
-/// The level's customers as foods, plates and stations see them: the level's <c>CustomerFactory</c> implements it.
+/// The level's customers as foods, plates and stations see them: the level's <c>CustomerFactory</c> implements it and
+/// is found by a search of the loaded scenes. A food handed to <see cref="ServeFood"/> is returned to the food pool
+/// right after the call (hidden, and reused by the next station that needs that dish), so a customer takes what it
+/// needs of it (its id) during the call.
 /// </summary>
 public interface IFoodServing
 {

@@ -35,7 +35,8 @@ public class ServePlateController : Component, ITapHandler
         originScale = SceneObject.LocalScale;
         originPosition = SceneObject.LocalPosition;
         boxCollider2D ??= GetComponent<Selectable>();
-        if (boxCollider2D != null) boxCollider2D.AreaEnabled = false;
+        // off, unless the scene already put a food on the plate: a stored food must stay tappable
+        if (boxCollider2D != null) boxCollider2D.AreaEnabled = activeFood != null;
         if (dish != null && dishSprites.Length > 0)
             dish.Sprite = dishSprites[Math.Clamp(StationQueries.MachineLevel(id, false) - 1, 0, dishSprites.Length - 1)];
     }

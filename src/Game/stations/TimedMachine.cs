@@ -18,7 +18,7 @@ public abstract class TimedMachine : Machine
     public const float InstantCookSeconds = 0.06f;
     /// <summary>A second tap within this many game seconds of the last one tosses a burned portion.</summary>
     public const float DoubleTapSeconds = 0.5f;
-    /// <summary>Work times below this (a damaged or zero value in the content) are raised to it.</summary>
+    /// <summary>Work times below this are raised to it: no portion cooks faster than with the instant-cook booster.</summary>
     public const float ShortestWorkTime = InstantCookSeconds;
 
     /// <summary>Body looks for upgrade levels 1, 2, 3.</summary>
@@ -51,9 +51,14 @@ public abstract class TimedMachine : Machine
         if (Options.TapArea != TapAreaRule.None) tapArea ??= GetComponent<Selectable>();
 
         workDuration = StationQueries.WorkTime(id, ReadsEventSave);
-        if (!(workDuration >= ShortestWorkTime))
+        if (!(workDuration > 0f) || !float.IsFinite(workDuration))
         {
-            Log.Warning($"{this}: work time {workDuration} of station {id} is too short; using {ShortestWorkTime} s");
+            // a missing or damaged work time would divide the clock by zero
+            Log.Warning($"{this}: station {id} has no usable work time ({workDuration}); using {StationQueries.DefaultWorkTime} s");
+            workDuration = StationQueries.DefaultWorkTime;
+        }
+        else if (workDuration < ShortestWorkTime)
+        {
             workDuration = ShortestWorkTime;
         }
 
@@ -253,6 +258,8 @@ public abstract class TimedMachine : Machine
     /// </summary>
     public override void BackToWorkingStatus()
     {
+        // only a portion that was cooked can be given its wait back; an empty or cooking station stays as it is
+        if (state != MachineStates.Burned && state != MachineStates.Completed) return;
         state = MachineStates.Completed;
         PlayCookedLook();
         SetTapArea(true);

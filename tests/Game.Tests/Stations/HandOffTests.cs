@@ -299,4 +299,18 @@ public sealed class HandOffTests : IDisposable
         Assert.Equal(heard + 1, bench.Device.Played.Count);
         Assert.Equal("on", bin.skeletonAnimation!.currentAnim);
     }
+
+    [Fact]
+    public void A_plate_given_a_food_before_it_started_keeps_its_tap_area_on()
+    {
+        ServePlateController? early = null;
+        bench.Load(kit =>
+        {
+            var factory = kit.Foods(Foods);
+            early = kit.Plate(new Vector3(500, 800, 0), 600);
+            var food = factory.foodPrefabs[0].Spawn(early.SceneObject);
+            early.activeFood = food;
+        });
+        Assert.True(early!.boxCollider2D!.AreaEnabled);
+    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BistroBustle.Engine;
 using BistroBustle.Engine.Audio;
-using BistroBustle.Engine.Hosts;
+using BistroBustle.Engine.Hosts.Headless;
 using BistroBustle.Engine.Storage;
 using BistroBustle.Engine.Time;
 using BistroBustle.Game.Core;
@@ -27,8 +27,10 @@ public sealed class StationBench : IDisposable
     public const float Frame = 1f / 60f;
     public const string SceneName = "StationBench";
 
-    public World World { get; }
-    public InputSystem Input { get; }
+    public HeadlessHost Host { get; }
+    /// <summary>Finds and taps objects through the real input path.</summary>
+    public TestPlayer Player { get; }
+    public World World => Host.World;
     /// <summary>The silent device remembers the one-shots it was asked to play and the vibrations.</summary>
     public SilentAudioDevice Device { get; }
     public StationKit Kit { get; private set; } = null!;
@@ -40,7 +42,7 @@ public sealed class StationBench : IDisposable
     public StationBench()
     {
         Log.WriteToConsole = false;
-        World = World.Create(new WorldOptions
+        Host = new HeadlessHost(new WorldOptions
         {
             DataPath = dataPath,
             ResourcesPath = Path.Combine(dataPath, "Resources"),
@@ -48,19 +50,36 @@ public sealed class StationBench : IDisposable
             Clock = new ManualWallClock(new DateTime(2026, 3, 14, 9, 0, 0, DateTimeKind.Utc)),
             Random = new SystemRandomSource(7),
         });
-        Device = new SilentAudioDevice();
-        Input = HostSetup.Install(World, Device);
+        Player = new TestPlayer(Host);
+        Device = (SilentAudioDevice)World.GetService<IAudioDevice>()!;
         var services = new SceneObject("Services", scene: World.PersistentScene);
         services.AddComponent<MessageManager>();
         services.AddComponent<AudioController>();
         Bus = services.AddComponent<MessageRecorder>();
         services.AddComponent<DataController>();
         services.AddComponent<LevelDataController>();
+        services.AddComponent<EventDataController>();
         Step();
     }
 
     public DataController Store => DataController.Instance;
     public LevelDataController Levels => LevelDataController.Instance;
+    public EventDataController Events => EventDataController.Instance;
+
+    /// <summary>An event restaurant whose station <see cref="TimedCounter.StationId"/> works <paramref name="workTime"/> seconds.</summary>
+    public void ConfigureEvent(int chapter, float workTime)
+    {
+        Events.eventRestaurantDatas = new[]
+        {
+            new RestaurantData
+            {
+                id = chapter,
+                machines = new[] { new MachineData { id = TimedCounter.StationId, workTimes = new[] { workTime, workTime, workTime } } },
+                ingredients = new[] { new IngredientData { id = TimedCounter.Portion, golds = new[] { 9, 9, 9 } } },
+            },
+        };
+        Events.currentChapter = chapter;
+    }
 
     /// <summary>
     /// The player and the level the stations read at start: the restaurant of <paramref name="chapter"/> with one
@@ -114,29 +133,17 @@ public sealed class StationBench : IDisposable
         Step(3);
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) World.Step(Frame);
-    }
+    public void Step(int frames = 1) => Host.Step(frames);
 
     /// <summary>Whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
-    public void Run(double seconds)
-    {
-        double end = World.Time.GameSeconds + seconds - 1e-6;
-        while (World.Time.GameSeconds < end) World.Step(Frame);
-    }
+    public void Run(double seconds) => Host.RunSeconds(seconds, gameTime: true);
 
-    /// <summary>A tap on the object through the input path: a press in one frame, the release in the next.</summary>
-    public void Tap(Component target)
-    {
-        var p = target.SceneObject.Position;
-        Input.InjectTap(new Vector2(p.X, p.Y));
-        Step(2);
-    }
+    /// <summary>A tap on the object through the input path; true when its tap area took it.</summary>
+    public bool Tap(Component target) => Player.Tap(target.SceneObject);
 
     public void Dispose()
     {
-        World.Reset();
+        Host.Dispose();
         try { Directory.Delete(dataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -36,6 +36,7 @@ public sealed class TimedMemberTests : IDisposable
 
         m.FillIngredent();
         Assert.Equal(rule != "off while cooking", area.AreaEnabled);
+        Assert.Equal(rule != "off while cooking", bench.Tap(m));
         bench.Run(m.workDuration + 0.05);
         Assert.True(area.AreaEnabled);
         Assert.True(m.ServeFood());

@@ -61,14 +61,17 @@ public sealed class TimedStationRuleTests : IDisposable
     }
 
     [Theory]
-    [InlineData("BreadMachine", 4f)]
-    [InlineData("SashimiMachineController", 4f)]
-    [InlineData("WhippedCreamMachine", 4f)]
-    [InlineData("CakeMachine", 4.6f)]
-    [InlineData("LobsterMachine", 4.6f)]
-    public void Event_stations_take_no_tier_factor_on_their_work_time(string name, float expected)
+    [InlineData("BreadMachine", false, 4f)]
+    [InlineData("SashimiMachineController", false, 4f)]
+    [InlineData("WhippedCreamMachine", false, 4f)]
+    [InlineData("CakeMachine", false, 4.6f)]
+    [InlineData("BreadMachine", true, 6f)]
+    [InlineData("WhippedCreamMachine", true, 6f)]
+    [InlineData("LobsterMachine", true, 4.6f)]
+    public void Event_stations_read_the_event_store_and_take_no_tier_factor_on_their_work_time(string name, bool eventStore, float expected)
     {
         bench.Configure(chapter: 6, tier: 1, workTime: 4f);
+        if (eventStore) bench.ConfigureEvent(51, workTime: 6f);
         var member = TimedMember.Named(name);
         TimedMachine? m = null;
         bench.Load(kit =>
@@ -81,15 +84,23 @@ public sealed class TimedStationRuleTests : IDisposable
     }
 
     [Fact]
-    public void A_zero_work_time_in_the_content_is_raised_rather_than_dividing_the_clock_by_zero()
+    public void A_zero_work_time_in_the_content_gives_the_default_rather_than_dividing_the_clock_by_zero()
     {
         bench.Configure(workTime: 0f);
         var c = TimedCounter.Build(bench, TimedMember.Named("BreadMachine"));
-        Assert.Equal(TimedMachine.ShortestWorkTime, c.Station.workDuration);
+        Assert.Equal(StationQueries.DefaultWorkTime, c.Station.workDuration);
         c.Station.FillIngredent();
         bench.Step(5);
-        Assert.Equal(MachineStates.Completed, c.Station.state);
-        Assert.False(float.IsNaN(c.Station.timeRemain));
+        Assert.Equal(MachineStates.Working, c.Station.state);
+        Assert.InRange(c.Station.activeClock!.clockFillLayers[0]!.FillAmount, 0.01f, 0.05f);
+    }
+
+    [Fact]
+    public void A_work_time_below_the_instant_cook_time_is_raised_to_it()
+    {
+        bench.Configure(workTime: 0.01f);
+        var c = TimedCounter.Build(bench, TimedMember.Named("BreadMachine"));
+        Assert.Equal(TimedMachine.ShortestWorkTime, c.Station.workDuration);
     }
 
     [Theory]
@@ -236,5 +247,19 @@ public sealed class TimedStationRuleTests : IDisposable
         bench.Run(m.burnTime - 0.5);
         Assert.Equal(MachineStates.Completed, m.state);
         Assert.True(m.ServeFood());
+    }
+
+    [Fact]
+    public void The_second_chance_leaves_an_empty_or_cooking_station_as_it_is()
+    {
+        var m = TimedCounter.Build(bench, TimedMember.Named("BreadMachine")).Station;
+        m.BackToWorkingStatus();
+        Assert.Equal(MachineStates.Standby, m.state);
+        m.FillIngredent();
+        bench.Run(1);
+        float left = m.timeRemain;
+        m.BackToWorkingStatus();
+        Assert.Equal(MachineStates.Working, m.state);
+        Assert.Equal(left, m.timeRemain);
     }
 }

@@ -42,7 +42,7 @@ public sealed class FakeBackend : IDisposable
     private readonly object gate = new();
     private readonly List<RecordedRequest> requests = new();
     private readonly ConcurrentQueue<TaskCompletionSource> held = new();
-    private int heldCount;
+    private readonly ConcurrentDictionary<TcpClient, byte> heldClients = new();
 
     public string Origin { get; }
     public int Port { get; }
@@ -68,7 +68,23 @@ public sealed class FakeBackend : IDisposable
         _ = AcceptLoop();
     }
 
-    public int HeldCount => Volatile.Read(ref heldCount);
+    /// <summary>Held requests whose client is still waiting (checked now, so a client that gave up is not counted).</summary>
+    public int HeldCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in heldClients.Keys)
+            {
+                try
+                {
+                    if (!(c.Client.Poll(0, SelectMode.SelectRead) && c.Client.Available == 0)) n++;
+                }
+                catch (Exception) { }
+            }
+            return n;
+        }
+    }
 
     public IReadOnlyList<RecordedRequest> Requests { get { lock (gate) return requests.ToArray(); } }
 
@@ -154,7 +170,7 @@ public sealed class FakeBackend : IDisposable
                 {
                     var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
                     held.Enqueue(release);
-                    Interlocked.Increment(ref heldCount);
+                    heldClients[client] = 0;
                     try
                     {
                         // Held until released, the client gives up, or the fake stops.
@@ -163,7 +179,7 @@ public sealed class FakeBackend : IDisposable
                             if (client.Client.Poll(10_000, SelectMode.SelectRead) && client.Client.Available == 0) return;
                         }
                     }
-                    finally { Interlocked.Decrement(ref heldCount); }
+                    finally { heldClients.TryRemove(client, out _); }
                     return;
                 }
                 string head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Type: {reply.ContentType}\r\nContent-Length: {reply.Body.Length}\r\nConnection: close\r\n\r\n";
