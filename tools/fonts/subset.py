@@ -8,7 +8,8 @@ hold only the characters those files use, so a new Chinese, Japanese or Korean t
 otherwise show empty boxes.
 
 Sources are Debian's packages (apt-get install -y fonts-noto-core fonts-noto-cjk python3-fonttools):
-  - Noto Sans Regular and Bold, cut down to Latin (with Vietnamese), Cyrillic and punctuation;
+  - Noto Sans Regular and Bold, cut down to Latin (with Vietnamese), Cyrillic and punctuation,
+    plus any other character of the table that Noto Sans has;
   - Noto Sans CJK SC, JP and KR Regular, cut down to the characters the localization table uses
     (plus a base set), each written as its own file because the three regions draw many
     shared Han characters differently.
@@ -77,13 +78,14 @@ def strings_of(node):
 
 
 def table_characters():
+    """Every character of the localization files (texts and keys); the caller sorts them into fonts."""
     chars = set()
     if not os.path.isdir(LOCALIZATION_DIR):
-        print(f"no localization folder yet ({LOCALIZATION_DIR}); CJK fonts get the base set only")
+        print(f"no localization folder yet ({LOCALIZATION_DIR}); fonts get their base sets only")
         return chars
     files = sorted(f for f in os.listdir(LOCALIZATION_DIR) if f.endswith(".json"))
     if not files:
-        print("no localization files yet; CJK fonts get the base set only")
+        print("no localization files yet; fonts get their base sets only")
     for name in files:
         path = os.path.join(LOCALIZATION_DIR, name)
         try:
@@ -93,7 +95,7 @@ def table_characters():
             print(f"warning: skipping {name}: {e}", file=sys.stderr)
             continue
         for s in strings_of(doc):
-            chars.update(ch for ch in s if is_cjk(ch))
+            chars.update(ch for ch in s if ord(ch) >= 0x20)
     return chars
 
 
@@ -136,29 +138,40 @@ def cff_to_glyf(font):
 
 
 def write_font(font, path):
+    # keep the source's time stamp, so a rerun over unchanged texts rewrites the same bytes
+    font.recalcTimestamp = False
     tmp = path + ".tmp"
     font.save(tmp)
     os.replace(tmp, path)
     print(f"wrote {os.path.relpath(path, REPO)} ({os.path.getsize(path) // 1024} KiB)")
 
 
-def build_latin():
-    unicodes = [c for lo, hi in LATIN_RANGES for c in range(lo, hi + 1)]
+def latin_source(style):
+    src = os.path.join(NOTO_DIR, f"NotoSans-{style}.ttf")
+    if not os.path.exists(src):
+        sys.exit(f"subset.py: {src} missing; run: apt-get install -y fonts-noto-core")
+    return src
+
+
+def build_latin(extra):
+    """The fixed ranges, plus any other character of the table that Noto Sans has (arrows, symbols...)."""
+    unicodes = sorted({c for lo, hi in LATIN_RANGES for c in range(lo, hi + 1)} | {ord(ch) for ch in extra})
+    covered = set()
     for style in ("Regular", "Bold"):
-        src = os.path.join(NOTO_DIR, f"NotoSans-{style}.ttf")
-        if not os.path.exists(src):
-            sys.exit(f"subset.py: {src} missing; run: apt-get install -y fonts-noto-core")
-        font = TTFont(src)
+        font = TTFont(latin_source(style))
         s = subset.Subsetter(subset_options(["*"]))
         s.populate(unicodes=unicodes)
         s.subset(font)
+        covered |= set(font.getBestCmap())
         write_font(font, os.path.join(OUT_DIR, f"NotoSans-{style}.ttf"))
+    return covered
 
 
 def build_cjk(chars):
     if not os.path.exists(CJK_TTC):
         sys.exit(f"subset.py: {CJK_TTC} missing; run: apt-get install -y fonts-noto-cjk")
     text = "".join(sorted(set(BASE_CJK_TEXT) | chars))
+    covered = None
     for region, number in CJK_FACES:
         font = TTFont(CJK_TTC, fontNumber=number)
         # Each file is already its region's face, so the regional alternates ('locl') and the
@@ -170,20 +183,32 @@ def build_cjk(chars):
         out = os.path.join(OUT_DIR, f"NotoSansCJK{region.lower()}-Subset.ttf")
         write_font(font, out)
         cmap = font.getBestCmap()
-        covered = "".join(ch for ch in text if ord(ch) in cmap)
+        listed = "".join(ch for ch in text if ord(ch) in cmap)
         missing = [ch for ch in text if ord(ch) not in cmap and ch != " "]
         if missing:
             print(f"warning: {region} lacks {len(missing)} character(s): {''.join(missing[:40])}", file=sys.stderr)
         with open(out[:-4] + ".chars.txt", "w", encoding="utf-8", newline="\n") as f:
-            f.write(covered + "\n")
+            f.write(listed + "\n")
+        covered = set(cmap) if covered is None else covered & set(cmap)
+    return covered or set()
 
 
 def main():
     os.makedirs(OUT_DIR, exist_ok=True)
     chars = table_characters()
-    print(f"{len(chars)} CJK character(s) from the localization table")
-    build_latin()
-    build_cjk(chars)
+    cjk = {ch for ch in chars if is_cjk(ch)}
+    others = chars - cjk
+    latin_cmap = set(TTFont(latin_source("Regular")).getBestCmap())
+    # characters neither script range holds go to whichever source font has them
+    latin_extra = {ch for ch in others if ord(ch) in latin_cmap}
+    cjk_extra = others - latin_extra
+    print(f"{len(chars)} distinct character(s) in the localization table, {len(cjk)} of them CJK")
+    covered = build_latin(latin_extra)
+    covered |= build_cjk(cjk | cjk_extra)
+    lost = sorted(ch for ch in chars if ord(ch) not in covered)
+    if lost:
+        print("error: no shipped font has " + " ".join(f"U+{ord(ch):04X} {ch}" for ch in lost), file=sys.stderr)
+        sys.exit(1)
 
 
 if __name__ == "__main__":
