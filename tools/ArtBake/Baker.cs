@@ -72,10 +72,25 @@ internal static class Baker
         return bmp;
     }
 
+    /// <summary>Writes each alias as a byte copy of the PNG it stands for.</summary>
+    public static void CopyAliases(ArtPaths p, IReadOnlyList<SpriteSource> sprites)
+    {
+        foreach (var s in sprites.Where(s => s.IsAlias))
+        {
+            var bytes = File.ReadAllBytes(p.PngFor(s.AliasOf!));
+            var target = p.PngFor(s.Name);
+            if (File.Exists(target) && File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes))
+                continue;
+            var tmp = target + ".tmp";
+            File.WriteAllBytes(tmp, bytes);
+            File.Move(tmp, target, overwrite: true);
+        }
+    }
+
     /// <summary>A PNG whose source is gone would ship forever unnoticed, so it goes.</summary>
     public static void RemoveOrphans(ArtPaths p, IReadOnlyList<SpriteSource> sprites)
     {
-        var names = new HashSet<string>(sprites.Where(s => !s.IsAlias).Select(s => s.Name));
+        var names = new HashSet<string>(sprites.Select(s => s.Name));
         foreach (var f in Directory.GetFiles(p.PngDir, "*.png"))
             if (!names.Contains(Path.GetFileNameWithoutExtension(f)))
             {

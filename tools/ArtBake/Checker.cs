@@ -21,6 +21,15 @@ internal static class Checker
                 bad++;
             }
         }
+        foreach (var s in sprites.Where(s => s.IsAlias))
+        {
+            var file = p.PngFor(s.Name);
+            if (!File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(File.ReadAllBytes(p.PngFor(s.AliasOf!))))
+            {
+                Console.Error.WriteLine($"stale copy {s.Name}.png of {s.AliasOf}.png (rebake)");
+                bad++;
+            }
+        }
         if (!File.Exists(p.ManifestFile) || File.ReadAllText(p.ManifestFile) != Manifest.Build(sprites))
         {
             Console.Error.WriteLine("stale manifest.json (rebake)");

@@ -138,7 +138,12 @@ internal static class IndexedPng
                 al += Ch(c, 3) * k;
                 w += k;
             }
-            uint pc = (uint)Math.Round(r / w) << 24 | (uint)Math.Round(g / w) << 16 | (uint)Math.Round(bl / w) << 8 | (uint)Math.Round(al / w);
+            // A box mixing solid fill with its anti-aliased edge would average to alpha 254 and
+            // make solid areas faintly see-through; near-solid entries are solid.
+            uint a8 = (uint)Math.Round(al / w);
+            if (a8 >= 248)
+                a8 = 255;
+            uint pc = (uint)Math.Round(r / w) << 24 | (uint)Math.Round(g / w) << 16 | (uint)Math.Round(bl / w) << 8 | a8;
             pal.Add(pc);
         }
         var distinct = pal.Distinct().ToList();
@@ -180,9 +185,15 @@ internal static class IndexedPng
         int best = 0;
         long bestD = long.MaxValue;
         int r = Ch(c, 0), g = Ch(c, 1), b = Ch(c, 2), a = Ch(c, 3);
+        // Solid stays solid and clear stays clear, whatever colour is nearest.
+        bool solid = a == 255 && Array.Exists(palette, p => (p & 0xFF) == 255);
         for (int i = 0; i < palette.Length; i++)
         {
             uint p = palette[i];
+            if (solid && (p & 0xFF) != 255)
+                continue;
+            if (a > 0 && p == 0)
+                continue;
             long dr = r - Ch(p, 0), dg = g - Ch(p, 1), db = b - Ch(p, 2), da = a - Ch(p, 3);
             // Colour matters in proportion to how opaque the pixel is; alpha always matters.
             long d = (dr * dr * 3 + dg * dg * 4 + db * db * 2) * (a + 1) / 256 + da * da * 6;

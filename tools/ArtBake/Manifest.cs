@@ -35,20 +35,35 @@ internal static class Manifest
             if (s.Slice != null)
                 o["slice"] = new JsonArray(s.Slice.Select(v => (JsonNode)v).ToArray());
             foreach (var kv in s.Extra.OrderBy(k => k.Key, StringComparer.Ordinal))
-                if (kv.Key != "png")
-                    o[kv.Key] = kv.Value;
+            {
+                if (kv.Key == "png")
+                    continue;
+                o[kv.Key] = kv.Key == "anchor" ? Pair(kv.Value, s.Name) : kv.Value;
+            }
             o["shows"] = s.Shows;
             arr.Add(o);
         }
-        var root = new JsonObject
+        // One sprite per line keeps the file readable and its diffs small.
+        var compact = new JsonSerializerOptions { WriteIndented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        var sb = new StringBuilder();
+        sb.Append("{\n  \"virtualWidth\": 1920,\n  \"virtualHeight\": 1080,\n  \"alpha\": \"straight\",\n  \"sprites\": [\n");
+        for (int i = 0; i < arr.Count; i++)
         {
-            ["virtualWidth"] = 1920,
-            ["virtualHeight"] = 1080,
-            ["alpha"] = "straight",
-            ["sprites"] = arr,
-        };
-        var opts = new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-        return root.ToJsonString(opts).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n";
+            sb.Append("    ").Append(arr[i]!.ToJsonString(compact));
+            sb.Append(i + 1 < arr.Count ? ",\n" : "\n");
+        }
+        sb.Append("  ]\n}\n");
+        return sb.ToString();
+    }
+
+    private static JsonArray Pair(string value, string sprite)
+    {
+        var parts = value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 2
+            || !float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var x)
+            || !float.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var y))
+            throw new ArtException($"sprite '{sprite}': anchor must be two numbers, got '{value}'");
+        return new JsonArray(x, y);
     }
 
     public static void Write(ArtPaths p, IReadOnlyList<SpriteSource> sprites)
@@ -63,6 +78,9 @@ internal static class Manifest
     public static (int? Id, int? Level) IdOf(string name)
     {
         var parts = name.Split('_');
+        // map_restaurant_3, bg_restaurant_3: the restaurant number.
+        if (parts.Length == 3 && parts[1] == "restaurant" && int.TryParse(parts[2], out var restaurant))
+            return (restaurant, null);
         if (parts.Length < 2 || !int.TryParse(parts[1], out var id))
             return (null, null);
         int? level = null;

@@ -51,6 +51,7 @@ internal static class Program
             return 1;
         }
 
+        Baker.CopyAliases(paths, sprites);
         Baker.RemoveOrphans(paths, sprites);
         Manifest.Write(paths, sprites);
         if (!noSheet)
@@ -60,7 +61,8 @@ internal static class Program
                 ContactSheet.Write(paths, sprites, Path.Combine(paths.Repo, "artifacts", "contact_" + kind + ".png"), s => s.Kind == kind);
         }
         long total = sprites.Where(s => !s.IsAlias).Sum(s => new FileInfo(paths.PngFor(s.Name)).Length);
-        Console.WriteLine($"ArtBake: {sprites.Count} sprites, {total / 1024} KiB of PNG");
+        int aliases = sprites.Count(s => s.IsAlias);
+        Console.WriteLine($"ArtBake: {sprites.Count} sprites ({aliases} copies of others), {total / 1024} KiB of distinct PNG");
         return 0;
     }
 
@@ -108,9 +110,13 @@ internal sealed record SpriteSource(
     IReadOnlyDictionary<string, string> Extra,
     string? AliasOf = null)
 {
-    /// <summary>An alias ships no PNG of its own: its manifest entry points at another sprite's file.</summary>
+    /// <summary>
+    /// An alias has no source of its own: its PNG is a byte copy of another sprite's (git stores the
+    /// blob once), so loaders that look sprites up by file name find it, and loaders that read
+    /// the manifest can share one texture through "sameAs".
+    /// </summary>
     public bool IsAlias => AliasOf != null;
-    public string File => "png/" + (AliasOf ?? Name) + ".png";
+    public string File => "png/" + Name + ".png";
 
     /// <summary>Large smooth gradients (backdrops) band in a 256-colour palette: data-png="rgba" keeps them 32-bit.</summary>
     public bool TrueColor => Extra.TryGetValue("png", out var v) && v == "rgba";
@@ -162,12 +168,38 @@ internal static class SpriteCatalog
                 extra[kv.Key] = kv.Value;
             list[i] = target with { Name = a.Name, Kind = a.Kind, Shows = a.Shows, Extra = extra, AliasOf = target.Name };
         }
-        foreach (var s in list)
-            foreach (var l in s.Layers)
-                if (!File.Exists(p.SvgFor(l.Svg)))
-                    throw new ArtException($"sprite '{s.Name}' uses missing layer '{l.Svg}'");
+        // A layer may name another composite (a dish on a restaurant sign): inline its layers.
+        var composites = list.Where(x => !x.IsAlias).ToDictionary(x => x.Name);
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsAlias)
+                list[i] = list[i] with { Layers = Expand(p, list[i].Name, list[i].Layers, composites, 0) };
         list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         return list;
+    }
+
+    private static IReadOnlyList<Layer> Expand(ArtPaths p, string owner, IReadOnlyList<Layer> layers, Dictionary<string, SpriteSource> composites, int depth)
+    {
+        if (depth > 4)
+            throw new ArtException($"sprite '{owner}': composites nest too deep (a cycle?)");
+        var result = new List<Layer>();
+        foreach (var l in layers)
+        {
+            if (File.Exists(p.SvgFor(l.Svg)))
+            {
+                result.Add(l);
+                continue;
+            }
+            if (!composites.TryGetValue(l.Svg, out var inner) || inner.Name == owner)
+                throw new ArtException($"sprite '{owner}' uses missing layer '{l.Svg}'");
+            foreach (var il in Expand(p, inner.Name, inner.Layers, composites, depth + 1))
+            {
+                var replace = new Dictionary<string, string>(il.Replace);
+                foreach (var kv in l.Replace)
+                    replace[kv.Key] = kv.Value;
+                result.Add(new Layer(il.Svg, l.X + il.X * l.Scale, l.Y + il.Y * l.Scale, il.Scale * l.Scale, il.Rotate + l.Rotate, replace));
+            }
+        }
+        return result;
     }
 
     private static IEnumerable<SpriteSource> LoadComposites(ArtPaths p)
@@ -255,7 +287,7 @@ internal static class SpriteCatalog
         return prefix switch
         {
             "icon" or "item" or "ui" or "button" or "panel" or "bubble" or "bg" or "station" or "food"
-                or "ingredient" or "customer" or "face" or "prop" or "holder" or "topping" => prefix,
+                or "ingredient" or "customer" or "face" or "prop" or "holder" or "topping" or "map" => prefix,
             _ => "misc",
         };
     }

@@ -10,12 +10,14 @@ otherwise show empty boxes.
 Sources are Debian's packages (apt-get install -y fonts-noto-core fonts-noto-cjk python3-fonttools):
   - Noto Sans Regular and Bold, cut down to Latin (with Vietnamese), Cyrillic and punctuation,
     plus any other character of the table that Noto Sans has;
-  - Noto Sans CJK SC, JP and KR Regular, cut down to the characters the localization table uses
-    (plus a base set), each written as its own file because the three regions draw many
-    shared Han characters differently.
+  - Noto Sans CJK SC, JP and KR Regular, each cut down to the characters its language's texts use
+    (Chinese, Japanese, Korean entries of the table, plus any CJK outside them and a base set);
+    three files because the three regions draw many shared Han characters differently.
 CJK sources are CFF outlines inside a collection; they are converted to TrueType outlines so
 that every font loader (stb_truetype in raylib included) reads them. Next to each CJK font a
 .chars.txt file lists its characters, for loaders that want the code points up front.
+A character of the table that no font gets makes the script fail, naming it. The output is
+deterministic: a rerun over unchanged texts rewrites the same bytes.
 """
 import json
 import os
@@ -37,6 +39,11 @@ NOTO_DIR = "/usr/share/fonts/truetype/noto"
 CJK_TTC = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc"
 # Face numbers inside the collection (checked with fontTools: 0 JP, 1 KR, 2 SC).
 CJK_FACES = [("SC", 2), ("JP", 0), ("KR", 1)]
+# The renderer puts the current language's CJK face first by finding "sc", "jp" or "kr" in the file
+# name, so each tag may appear in its own file's name only ("NotoSansCJK" holds "sC" in every name).
+CJK_FILE = "NotoCJK-{}-Subset.ttf"
+# Names earlier runs wrote, removed so a stale face is never loaded beside the new ones.
+OLD_CJK_FILES = ["NotoSansCJK{}-Subset.ttf", "NotoSansCJK{}-Subset.chars.txt"]
 
 # Latin incl. Vietnamese, Cyrillic, punctuation and the symbols the UI may show.
 LATIN_RANGES = [
@@ -64,25 +71,31 @@ def is_cjk(ch):
             or 0xF900 <= c <= 0xFAFF or 0xFE30 <= c <= 0xFE4F or 0xFF00 <= c <= 0xFFEF)
 
 
-def strings_of(node):
-    """Every string in a JSON document, keys included (a damaged file is reported, not fatal)."""
+# The table maps key -> {language: text}; text under these language names goes to that region's
+# font only. CJK found anywhere else (keys, other languages, other layouts) goes to all three.
+LANGUAGE_REGION = {"Chinese": "SC", "CN": "SC", "Japanese": "JP", "JP": "JP", "Korean": "KR", "KR": "KR"}
+
+
+def strings_of(node, region=None):
+    """(region or None, string) for every string in a JSON document, keys included."""
     if isinstance(node, str):
-        yield node
+        yield region, node
     elif isinstance(node, dict):
         for k, v in node.items():
-            yield k
-            yield from strings_of(v)
+            yield None, k
+            yield from strings_of(v, LANGUAGE_REGION.get(k, region))
     elif isinstance(node, list):
         for v in node:
-            yield from strings_of(v)
+            yield from strings_of(v, region)
 
 
 def table_characters():
-    """Every character of the localization files (texts and keys); the caller sorts them into fonts."""
-    chars = set()
+    """CJK characters per region ("SC", "JP", "KR") and for all regions (None), and every other character."""
+    chars = {None: set(), "SC": set(), "JP": set(), "KR": set()}
+    others = set()
     if not os.path.isdir(LOCALIZATION_DIR):
         print(f"no localization folder yet ({LOCALIZATION_DIR}); fonts get their base sets only")
-        return chars
+        return chars, others
     files = sorted(f for f in os.listdir(LOCALIZATION_DIR) if f.endswith(".json"))
     if not files:
         print("no localization files yet; fonts get their base sets only")
@@ -94,9 +107,10 @@ def table_characters():
         except (OSError, ValueError) as e:
             print(f"warning: skipping {name}: {e}", file=sys.stderr)
             continue
-        for s in strings_of(doc):
-            chars.update(ch for ch in s if ord(ch) >= 0x20)
-    return chars
+        for region, text in strings_of(doc):
+            chars[region].update(ch for ch in text if is_cjk(ch))
+            others.update(ch for ch in text if ord(ch) >= 0x20 and not is_cjk(ch))
+    return chars, others
 
 
 def subset_options(features):
@@ -154,25 +168,27 @@ def latin_source(style):
 
 
 def build_latin(extra):
-    """The fixed ranges, plus any other character of the table that Noto Sans has (arrows, symbols...)."""
+    """The fixed ranges plus any other character of the table that Noto Sans has; returns what both styles hold."""
     unicodes = sorted({c for lo, hi in LATIN_RANGES for c in range(lo, hi + 1)} | {ord(ch) for ch in extra})
-    covered = set()
+    covered = None
     for style in ("Regular", "Bold"):
         font = TTFont(latin_source(style))
         s = subset.Subsetter(subset_options(["*"]))
         s.populate(unicodes=unicodes)
         s.subset(font)
-        covered |= set(font.getBestCmap())
+        cmap = set(font.getBestCmap())
+        covered = cmap if covered is None else covered & cmap
         write_font(font, os.path.join(OUT_DIR, f"NotoSans-{style}.ttf"))
-    return covered
+    return covered or set()
 
 
 def build_cjk(chars):
+    """Writes the three regional fonts; returns the code points each holds, by region."""
+    held = {}
     if not os.path.exists(CJK_TTC):
         sys.exit(f"subset.py: {CJK_TTC} missing; run: apt-get install -y fonts-noto-cjk")
-    text = "".join(sorted(set(BASE_CJK_TEXT) | chars))
-    covered = None
     for region, number in CJK_FACES:
+        text = "".join(sorted(set(BASE_CJK_TEXT) | chars[None] | chars[region]))
         font = TTFont(CJK_TTC, fontNumber=number)
         # Each file is already its region's face, so the regional alternates ('locl') and the
         # vertical forms would only add glyphs nobody draws.
@@ -180,34 +196,42 @@ def build_cjk(chars):
         s.populate(text=text)
         s.subset(font)
         cff_to_glyf(font)
-        out = os.path.join(OUT_DIR, f"NotoSansCJK{region.lower()}-Subset.ttf")
+        out = os.path.join(OUT_DIR, CJK_FILE.format(region.lower()))
         write_font(font, out)
         cmap = font.getBestCmap()
-        listed = "".join(ch for ch in text if ord(ch) in cmap)
+        covered = "".join(ch for ch in text if ord(ch) in cmap)
         missing = [ch for ch in text if ord(ch) not in cmap and ch != " "]
         if missing:
             print(f"warning: {region} lacks {len(missing)} character(s): {''.join(missing[:40])}", file=sys.stderr)
         with open(out[:-4] + ".chars.txt", "w", encoding="utf-8", newline="\n") as f:
-            f.write(listed + "\n")
-        covered = set(cmap) if covered is None else covered & set(cmap)
-    return covered or set()
+            f.write(covered + "\n")
+        held[region] = set(cmap)
+    return held
 
 
 def main():
     os.makedirs(OUT_DIR, exist_ok=True)
-    chars = table_characters()
-    cjk = {ch for ch in chars if is_cjk(ch)}
-    others = chars - cjk
+    for region, _ in CJK_FACES:
+        for old in OLD_CJK_FILES:
+            path = os.path.join(OUT_DIR, old.format(region.lower()))
+            if os.path.exists(path):
+                os.remove(path)
+                print(f"removed {os.path.relpath(path, REPO)} (old name)")
+    chars, others = table_characters()
+    # a character outside both script ranges goes to whichever source has it: Noto Sans first, else all CJK faces
     latin_cmap = set(TTFont(latin_source("Regular")).getBestCmap())
-    # characters neither script range holds go to whichever source font has them
     latin_extra = {ch for ch in others if ord(ch) in latin_cmap}
-    cjk_extra = others - latin_extra
-    print(f"{len(chars)} distinct character(s) in the localization table, {len(cjk)} of them CJK")
-    covered = build_latin(latin_extra)
-    covered |= build_cjk(cjk | cjk_extra)
-    lost = sorted(ch for ch in chars if ord(ch) not in covered)
+    chars[None] |= others - latin_extra
+    print("CJK characters from the localization table: " + ", ".join(
+        f"{r or 'shared'} {len(c)}" for r, c in chars.items()) + f"; {len(others)} other characters")
+    latin = build_latin(latin_extra)
+    held = build_cjk(chars)
+    lost = {ch for ch in latin_extra if ord(ch) not in latin}
+    lost |= {ch for ch in chars[None] if any(ord(ch) not in h for h in held.values())}
+    for region, h in held.items():
+        lost |= {ch for ch in chars[region] if ord(ch) not in h}
     if lost:
-        print("error: no shipped font has " + " ".join(f"U+{ord(ch):04X} {ch}" for ch in lost), file=sys.stderr)
+        print("error: the shipped fonts lack " + " ".join(f"U+{ord(ch):04X} {ch}" for ch in sorted(lost)), file=sys.stderr)
         sys.exit(1)
 
 

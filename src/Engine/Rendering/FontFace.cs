@@ -235,6 +235,32 @@ public sealed class FontSet
         return idx < 0 ? null : faces[idx];
     }
 
+    /// <summary>
+    /// Puts the CJK faces whose file name carries <paramref name="tag"/> ("sc", "jp", "kr") before the other CJK faces,
+    /// so a Han character shared by the subsets is drawn in the current language's own forms.
+    /// </summary>
+    public void PreferCjk(string? tag)
+    {
+        if (string.IsNullOrEmpty(tag)) return;
+        var ordered = faces
+            .OrderBy(f => f.CoversCjk ? 1 : 0)
+            .ThenBy(f => f.CoversCjk && f.FileName.Contains(tag, StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+            .ThenBy(f => f.FileName, StringComparer.Ordinal)
+            .ToList();
+        faces.Clear();
+        faces.AddRange(ordered);
+        pick.Clear();
+    }
+
+    /// <summary>The CJK subset tag of a localization language name, or null for languages written without Han characters.</summary>
+    public static string? CjkTagFor(string language) => language switch
+    {
+        "Chinese" => "sc",
+        "Japanese" => "jp",
+        "Korean" => "kr",
+        _ => null,
+    };
+
     /// <summary>The font whose baseline a line of this weight follows.</summary>
     public FontFace? Primary(bool bold) => Pick('A', bold) ?? (faces.Count > 0 ? faces[0] : null);
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using BistroBustle.Engine.Rendering;
 
 namespace BistroBustle.Game.Tests.Content;
 
@@ -63,20 +64,54 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void Each_regional_CJK_font_holds_every_CJK_character_the_texts_use()
+    public void The_regional_CJK_font_of_each_language_holds_every_CJK_character_of_its_texts()
     {
-        var cjkFonts = Fonts().Where(f => f.Chars.Any(IsCjk)).ToList();
-        var used = UsedCharacters().Where(u => IsCjk(u.Key)).ToList();
-        if (used.Count == 0) return;
-        Assert.True(cjkFonts.Count > 0, $"the texts use {used.Count} CJK characters, but no shipped font has any; {Rerun}");
+        var fonts = Fonts();
         var faults = new List<string>();
-        foreach (var (file, chars) in cjkFonts)
+        var byTag = new Dictionary<string, (string File, HashSet<int> Chars)>();
+        foreach (var tag in new[] { "sc", "jp", "kr" })
         {
-            var missing = used.Where(u => !chars.Contains(u.Key)).ToList();
-            if (missing.Count > 0) faults.Add($"{file} lacks {missing.Count}: {Describe(missing)}");
+            var face = fonts.Where(f => f.Chars.Any(IsCjk) && f.File.Contains(tag, StringComparison.OrdinalIgnoreCase)).ToList();
+            if (face.Count == 1) byTag[tag] = face[0];
+            else faults.Add($"want one CJK font whose name carries \"{tag}\", found {face.Count}");
         }
-        Assert.True(faults.Count == 0, $"the Chinese, Japanese and Korean fonts must each hold every CJK character (each region draws them its own way); {Rerun}.\n" +
+        // the renderer puts the current language's face first, so a Han character of a Chinese text is drawn from the
+        // SC file; CJK in any other language may be drawn from whichever face is first, so every face needs it
+        var missing = new Dictionary<string, SortedDictionary<int, string>>();
+        foreach (var e in files.Value.Entries)
+            foreach (var (lang, text) in e.Texts)
+            {
+                var tag = FontSet.CjkTagFor(lang);
+                foreach (var rune in (text ?? "").EnumerateRunes())
+                {
+                    if (!IsCjk(rune.Value)) continue;
+                    foreach (var (t, face) in byTag)
+                        if ((tag == null || tag == t) && !face.Chars.Contains(rune.Value))
+                        {
+                            if (!missing.TryGetValue(face.File, out var m)) missing[face.File] = m = new SortedDictionary<int, string>();
+                            m.TryAdd(rune.Value, $"{Path.GetFileName(e.File)} \"{e.Key}\" {lang}");
+                        }
+                }
+            }
+        foreach (var (file, m) in missing) faults.Add($"{file} lacks {m.Count}: {Describe(m)}");
+        Assert.True(faults.Count == 0, $"each language's CJK font must hold the characters of its texts (else they draw in another region's forms or as boxes); {Rerun}.\n" +
                                        string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData("Chinese", "sc")]
+    [InlineData("Japanese", "jp")]
+    [InlineData("Korean", "kr")]
+    public void The_renderer_draws_each_CJK_language_from_its_own_regional_font(string language, string tag)
+    {
+        var set = FontSet.Load(new[] { RepoPaths.Fonts });
+        set.PreferCjk(FontSet.CjkTagFor(language));
+        var wrong = new SortedDictionary<int, string>();
+        foreach (var e in files.Value.Entries)
+            foreach (var rune in (e.Texts.GetValueOrDefault(language) ?? "").EnumerateRunes())
+                if (IsCjk(rune.Value) && set.Pick(rune.Value, bold: false) is { } face && !face.FileName.Contains("-" + tag + "-", StringComparison.Ordinal))
+                    wrong.TryAdd(rune.Value, $"{Path.GetFileName(e.File)} \"{e.Key}\", drawn from {face.FileName}");
+        Assert.True(wrong.Count == 0, $"{language} texts must draw from the {tag} font (each region writes Han characters its own way):\n{Describe(wrong)}");
     }
 
     [Fact]

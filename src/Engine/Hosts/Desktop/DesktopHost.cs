@@ -72,6 +72,9 @@ public sealed class DesktopHost : IHost
         fontFolders.AddRange(options.FontFolders);
         var fonts = FontSet.Load(fontFolders);
         if (fonts.IsEmpty) Log.Warning("no fonts in Resources/Fonts; using the built-in font (Latin only)");
+        void FollowLanguage() => fonts.PreferCjk(FontSet.CjkTagFor(world.Localization.CurrentLanguage));
+        FollowLanguage();
+        world.Localization.LanguageChanged += FollowLanguage;
 
         var renderer = new RaylibRenderer(art, fonts);
         IAudioDevice audio = (options.Audio ? RaylibAudioDevice.TryCreate(sounds) : null) ?? (IAudioDevice)new SilentAudioDevice();
