@@ -18,6 +18,9 @@ public sealed partial class ContentSweepTests
     /// <summary>Ingredient ids fixed by the game's code (pizza dough, the fryer's two products); they end in 0 all the same.</summary>
     private static readonly int[] FixedIngredientIds = { 17000, 18800, 18900 };
 
+    /// <summary>The only checkpoints whose event key boxes pay a reward.</summary>
+    private static readonly int[] EventCheckpoints = { 5, 10, 15 };
+
     private readonly SweepContent content = SweepContent.Shared;
 
     private SweepRestaurant Get(int number) =>
@@ -161,11 +164,18 @@ public sealed partial class ContentSweepTests
         faults.Check(cp.Length > 0, r.Document, "has no levelProgressLock (its last entry is the level count)");
         for (int i = 0; i < cp.Length; i++)
             faults.Check(cp[i] >= 1 && (i == 0 || cp[i] > cp[i - 1]), r.Document, $"levelProgressLock [{string.Join(", ", cp)}] must rise strictly from 1");
+        // level ids are read back as level + 100 x (chapter - 1), and 100 stands for "no extra job"
+        faults.Check(r.LevelCount < 100, r.Document, $"{r.LevelCount} levels; a restaurant holds fewer than 100");
+        if (r.IsEvent)
+            faults.Check(cp.SequenceEqual(EventCheckpoints), r.Document,
+                $"event checkpoints [{string.Join(", ", cp)}]: the event boxes pay at 5, 10 and 15 and remember claims per five levels");
         for (int l = 1; l <= r.LevelCount; l++)
         {
             string doc = SweepContent.LevelDocument(number, l);
             if (!content.Levels.TryGetValue((number, l), out var level)) { faults.Add(doc, "is missing or damaged"); continue; }
             faults.Check(level.chapter == number && level.id == l, doc, $"holds level {level.chapter}-{level.id}");
+            // an event level is played once and a win gives it one star, so its key must come with that star
+            if (r.IsEvent) faults.Check(level.key == 1, doc, $"key {level.key}: an event win gives one star, so the key box would never open");
         }
         foreach (var (folder, level) in content.FolderLevels.Where(f => f.Level.chapter == number && (f.Level.id < 1 || f.Level.id > r.LevelCount)))
             faults.Add(folder + "/" + LevelDataController.LevelKey(level.chapter, level.id),
