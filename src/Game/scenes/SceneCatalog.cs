@@ -13,11 +13,15 @@ public static class SceneCatalog
     public const string FirstScene = "Start";
 
     /// <summary>Scenes that later work replaces; until then they say what they are and offer a way on.</summary>
-    private static readonly string[] Placeholders = { "LoadLogin", "Login", "Loading", "ReLogin", "MainMenu", "Zones", "Restaurant1_1" };
+    private static readonly string[] Placeholders = { "Restaurant1_1" };
 
     public static void RegisterAll(World world)
     {
         world.RegisterScene(FirstScene, BuildStart);
+        RestaurantScene.RegisterAll(world);
+        StartupScenes.Register(world);
+        world.RegisterScene(MainMenuScene.Name, MainMenuScene.Build);
+        world.RegisterScene(ZonesScene.Name, ZonesScene.Build);
         foreach (var name in Placeholders)
             if (!world.HasScene(name)) world.RegisterScene(name, s => PlaceholderScene.Build(s));
     }
@@ -33,6 +37,8 @@ public static class SceneCatalog
         new SceneObject("AudioController", scene: scene).AddComponent<AudioController>();
         new SceneObject("APIController", scene: scene).AddComponent<APIController>();
         new SceneObject("AdsController", scene: scene).AddComponent<AdsController>();
+        new SceneObject("OpenAdsController", scene: scene).AddComponent<OpenAdsController>();
+        new SceneObject("SceneController", scene: scene).AddComponent<SceneController>();
         var data = new SceneObject("DataController", scene: scene);
         data.AddComponent<DataController>();
         data.AddComponent<PushNotification>();
@@ -41,8 +47,9 @@ public static class SceneCatalog
         new SceneObject("EventDataController", scene: scene).AddComponent<EventDataController>();
         new SceneObject("FirebaseServiceController", scene: scene).AddComponent<FirebaseServiceController>();
 
+        // What shows while the services start: the title screen's backdrop and logo, so "LoadLogin" follows on seamlessly.
         var canvas = Ui.Canvas(scene, "Canvas", CanvasKind.Overlay);
-        Ui.Rect(canvas, "Background", 960, 540, 1920, 1080, Theme.Background);
-        Ui.Sprite(canvas, "Logo", "icon_coin", 960, 480, 200, 200);
+        Ui.Sprite(canvas, "Background", "bg_restaurant_1", 960, 540, 1920, 1080);
+        StartupScenes.TitleLogo(canvas, 300);
     }
 }

@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Numerics;
+using BistroBustle.Engine;
+using BistroBustle.Game.Core;
+
+namespace BistroBustle.Game.Menus;
+
+// What the player sees first on coming back to the menu: after a won level its coins are credited and saved, then at
+// most one thing shows; after a lost or abandoned level an upgrade of the same restaurant is suggested.
+public sealed partial class MainMenuController
+{
+    public const string RatingKey = "rating";
+    public const string StarterPackKey = "starter_pack";
+    /// <summary>Restaurants whose completion closes a zone.</summary>
+    private static readonly int[] ZoneEnds = { 4, 9, 13, 17 };
+
+    /// <summary>The route the last after-level chain took (for the scene's own checks and the tests).</summary>
+    public string? LastRoute { get; private set; }
+
+    public IEnumerator CollectLevelRewards()
+    {
+        isRewarding = true;
+        inputBlocker.SetActive(true);
+        int chapter = Data.currentChapter;
+        if (chapter != -1) ScrollMapTo(chapter == 9 ? 390 : 925 - Mod(chapter - 1, 4) * 140);
+
+        yield return new WaitForSeconds(0.75f);
+        var passed = Levels?.lastestPassedLevel;
+        if (passed != null)
+        {
+            if (passed.chapter >= 51)
+            {
+                EndChain("event");
+                yield break;
+            }
+            if (rewardClip != null) AudioController.Instance?.PlaySfx(rewardClip);
+            int gold = Levels!.collectedGold;
+            var pin = activeRestaurantCollection?.GetRestaurantById(passed.chapter);
+            if (gold != 0 && pin != null) IncreaseCoin(pin.Position, gold);
+            Levels.collectedGold = 0;
+            Data.Gold += gold;
+            Data.SaveData(true);
+            if (gold > 0) APIController.Instance?.LogEventEarnGold(gold, "win_level");
+
+            yield return new WaitForSeconds(1.5f);
+
+            if (World.Settings.GetInt(RatingKey, 0) == 0 && passed.chapter == 1 && passed.id == 7 && Data.GetLevelState(1, 7) == 1)
+            {
+                tabIndex = 5;
+                EndChain("rating");
+            }
+            else
+            {
+                StartRoutine(DisplayMenuPanelRoutine());
+            }
+        }
+        else
+        {
+            if (Data.currentChapter <= 0)
+            {
+                DislayDailyReward();
+                LastRoute = "first entry";
+            }
+            else if (Levels?.currentLevel is { chapter: >= 51 })
+            {
+                EndChain("event");
+                yield break;
+            }
+            else
+            {
+                currentChapter = Data.currentChapter;
+                int recommended = Data.GetRecommendUpgradeId();
+                if (Data.Level == lastLevel)
+                {
+                    var r = Data.GetRestaurantById(currentChapter);
+                    bool station = r != null && r.IsMachineId(recommended);
+                    tabIndex = station ? 3 : 2;
+                    detailPanel.OpenDetailPanel(station ? 3 : 2);
+                    LastRoute = "upgrade";
+                }
+            }
+            isRewarding = false;
+        }
+        RefreshKeyBanner();
+        inputBlocker.SetActive(false);
+    }
+
+    private void EndChain(string route)
+    {
+        LastRoute = route;
+        isRewarding = false;
+        inputBlocker.SetActive(false);
+    }
+
+    /// <summary>Runs the tail of the chain again (the level-up popup calls it when it closes).</summary>
+    public void DisplayMenuPanel() => StartRoutine(DisplayMenuPanelRoutine());
+
+    private IEnumerator DisplayMenuPanelRoutine()
+    {
+        currentChapter = Data.currentChapter;
+        var passed = Levels?.lastestPassedLevel;
+        var done = Data.GetTutorialData();
+        if (!done.Contains(201) && Data.GetLevelState(1, 2) == 0 && UIController.Instance != null) UIController.Instance.CanBack = false;
+
+        bool restaurantTutorialDone = done.Contains(202);
+        bool is3x5 = passed is { chapter: 3, id: 5 };
+        if (restaurantTutorialDone && !is3x5)
+        {
+            tabIndex = 1;
+            LastRoute = "level tab";
+            detailPanel.OpenDetailPanel(1);
+            yield return new WaitForSeconds(2f);
+        }
+        else if (restaurantTutorialDone)
+        {
+            // level 3-5 introduces the ice-cream truck, which this map does not carry yet
+            LastRoute = "truck";
+        }
+        else
+        {
+            done.Add(202);
+            tabIndex = 5;
+            LastRoute = "restaurant tutorial";
+            ShowRestaurantTutorial();
+        }
+        isRewarding = false;
+    }
+
+    /// <summary>Points at restaurant 1; its button opens the restaurant and ends the tutorial.</summary>
+    private void ShowRestaurantTutorial()
+    {
+        if (restaurantTutorial == null) return;
+        var pin = activeRestaurantCollection?.GetRestaurantById(1);
+        var overlay = restaurantTutorial.Instantiate(cameraCanvas);
+        var tut = overlay.GetComponent<RestaurantTutorial>();
+        if (tut == null) return;
+        tut.Point(pin?.Position ?? new Vector3(MenuUi.ScreenCenter, 0));
+        tut.onClick = () =>
+        {
+            World.Destroy(overlay);
+            OnSelectRestaurant(1);
+        };
+    }
+
+    /// <summary>The daily reward opens on the first entry of a run when a claim is due; the calendar is not on this map yet.</summary>
+    public void DislayDailyReward() { }
+
+    /// <summary>The key box of a restaurant's last checkpoint was opened: complete it, show the next one, grant the reward.</summary>
+    public void UnlockResAndCollectReward() => StartRoutine(DelayUnlockAndCollectReward());
+
+    private IEnumerator DelayUnlockAndCollectReward()
+    {
+        int n = Data.currentChapter;
+        detailPanel.OnHide();
+        yield return new WaitForSecondsRealtime(0.2f);
+        Data.SetRestaurantRewarded(n);
+        var next = activeRestaurantCollection?.GetRestaurantById(n + 1);
+        Data.SaveData(true);
+        yield return new WaitForSecondsRealtime(0.2f);
+        activeRestaurantCollection?.InitiateResBtns();
+        frontier = FindFrontier();
+        RefreshKeyBanner();
+        yield return new WaitForSecondsRealtime(0.2f);
+
+        if (Array.IndexOf(ZoneEnds, n) >= 0)
+        {
+            ScrollMapTo(n is 4 or 13 ? 380 : 1020);
+            var collection = activeRestaurantCollection;
+            rewardPanel.Init(0, 10, 30, Array.Empty<int>(), Array.Empty<int>(), true, "default", () => collection?.ShowSwitchZoneTutorial());
+            tabIndex = 5;
+        }
+        else
+        {
+            ScrollMapTo(925 - Mod(n, 5) * 100);
+            if (next != null && restaurantUnlockEffect != null)
+            {
+                var fx = restaurantUnlockEffect.Instantiate(next, next.Position);
+                World.Destroy(fx, 2f);
+            }
+            yield return new WaitForSecondsRealtime(1f);
+            if (World.Settings.GetInt(RatingKey, 0) == 0)
+            {
+                rewardPanel.Init(0, 40, 30, Array.Empty<int>(), Array.Empty<int>(), true, "default", null);
+                tabIndex = 5;
+            }
+        }
+        APIController.Instance?.LogEventEarnRuby(10, "unlock_keybox");
+    }
+}

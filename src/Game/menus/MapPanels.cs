@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Globalization;
+using BistroBustle.Engine;
+using BistroBustle.Engine.Audio;
+using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
+using BistroBustle.Game.Scenes;
+
+namespace BistroBustle.Game.Menus;
+
+/// <summary>The popup of a locked restaurant: its picture, name and the keys it asks for, and a button to the latest open one.</summary>
+public sealed class RestaurantUnlockPanel : UIView
+{
+    public AudioClip? popUpClip;
+    public Image resImage = null!;
+    public Text resName = null!;
+    public Text unlockCondition = null!;
+    public Animator animator = null!;
+    public int chapter;
+
+    public void Init(int chapter)
+    {
+        PushToStack();
+        this.chapter = chapter;
+        animator.Play("Appear");
+        AudioController.Instance?.PlaySfx(popUpClip ?? GameSounds.Pop);
+        var data = DataController.Instance;
+        var loc = World.Localization;
+        var r = data.GetRestaurantById(chapter);
+        if (chapter < 18 && r != null)
+        {
+            string key = "res_name_" + chapter.ToString(CultureInfo.InvariantCulture);
+            resName.Value = loc.Has(key) ? loc.Get(key) : r.restaurantName ?? "";
+            unlockCondition.Value = loc.Has("res_unlock_message")
+                ? loc.Get("res_unlock_message", data.GetTotalKeyGranted(), r.keyRequired)
+                : string.Format(CultureInfo.InvariantCulture, "You have {0}/{1} keys.", data.GetTotalKeyGranted(), r.keyRequired);
+            resImage.Sprite = MenuUi.RestaurantSprite(r);
+        }
+        else
+        {
+            resName.Value = loc.Has("res_comming_soon") ? loc.Get("res_comming_soon") : "Coming soon";
+            unlockCondition.Value = "";
+            resImage.Sprite = "icon_lock";
+        }
+    }
+
+    public void OnClickClose() => Close(find: false);
+    public override void OnHide() => Close(find: false);
+    public void OnClickFind() => Close(find: true);
+
+    private void Close(bool find)
+    {
+        PopFromStack();
+        animator.Play("Disappear");
+        if (find) World.FindObjectOfType<MainMenuController>()?.OpenLastestRestaurant();
+        World.Destroy(SceneObject, 0.25f);
+    }
+
+    public static Prefab Template() => new("RestaurantUnlockPanel", parent =>
+    {
+        const float w = 900, h = 700;
+        var root = MenuUi.Popup(parent, "RestaurantUnlockPanel", w, h, "res_locked_title", out var card, out var anim);
+        var p = root.AddComponent<RestaurantUnlockPanel>();
+        p.animator = anim;
+        var plate = Ui.Panel(card, "Plate", 0, -110, 250, 250, Theme.Cream, 125);
+        plate.Shape = ImageShape.Circle;
+        p.resImage = Ui.Sprite(card, "Picture", "icon_lock", 0, -110, 210, 210);
+        Ui.Sprite(card, "Lock", "icon_lock", 95, -30, 90, 90);
+        p.resName = Ui.Value(card, "Name", "", 0, 55, w - 100, 70, 52, Theme.Ink);
+        p.resName.Bold = true;
+        var keys = Ui.Obj("Keys", card, 0, 130);
+        Ui.Sprite(keys, "KeyIcon", "icon_key", -300, 0, 70, 70);
+        p.unlockCondition = Ui.Value(keys, "Condition", "", 30, 0, w - 220, 64, 40, Theme.InkSoft);
+        MenuUi.WideButton(card, "FindBtn", "res_find", 0, 250, 420, 110, Theme.Mint, p.OnClickFind);
+        MenuUi.CloseButton(card, w, h, p.OnClickClose);
+        return root;
+    });
+}
+
+/// <summary>
+/// The zone popups: the next-zone popup (Go, to the zone <see cref="Init"/> stored) and the zone-locked popup (Find, to
+/// the latest open restaurant). Which buttons a popup carries is set on its template.
+/// </summary>
+public sealed class ZoneUnlockPanelController : UIView
+{
+    public const string SwitchZoneKey = "switch_zone_index";
+
+    public Animator animator = null!;
+
+    protected override void Start()
+    {
+        PushToStack();
+        animator.Play("Appear");
+        AudioController.Instance?.PlaySfx(GameSounds.Pop);
+    }
+
+    public void Init(int _zoneindex) => World.Settings.SetInt(SwitchZoneKey, _zoneindex);
+
+    public void OnClickGo()
+    {
+        PopFromStack();
+        World.FindObjectOfType<MainMenuController>()?.OnChooseZone(World.Settings.GetInt(SwitchZoneKey, 0));
+    }
+
+    public void OnClickFind()
+    {
+        PopFromStack();
+        animator.Play("Disappear");
+        World.FindObjectOfType<MainMenuController>()?.OpenLastestRestaurant();
+        World.Destroy(SceneObject, 0.25f);
+    }
+
+    public override void OnHide()
+    {
+        PopFromStack();
+        animator.Play("Disappear");
+        World.Destroy(SceneObject, 0.25f);
+    }
+
+    public static Prefab Template(bool next) => new(next ? "NextZonePanel" : "ZoneLockedPanel", parent =>
+    {
+        const float w = 900, h = 640;
+        var root = MenuUi.Popup(parent, next ? "NextZonePanel" : "ZoneLockedPanel", w, h, next ? "zone_next_title" : "zone_locked_title",
+            out var card, out var anim);
+        var p = root.AddComponent<ZoneUnlockPanelController>();
+        p.animator = anim;
+        Ui.Sprite(card, "Island", "bg_map", 0, -90, 420, 236);
+        if (!next) Ui.Sprite(card, "Lock", "icon_lock", 0, -90, 120, 120);
+        Ui.Label(card, "Message", next ? "zone_next_message" : "zone_locked_message", 0, 95, w - 120, 100, 38, Theme.InkSoft);
+        if (next) MenuUi.WideButton(card, "GoBtn", "zone_go", 0, 220, 420, 110, Theme.Mint, p.OnClickGo);
+        else MenuUi.WideButton(card, "FindBtn", "res_find", 0, 220, 420, 110, Theme.Mint, p.OnClickFind);
+        MenuUi.CloseButton(card, w, h, p.OnHide);
+        return root;
+    });
+}
+
+/// <summary>The confirmation to close the game, shown by the back key when no popup is open in the menu.</summary>
+public sealed class QuitPanelController : UIView
+{
+    public Animator anim = null!;
+    public SceneObject backdround = null!;
+
+    public override void OnShow()
+    {
+        PushToStack();
+        backdround.SetActive(true);
+        anim.Play("Appear");
+    }
+
+    public override void OnHide()
+    {
+        PopFromStack();
+        StartRoutine(DelayContinue());
+    }
+
+    public IEnumerator DelayContinue()
+    {
+        anim.Play("Disappear");
+        yield return new WaitForSecondsRealtime(0.2f);
+        Time.TimeScale = 1f;
+        backdround.SetActive(false);
+    }
+
+    public void OnClickQuit()
+    {
+        Time.TimeScale = 1f;
+        World.RequestQuit();
+    }
+
+    public static QuitPanelController Build(SceneObject parent)
+    {
+        const float w = 860, h = 520;
+        var holder = Ui.Obj("QuitPanel", parent);
+        var quit = holder.AddComponent<QuitPanelController>();
+        var root = MenuUi.Popup(holder, "Backdrop", w, h, "quit_title", out var card, out var animator);
+        quit.anim = animator;
+        quit.backdround = root;
+        Ui.Label(card, "Message", "quit_message", 0, -10, w - 120, 110, 42, Theme.InkSoft);
+        MenuUi.WideButton(card, "YesBtn", "quit_yes", -190, 150, 330, 110, Theme.Tomato, quit.OnClickQuit);
+        MenuUi.WideButton(card, "NoBtn", "quit_no", 190, 150, 330, 110, Theme.Mint, quit.OnHide);
+        root.SetActive(false);
+        return quit;
+    }
+}

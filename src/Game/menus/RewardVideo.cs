@@ -1,0 +1,41 @@
+using BistroBustle.Engine;
+
+namespace BistroBustle.Game.Menus;
+
+/// <summary>
+/// What the menus ask of rewarded videos and the network. The ads facade offers it as a world service; without one
+/// no video is ever ready, so every video offer in the menus simply stays hidden.
+/// </summary>
+public interface IRewardVideoService
+{
+    /// <summary>A rewarded video can be shown now.</summary>
+    bool IsRewardVideoAdsReady();
+    /// <summary>The placement's quota and cooldown allow a video.</summary>
+    bool CanShowAds(string adsName);
+    /// <summary>
+    /// Shows a video. <paramref name="onEarned"/> runs 0.1 s of real time after a rewarded close and
+    /// <paramref name="onClosed"/> right after it; a video closed without its reward runs neither.
+    /// </summary>
+    void ShowVideoReward(Action onEarned, Action onClosed, Action onShown);
+    /// <summary>Counts one use of the placement once its reward was granted.</summary>
+    void OnWatchAdsCompleted(string adsName);
+    /// <summary>The device can reach the internet.</summary>
+    bool IsInternetReachable { get; }
+}
+
+/// <summary>The menus' one way to the video service.</summary>
+public static class RewardVideo
+{
+    private sealed class None : IRewardVideoService
+    {
+        public bool IsRewardVideoAdsReady() => false;
+        public bool CanShowAds(string adsName) => false;
+        public void ShowVideoReward(Action onEarned, Action onClosed, Action onShown) => Log.Warning("rewarded video asked for, but no video service is running");
+        public void OnWatchAdsCompleted(string adsName) { }
+        public bool IsInternetReachable => false;
+    }
+
+    private static readonly IRewardVideoService Nothing = new None();
+
+    public static IRewardVideoService For(World world) => world.GetService<IRewardVideoService>() ?? Nothing;
+}

@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Numerics;
+using BistroBustle.Engine;
+using BistroBustle.Engine.Rendering;
+using BistroBustle.Engine.Tweens;
+using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
+using BistroBustle.Game.Menus;
+
+namespace BistroBustle.Game.Scenes;
+
+// The zone maps: the island with its winding path, a pin per restaurant along it, drifting clouds and the way on.
+public static partial class MainMenuScene
+{
+    /// <summary>Pins along the island's path, from its start at the bottom left to its end at the bottom right.</summary>
+    private static readonly Vector2[] FivePins = { new(300, 790), new(690, 545), new(1035, 345), new(1420, 225), new(1505, 660) };
+    private static readonly Vector2[] FourPins = { new(320, 790), new(700, 520), new(1250, 300), new(1505, 660) };
+    private static readonly Vector2 SwitchZoneAt = new(1800, 420);
+    private static readonly Vector2 IslandLabelAt = new(960, 1000);
+
+    private static Prefab ZoneMap(int zone) => new("RestaurantCollection" + zone, parent =>
+    {
+        var root = new SceneObject("RestaurantCollection" + zone.ToString(CultureInfo.InvariantCulture), parent);
+        var map = root.AddComponent<RestaurantCollection>();
+        map.zoneIndex = zone;
+
+        var viewObj = Ui.Obj("ResBackground", root, 960, 540);
+        var view = viewObj.AddComponent<ScrollRect>();
+        view.Size = new Vector2(MenuUi.ScreenW, MenuUi.ScreenH);
+        view.Vertical = false;
+        var content = Ui.Obj("Content", viewObj);
+        view.Content = content;
+        view.ContentSize = new Vector2(MenuUi.ScreenW, MenuUi.ScreenH);
+        map.resBackground = view;
+
+        var island = Ui.Sprite(content, "Island", "bg_map", 960, 540, 1920, 1080);
+        island.PreserveAspect = false;
+        // a light tint per zone tells the islands apart
+        island.Color = zone switch { 1 => Color.Hex("#FFF4E0"), 2 => Color.Hex("#F0FFF4"), 3 => Color.Hex("#FFF0F6"), _ => Color.White };
+
+        Cloud(content, "Cloud0", 420, 110, 22f, 1.0f);
+        Cloud(content, "Cloud1", 1380, 70, 16f, 0.8f);
+        Cloud(content, "Cloud2", 1750, 930, 26f, 0.9f);
+
+        var ids = ZoneRestaurants[zone];
+        var spots = ids.Length >= 5 ? FivePins : FourPins;
+        for (int i = 0; i < ids.Length && i < spots.Length; i++) map.restaurantButtons.Add(Pin(content, ids[i], spots[i]));
+
+        var banner = Ui.Panel(content, "KeyBanner", 0, 0, 190, 70, Theme.Chocolate.WithAlpha(0.9f), 35);
+        Ui.Sprite(banner.SceneObject, "Key", "icon_key", -62, -2, 80, 80);
+        map.keyBanner = Ui.Value(banner.SceneObject, "Count", "0/0", 30, -1, 130, 56, 38, Theme.Butter, outlined: true);
+        map.keyBannerHolder = banner.SceneObject;
+        banner.SceneObject.SetActive(false);
+
+        if (zone < ZoneRestaurants.Length - 1)
+        {
+            var sw = MenuUi.Sound(Ui.Button(content, "SwitchZoneBtn", "", SwitchZoneAt.X, SwitchZoneAt.Y, 170, 170, Theme.Sky, map.OnClickSwitchZone));
+            sw.SceneObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
+            var arrow = Ui.Sprite(sw.SceneObject, "Arrow", "icon_back", 0, -8, 120, 120);
+            arrow.SceneObject.LocalScale = new Vector3(-1, 1, 1);
+            arrow.RaycastTarget = false;
+            Ui.Label(sw.SceneObject, "Label", "menu_next_island", 0, 108, 260, 60, 34, Theme.TextOnColor, outlined: true);
+            sw.SceneObject.ScaleTo(1.06f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(sw.SceneObject);
+            map.switchZoneBtn = sw.SceneObject;
+            map.zoneTutorialPrefab = PointerOverlay("ZoneTutorial", SwitchZoneAt, "menu_switch_zone_tip");
+        }
+
+        var label = Ui.Panel(root, "IslandName", IslandLabelAt.X, IslandLabelAt.Y, 360, 80, Theme.Paper, 40).SceneObject;
+        var name = Ui.Label(label, "Name", "menu_island_name", 0, -2, 330, 66, 42, Theme.Ink);
+        name.Bold = true;
+        name.SceneObject.GetComponent<LocalizedText>()!.SetArguments(zone + 1);
+
+        map.zoneIntroductionPrefab = ZoneIntroduction(zone);
+        return root;
+    });
+
+    private static void Cloud(SceneObject parent, string name, float x, float y, float speed, float scale)
+    {
+        var o = Ui.Obj(name, parent, x, y);
+        o.LocalScale = new Vector3(scale, scale, 1);
+        foreach (var (cx, cy, r) in new[] { (-60f, 10f, 46f), (0f, -14f, 62f), (64f, 8f, 44f), (10f, 24f, 50f) })
+        {
+            var puff = Ui.Obj("Puff", o, cx, cy).AddComponent<Image>();
+            puff.Shape = ImageShape.Circle;
+            puff.Color = Color.White.WithAlpha(0.85f);
+            puff.Size = new Vector2(r * 2, r * 2);
+            puff.RaycastTarget = false;
+        }
+        var c = o.AddComponent<CloudMovementController>();
+        c.speed = speed;
+    }
+
+    /// <summary>A restaurant's pin: a round plate with its signature station, its number, name ribbon, stars and lock.</summary>
+    private static RestaurantButton Pin(SceneObject parent, int id, Vector2 at)
+    {
+        var o = Ui.Obj("Restaurant" + id.ToString(CultureInfo.InvariantCulture), parent, at.X, at.Y);
+        var pin = o.AddComponent<RestaurantButton>();
+        pin.resIndex = id;
+
+        var shadow = Ui.Rect(o, "Shadow", 0, 96, 200, 44, Theme.Shadow);
+        shadow.Shape = ImageShape.RoundedRect;
+        shadow.CornerRadius = 22;
+        shadow.RaycastTarget = false;
+        var plate = Ui.Panel(o, "Plate", 0, 0, 210, 210, Theme.Paper, 105);
+        plate.Shape = ImageShape.Circle;
+        var rim = Ui.Obj("Rim", o).AddComponent<Image>();
+        rim.Shape = ImageShape.Ring;
+        rim.RingThickness = 12;
+        rim.Color = Theme.Orange;
+        rim.Size = new Vector2(210, 210);
+        rim.RaycastTarget = false;
+        var def = DataController.HasInstance ? DataController.Instance.GetRestaurantById(id) : null;
+        var picture = Ui.Sprite(o, "Picture", def != null ? MenuUi.RestaurantSprite(def) : "icon_gift", 0, -4, 160, 160);
+        picture.RaycastTarget = false;
+
+        var number = Ui.Panel(o, "Number", -78, -76, 64, 64, Theme.Tomato, 32);
+        number.Shape = ImageShape.Circle;
+        Ui.Value(number.SceneObject, "Text", id.ToString(CultureInfo.InvariantCulture), 0, -2, 60, 52, 38, Theme.TextOnColor, outlined: true);
+
+        var ribbon = Ui.Panel(o, "NameRibbon", 0, 122, 320, 64, Theme.Tomato, 26);
+        var name = Ui.Label(ribbon.SceneObject, "Name", "res_name_" + id.ToString(CultureInfo.InvariantCulture), 0, -2, 300, 54, 34, Theme.TextOnColor, outlined: true);
+        name.RaycastTarget = false;
+
+        var stars = Ui.Panel(o, "Stars", 0, 180, 170, 52, Theme.Chocolate.WithAlpha(0.85f), 26);
+        Ui.Sprite(stars.SceneObject, "Star", "icon_star", -58, -2, 58, 58);
+        pin.starsText = Ui.Value(stars.SceneObject, "Count", "0", 22, -1, 120, 44, 32, Theme.Butter, outlined: true);
+        pin.starsHolder = stars.SceneObject;
+
+        var lockIcon = Ui.Sprite(o, "Lock", "icon_lock", 0, 0, 110, 110);
+        lockIcon.RaycastTarget = false;
+        pin.lockIcon = lockIcon.SceneObject;
+
+        pin.resElements.Add(plate);
+        pin.resElements.Add(rim);
+        pin.resElements.Add(picture);
+        pin.resElements.Add(ribbon);
+        pin.resElements.Add(number);
+
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = plate;
+        button.OnClick.AddListener(pin.OnClick);
+        MenuUi.Sound(button);
+        return pin;
+    }
+
+    /// <summary>A dimmed screen with a hand on one point, a note, and a ring there that is the only thing to tap.</summary>
+    private static Prefab PointerOverlay(string name, Vector2 at, string messageKey) => new(name, parent =>
+    {
+        var root = new SceneObject(name, parent);
+        var dim = Ui.Rect(root, "Dim", 960, 540, 1920, 1080, Theme.Dim.WithAlpha(0.45f));
+        dim.RaycastTarget = true;
+        var note = Ui.Panel(root, "Note", 960, 160, 980, 130, Theme.Paper, 40).SceneObject;
+        Ui.Label(note, "Text", messageKey, 0, 0, 920, 110, 46, Theme.Ink);
+        var ring = Ui.Obj("Target", root, at.X, at.Y);
+        var glow = ring.AddComponent<Image>();
+        glow.Shape = ImageShape.Ring;
+        glow.RingThickness = 10;
+        glow.Color = Theme.Butter;
+        glow.Size = new Vector2(230, 230);
+        var b = ring.AddComponent<Button>();
+        b.TargetGraphic = glow;
+        ring.ScaleTo(1.08f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(ring);
+        var hand = Ui.Obj("Hand", root, at.X + 40, at.Y + 70);
+        Ui.Sprite(hand, "Img", "icon_hand", 34, 56, 128, 128).RaycastTarget = false;
+        hand.MoveLocalTo(hand.LocalPosition + new Vector3(14, 22, 0), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(hand);
+        return root;
+    });
+
+    private static Prefab ZoneIntroduction(int zone) => new("ZoneIntroduction", parent =>
+    {
+        var root = new SceneObject("ZoneIntroduction", parent);
+        var band = Ui.Panel(root, "Band", 960, 480, 1100, 200, Theme.Paper, 60).SceneObject;
+        band.AddComponent<Animator>();
+        var title = Ui.Label(band, "Title", "menu_zone_welcome", 0, 0, 1040, 150, 72, Theme.Ink);
+        title.Bold = true;
+        title.SceneObject.GetComponent<LocalizedText>()!.SetArguments(zone + 1);
+        return root;
+    });
+}

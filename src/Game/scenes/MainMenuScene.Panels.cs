@@ -1,0 +1,252 @@
+using System.Numerics;
+using BistroBustle.Engine;
+using BistroBustle.Engine.Rendering;
+using BistroBustle.Engine.Tweens;
+using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
+using BistroBustle.Game.Menus;
+
+namespace BistroBustle.Game.Scenes;
+
+// The popups that live in the scene: a restaurant's detail panel with its level list and level detail, and the reward panel.
+public static partial class MainMenuScene
+{
+    private const float DetailW = 1580, DetailH = 880;
+    private static readonly Vector2 ListAt = new(-330, 45), ListSize = new(840, 700);
+    private const float DetailX = 455;
+    private static readonly float[] ButtonXs = { 140, 420, 700 };
+
+    private static DetailPanelController BuildDetailPanel(SceneObject popups, SceneObject overlay, MainMenuController hub)
+    {
+        var holder = Ui.Obj("DetailPanel", popups);
+        var panel = holder.AddComponent<DetailPanelController>();
+        var root = MenuUi.Popup(holder, "Panel", DetailW, DetailH, "", out var card, out var anim);
+        panel.Panel = root;
+        panel.animator = anim;
+        panel.overlayCanvas = overlay;
+        panel.mainMenuController = hub;
+        panel.popUpClip = GameSounds.Pop;
+
+        var ribbon = MenuUi.Ribbon(card, "Header", "", 0, -DetailH / 2 + 8, 820);
+        panel.restaurantName = ribbon;
+        MenuUi.CloseButton(card, DetailW, DetailH, panel.OnHide);
+
+        var cheat = MenuUi.Sound(Ui.Button(card, "CheatBtn", "", -DetailW / 2 + 70, -DetailH / 2 + 70, 90, 90, Theme.Grape, panel.CheatKey));
+        Ui.Sprite(cheat.SceneObject, "Star", "icon_star", 0, 0, 70, 70);
+        panel.CheatBtn = cheat.SceneObject;
+        cheat.SceneObject.SetActive(false);
+
+        var selector = BuildLevelTab(card, hub);
+        panel.levelSelectorController = selector;
+        panel.tabHolder = card;
+        root.SetActive(false);
+        return panel;
+    }
+
+    private static LevelSelectorController BuildLevelTab(SceneObject card, MainMenuController hub)
+    {
+        var tab = Ui.Obj("LevelTab", card);
+        var selector = tab.AddComponent<LevelSelectorController>();
+        selector.levelSelectPanel = tab;
+        selector.mainMenu = hub;
+
+        // the list
+        var well = Ui.Panel(tab, "ListWell", ListAt.X, ListAt.Y, ListSize.X + 20, ListSize.Y + 20, Theme.Cream, 36);
+        well.Shadow = false;
+        var viewObj = Ui.Obj("LevelScroll", tab, ListAt.X, ListAt.Y);
+        var view = viewObj.AddComponent<ScrollRect>();
+        view.Size = ListSize;
+        view.Horizontal = false;
+        var content = Ui.Obj("LevelContainer", viewObj);
+        view.Content = content;
+        view.ContentSize = ListSize;
+        selector.levelScroll = view;
+        selector.levelContainer = content;
+        selector.rowTemplate = LevelRow();
+
+        // the level detail
+        var side = Ui.Panel(tab, "DetailSide", DetailX, ListAt.Y, 600, ListSize.Y + 20, Theme.Cream, 36);
+        side.Shadow = false;
+        var detail = Ui.Obj("DetailLevel", tab, DetailX, 0);
+        selector.detailLevel = detail;
+        var title = Ui.Value(detail, "LevelTitle", "", 0, -300, 560, 80, 60, Theme.Ink);
+        title.Bold = true;
+        selector.levelTitle = title;
+        for (int i = 0; i < 3; i++) selector.subLevelBtns.Add(StarIndicator(detail, i));
+
+        Ui.Label(detail, "GoalsTitle", "menu_goals", 0, -75, 520, 56, 40, Theme.InkSoft);
+        selector.objectiveIcon = Ui.Sprite(detail, "ObjectiveIcon", "icon_coin", -225, 0, 80, 80);
+        selector.objectiveText = GoalLine(detail, "ObjectiveText", 0);
+        selector.limitIcon = Ui.Sprite(detail, "LimitIcon", "icon_clock", -225, 90, 80, 80);
+        selector.limitText = GoalLine(detail, "LimitText", 90);
+        selector.conditionIcon = Ui.Sprite(detail, "ConditionIcon", "food_burned", -225, 180, 80, 80);
+        selector.conditionText = GoalLine(detail, "ConditionText", 180);
+
+        var play = MenuUi.WideButton(tab, "PlayBtn", "menu_play", DetailX, 318, 420, 124, Theme.Mint, selector.OnClickPlay, "icon_play");
+        var cost = Ui.Panel(play.SceneObject, "Cost", 190, -52, 110, 56, Theme.Chocolate, 28);
+        Ui.Sprite(cost.SceneObject, "Energy", "icon_energy", -30, 0, 60, 60);
+        Ui.Value(cost.SceneObject, "Amount", "-1", 22, -1, 60, 46, 34, Theme.TextOnColor, outlined: true);
+        play.SceneObject.ScaleTo(1.04f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(play.SceneObject);
+        selector.playBtn = play.SceneObject;
+
+        var note = Ui.Obj("Notify", tab, DetailX, 0);
+        MenuUi.Stars(note, "Stars", 0, -170, 120, 130, out _);
+        Ui.Label(note, "Text", "menu_three_stars", 0, 0, 540, 120, 46, Theme.Ink);
+        MenuUi.WideButton(note, "FindBtn", "menu_find_next", 0, 180, 420, 116, Theme.Orange, selector.OnFindExtraJob);
+        note.SetActive(false);
+        selector.notify = note;
+        var extra = Ui.Panel(tab, "ExtraJob", DetailX, 230, 300, 60, Theme.Grape, 30).SceneObject;
+        Ui.Label(extra, "Text", "menu_extra_job", 0, -2, 280, 50, 32, Theme.TextOnColor, outlined: true);
+        extra.SetActive(false);
+        selector.extraJob = extra;
+
+        tab.SetActive(false);
+        return selector;
+    }
+
+    private static Text GoalLine(SceneObject parent, string name, float y)
+    {
+        var t = Ui.Value(parent, name, "", 45, y, 440, 76, 38, Theme.Ink);
+        t.HorizontalAlign = HorizontalAlign.Left;
+        return t;
+    }
+
+    private static SubLevelBtnController StarIndicator(SceneObject parent, int i)
+    {
+        var o = Ui.Obj("Star" + i, parent, (i - 1) * 150, -190 + (i == 1 ? -14 : 0));
+        var s = o.AddComponent<SubLevelBtnController>();
+        var disc = Ui.Panel(o, "Disc", 0, 0, 124, 124, Theme.Cream, 62);
+        disc.Shape = ImageShape.Circle;
+        s.levelImage = disc;
+        s.starBackgrounds = new[] { Ui.Sprite(o, "Empty", "icon_star_empty", 0, 0, 104, 104) };
+        s.stars = new[] { Ui.Sprite(o, "Full", "icon_star", 0, 0, 104, 104) };
+        var key = Ui.Panel(o, "Key", 0, 74, 64, 64, Theme.Chocolate, 32);
+        key.Shape = ImageShape.Circle;
+        Ui.Sprite(key.SceneObject, "Icon", "icon_key", 0, 0, 60, 60);
+        s.key = key.SceneObject;
+        return s;
+    }
+
+    /// <summary>A row of the level list: three level buttons; the key box takes the first free place of a checkpoint's last row.</summary>
+    private static Prefab LevelRow() => new("LevelRow", parent =>
+    {
+        var row = new SceneObject("LevelRow", parent);
+        var c = row.AddComponent<LevelBtnContainer>();
+        for (int i = 0; i < 3; i++) c.levelBtns.Add(LevelButton(row, i));
+        c.keyBoxTemplate = KeyBox();
+        return row;
+    });
+
+    private static LevelBtnController LevelButton(SceneObject row, int slot)
+    {
+        var o = Ui.Obj("Level" + slot, row, ButtonXs[slot], MenuRules.RowHeight / 2 - 14);
+        var b = o.AddComponent<LevelBtnController>();
+        var frame = Ui.Obj("FocusFrame", o);
+        var ring = frame.AddComponent<Image>();
+        ring.Shape = ImageShape.Ring;
+        ring.RingThickness = 12;
+        ring.Color = Theme.Butter;
+        ring.Size = new Vector2(222, 222);
+        ring.RaycastTarget = false;
+        frame.ScaleTo(1.06f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(frame);
+        b.focusFrame = frame;
+
+        var cake = Ui.Panel(o, "Cake", 0, 0, 176, 176, Theme.Orange, 44);
+        b.cakeBackground = cake;
+        Ui.Panel(o, "Shine", 0, -62, 140, 26, Color.White.WithAlpha(0.25f), 13).Shadow = false;
+        b.levelText = Ui.Value(o, "Number", "1", 0, -10, 150, 100, 78, Theme.TextOnColor, outlined: true);
+        var lockIcon = Ui.Sprite(o, "Lock", "icon_lock", 0, -8, 96, 96);
+        lockIcon.RaycastTarget = false;
+        b.lockIcon = lockIcon.SceneObject;
+        b.stars = MenuUi.Stars(o, "Stars", 0, 86, 62, 54, out var backgrounds);
+        b.starsBackground = backgrounds;
+        var key = Ui.Sprite(o, "Key", "icon_key", 70, -70, 74, 74);
+        b.keyAnimation = key.SceneObject.AddComponent<Animator>();
+        b.key = key.SceneObject;
+        var extra = Ui.Sprite(o, "ExtraJob", "icon_gift", -70, -70, 66, 66);
+        b.extraJobslevel = extra.SceneObject;
+
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = cake;
+        button.OnClick.AddListener(b.OnSelectLevel);
+        MenuUi.Sound(button);
+        return b;
+    }
+
+    private static Prefab KeyBox() => new("KeyBox", parent =>
+    {
+        var o = new SceneObject("KeyBox", parent);
+        var box = o.AddComponent<KeyBoxBtnController>();
+        var glow = Ui.Panel(o, "Glow", 0, -6, 196, 196, Theme.Butter.WithAlpha(0.45f), 98);
+        glow.Shape = ImageShape.Circle;
+        glow.Shadow = false;
+        glow.OutlineWidth = 0;
+        var gift = Ui.Sprite(o, "Box", "icon_gift", 0, -12, 170, 170);
+        box.boxSkeleton = gift.SceneObject.AddComponent<Animator>();
+        var key = Ui.Sprite(o, "Key", "icon_key", 66, -74, 72, 72);
+        box.keySkeleton = key.SceneObject.AddComponent<Animator>();
+        box.keyTarget = key.SceneObject;
+        var count = Ui.Panel(o, "Count", 0, 86, 150, 56, Theme.Chocolate, 28);
+        box.keyCountText = Ui.Value(count.SceneObject, "Text", "0/0", 0, -1, 140, 46, 36, Theme.Butter, outlined: true);
+        var hand = Ui.Obj("Hand", o, 30, 40);
+        Ui.Sprite(hand, "Img", "icon_hand", 34, 56, 120, 120).RaycastTarget = false;
+        hand.SetActive(false);
+        box.hintHand = hand;
+        box.keyProp = KeyProp();
+        box.openEffect = UnlockBurst();
+        box.levelFinishedEffect = UnlockBurst();
+        box.keyReceivedClip = GameSounds.Coin;
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = glow;
+        button.OnClick.AddListener(box.OnClickBox);
+        MenuUi.Sound(button);
+        return o;
+    });
+
+    private static Prefab KeyProp() => new("KeyProp", parent =>
+    {
+        var o = new SceneObject("KeyProp", parent);
+        Ui.Sprite(o, "Key", "icon_key", 0, 0, 96, 96).RaycastTarget = false;
+        o.AddComponent<Animator>();
+        return o;
+    });
+
+    private static RewardPanelController BuildRewardPanel(SceneObject popups, SceneObject fx, MainMenuController hub)
+    {
+        const float w = 1160, h = 660;
+        var holder = Ui.Obj("RewardPanel", popups);
+        var panel = holder.AddComponent<RewardPanelController>();
+        var root = MenuUi.Popup(holder, "Panel", w, h, "reward_title", out var card, out var anim);
+        panel.rewardPanel = root;
+        panel.rewardAnimator = anim;
+        panel.rewardLayer = Ui.Obj("Rewards", card, 0, -40);
+        panel.itemReward = RewardRow();
+        panel.itemFlyEffect = MenuUi.Prop("ItemFly", "icon_gift", 84);
+        panel.popUpClip = GameSounds.Pop;
+        panel.fxCanvas = fx;
+        panel.shopIcon = hub.shopIcon;
+        panel.claimBtn = MenuUi.WideButton(card, "ClaimBtn", "reward_claim", 0, 210, 420, 120, Theme.Mint, panel.OnClickClaim);
+        panel.claim1Btn = MenuUi.WideButton(card, "Claim1Btn", "reward_claim", -230, 210, 400, 120, Theme.Orange, panel.OnClickClaim);
+        panel.videoRewardBtn = MenuUi.WideButton(card, "VideoRewardBtn", "reward_double", 230, 210, 400, 120, Theme.Sky, panel.OnClickWatchAds, "icon_play");
+        root.SetActive(false);
+        return panel;
+    }
+
+    private static Prefab RewardRow() => new("RewardItem", parent =>
+    {
+        var o = new SceneObject("RewardItem", parent);
+        var row = o.AddComponent<RewardItemController>();
+        Ui.Panel(o, "Tile", 0, 0, 196, 220, Theme.Cream, 36);
+        var ray = Ui.Panel(o, "Glow", 0, -28, 150, 150, Theme.Butter.WithAlpha(0.4f), 75);
+        ray.Shape = ImageShape.Circle;
+        ray.Shadow = false;
+        ray.OutlineWidth = 0;
+        row.itemImage = Ui.Sprite(o, "Icon", "icon_coin", 0, -28, 130, 130);
+        row.itemQuantityTxt = Ui.Value(o, "Quantity", "0", 0, 72, 180, 60, 50, Theme.TextOnColor, outlined: true);
+        var badge = Ui.Panel(o, "Unlimited", 54, -78, 58, 58, Theme.Grape, 29);
+        badge.Shape = ImageShape.Circle;
+        Ui.Sprite(badge.SceneObject, "Clock", "icon_clock", 0, 0, 50, 50);
+        row.unlimitedBadge = badge.SceneObject;
+        return o;
+    });
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using BistroBustle.Engine;
+using BistroBustle.Engine.Rendering;
+using BistroBustle.Engine.Tweens;
+using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
+using BistroBustle.Game.Menus;
+
+namespace BistroBustle.Game.Scenes;
+
+/// <summary>
+/// The "MainMenu" scene: the zone's map on the camera canvas with the popups over it, the top bar of counters above,
+/// the zone popups and the quit panel above that, and the fly props on top of everything.
+/// </summary>
+public static partial class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    /// <summary>The restaurants of each zone's map, in map order.</summary>
+    public static readonly int[][] ZoneRestaurants =
+    {
+        new[] { 1, 2, 3, 4, 5 },
+        new[] { 6, 7, 8, 9 },
+        new[] { 10, 11, 12, 13 },
+        new[] { 14, 15, 16, 17 },
+    };
+
+    // top bar
+    private const float TopY = 62;
+    private static readonly Vector2 GoldAt = new(330, TopY), RubyAt = new(690, TopY), EnergyAt = new(1130, TopY);
+
+    public static void Build(Scene scene)
+    {
+        // the level holder outlives scenes; the menu makes one when the run has none yet (a later copy stays idle)
+        if (!LevelDataController.HasInstance)
+            new SceneObject("LevelDataController", scene: scene).AddComponent<LevelDataController>();
+
+        var camera = Ui.Canvas(scene, "CanvasCamera", CanvasKind.Camera);
+        var zoneCanvas = Ui.Obj("ZoneCanvas", camera);
+        Ui.Rect(zoneCanvas, "Sea", 960, 540, 1920, 1080, Color.Hex("#5DB7E8")).RaycastTarget = false;
+        var bottom = Ui.Obj("Bottom", camera);
+        var popups = Ui.Obj("Popups", camera);
+        var top = Ui.Canvas(scene, "CanvasTopBar", CanvasKind.Overlay, 5);
+        var overlay = Ui.Canvas(scene, "CanvasOverlay", CanvasKind.Overlay, 10);
+        var fx = Ui.Canvas(scene, "CanvasFx", CanvasKind.Overlay, 20);
+
+        var hubObject = new SceneObject("MainMenu", scene: scene);
+        var hub = hubObject.AddComponent<MainMenuController>();
+        hub.overlayCanvas = overlay;
+        hub.cameraCanvas = popups;
+        hub.zoneCanvas = zoneCanvas;
+        hub.fxCanvas = fx;
+        hub.restaurantCollections = new Prefab[ZoneRestaurants.Length];
+        for (int z = 0; z < ZoneRestaurants.Length; z++) hub.restaurantCollections[z] = ZoneMap(z);
+        hub.coinProp = MenuUi.Prop("CoinProp", "icon_coin", 84);
+        hub.rubyProp = MenuUi.Prop("RubyProp", "icon_ruby", 84);
+        hub.itemProp = MenuUi.Prop("ItemProp", "icon_gift", 84);
+        hub.coinIncreaseClip = GameSounds.Coin;
+        hub.rewardClip = GameSounds.Win;
+        hub.popUpClip = GameSounds.Pop;
+        hub.backgroundMusic = GameSounds.MenuMusic;
+        hub.zoneLockedPanel = ZoneUnlockPanelController.Template(next: false);
+        hub.nextZonePanel = ZoneUnlockPanelController.Template(next: true);
+        hub.restaurantUnlockPanel = RestaurantUnlockPanel.Template();
+        hub.restaurantTutorial = RestaurantTutorial.Template("menu_first_restaurant");
+        hub.restaurantUnlockEffect = UnlockBurst();
+
+        BuildTopBar(top, hub, popups, fx);
+        BuildBottom(bottom, hub);
+
+        var energy = top.GetComponentInChildren<EnergyController>(includeInactive: true)!;
+        hub.levelSelectHelper = hubObject.AddComponent<LevelSelectHelper>();
+        hub.levelSelectHelper.cameraCanvas = popups;
+        hub.detailPanel = BuildDetailPanel(popups, overlay, hub);
+        hub.levelSelector = hub.detailPanel.levelSelectorController;
+        hub.rewardPanel = BuildRewardPanel(popups, fx, hub);
+        hub.instructionController = InstructionCanvasController.Build(popups);
+        hub.quitPanel = QuitPanelController.Build(overlay);
+
+        var blocker = Ui.Rect(overlay, "InputBlocker", 960, 540, 1920, 1080, Color.Transparent);
+        blocker.RaycastTarget = true;
+        hub.inputBlocker = blocker.SceneObject;
+        blocker.SceneObject.SetActive(false);
+        energy.mainMenuController = hub;
+    }
+
+    private static void BuildTopBar(SceneObject top, MainMenuController hub, SceneObject popups, SceneObject fx)
+    {
+        var bar = Ui.Obj("TopBar", top);
+        var (_, coinIcon, gold) = MenuUi.Pill(bar, "GoldPill", "icon_coin", GoldAt.X, GoldAt.Y, 300);
+        hub.goldText = gold;
+        hub.coinIcon = coinIcon.SceneObject;
+        var (_, rubyIcon, ruby) = MenuUi.Pill(bar, "RubyPill", "icon_ruby", RubyAt.X, RubyAt.Y, 300);
+        hub.rubyText = ruby;
+        hub.rubyIcon = rubyIcon.SceneObject;
+
+        var (pill, energyIcon, count) = MenuUi.Pill(bar, "EnergyPill", "icon_energy", EnergyAt.X, EnergyAt.Y, 420);
+        count.SceneObject.LocalPosition2 = new Vector2(-105, -1);
+        count.Size = new Vector2(90, 64);
+        var timer = Ui.Value(pill.SceneObject, "Timer", "", 70, 0, 230, 56, 38, Theme.Butter, outlined: true);
+        var badge = Ui.Panel(energyIcon.SceneObject, "Unlimited", 30, 30, 54, 54, Theme.Grape, 27);
+        badge.Shape = ImageShape.Circle;
+        Ui.Sprite(badge.SceneObject, "Clock", "icon_clock", 0, 0, 48, 48);
+        badge.SceneObject.SetActive(false);
+        var counter = pill.SceneObject.AddComponent<EnergyController>();
+        var buy = MenuUi.Sound(Ui.Button(pill.SceneObject, "BuyEnergyBtn", "", 236, 0, 70, 70, Theme.Mint, counter.OpenBuyEnergyPanel));
+        Ui.Value(buy.SceneObject, "Plus", "+", 0, -4, 60, 60, 56, Theme.TextOnColor, outlined: true);
+        counter.energyCount = count;
+        counter.timeCountDown = timer;
+        counter.energyIcon = energyIcon;
+        counter.unlimitedBadge = badge.SceneObject;
+        counter.cameraCanvas = popups;
+        counter.fxCanvas = fx;
+        counter.buyEnergyBtn = buy.SceneObject;
+        counter.energyProp = MenuUi.Prop("EnergyProp", "icon_energy", 84);
+        counter.unlimitedEnergyProp = UnlimitedProp();
+    }
+
+    private static Prefab UnlimitedProp() => new("UnlimitedEnergyProp", parent =>
+    {
+        var o = new SceneObject("UnlimitedEnergyProp", parent);
+        var glow = o.AddComponent<Image>();
+        glow.Shape = ImageShape.Circle;
+        glow.Color = Theme.Grape.WithAlpha(0.55f);
+        glow.Size = new Vector2(130, 130);
+        glow.RaycastTarget = false;
+        Ui.Sprite(o, "Icon", "icon_energy", 0, 0, 110, 110).RaycastTarget = false;
+        Ui.Sprite(o, "Clock", "icon_clock", 36, 36, 56, 56).RaycastTarget = false;
+        return o;
+    });
+
+    private static void BuildBottom(SceneObject bottom, MainMenuController hub)
+    {
+        var zones = MenuUi.Sound(Ui.Button(bottom, "ZonesBtn", "", 170, 990, 260, 120, Theme.Sky, hub.OnClickZoneBtn));
+        Ui.Sprite(zones.SceneObject, "Island", "bg_map", -70, -4, 110, 62).RaycastTarget = false;
+        Ui.Label(zones.SceneObject, "Label", "menu_islands", 48, -2, 150, 90, 40, Theme.TextOnColor, outlined: true);
+
+        var play = MenuUi.WideButton(bottom, "PlayLatestBtn", "menu_play", 1720, 985, 330, 130, Theme.Mint, hub.OnOpenMaxResInZone, "icon_play");
+        play.SceneObject.ScaleTo(1.05f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(play.SceneObject);
+        hub.shopIcon = play.SceneObject;
+    }
+
+    /// <summary>A golden ring that grows and fades where a restaurant opens.</summary>
+    private static Prefab UnlockBurst() => new("UnlockBurst", parent =>
+    {
+        var o = new SceneObject("UnlockBurst", parent);
+        var ring = o.AddComponent<Image>();
+        ring.Shape = ImageShape.Ring;
+        ring.RingThickness = 18;
+        ring.Color = Theme.Butter;
+        ring.Size = new Vector2(220, 220);
+        ring.RaycastTarget = false;
+        o.LocalScale = new Vector3(0.4f);
+        o.ScaleTo(1.8f, 1.2f).SetEase(Ease.OutQuint);
+        ring.FadeTo(0f, 1.4f).SetEase(Ease.InQuad);
+        return o;
+    });
+}

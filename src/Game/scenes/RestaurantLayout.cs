@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace BistroBustle.Game.Scenes;
+
+/// <summary>
+/// Where the parts of one restaurant's level scene stand, in virtual pixels (1920x1080, y down): the seats in the upper
+/// half, the counter with its stations, plates, holders and toppings in the lower half. Restaurants whose scenes share
+/// a shape share <see cref="RestaurantScene"/> and differ only in one of these.
+/// </summary>
+public sealed record RestaurantLayout
+{
+    public required int Restaurant { get; init; }
+    public string Background { get; init; } = "";
+    /// <summary>The spot each customer stands at: its feet, behind its table.</summary>
+    public required Vector2[] Seats { get; init; }
+    public Vector2 EntryLeft { get; init; } = new(-150f, 650f);
+    public Vector2 EntryRight { get; init; } = new(2070f, 650f);
+    /// <summary>Each station's units, by station id.</summary>
+    public IReadOnlyDictionary<int, Vector2[]> StationUnits { get; init; } = new Dictionary<int, Vector2[]>();
+    /// <summary>Each plate group's plates, by group name.</summary>
+    public IReadOnlyDictionary<string, Vector2[]> PlateGroups { get; init; } = new Dictionary<string, Vector2[]>();
+    /// <summary>Holders and toppings, by ingredient id.</summary>
+    public IReadOnlyDictionary<int, Vector2> Holders { get; init; } = new Dictionary<int, Vector2>();
+    public IReadOnlyDictionary<int, Vector2> Toppings { get; init; } = new Dictionary<int, Vector2>();
+    public Vector2 TrashBin { get; init; } = new(1820f, 985f);
+    /// <summary>Customers are drawn at this scale of their 220x320 pictures.</summary>
+    public float CustomerScale { get; init; } = 0.9f;
+}
+
+/// <summary>The layout record of every restaurant that has a level scene.</summary>
+public static class RestaurantLayouts
+{
+    public static readonly RestaurantLayout BreakfastCorner = new()
+    {
+        Restaurant = 1,
+        Background = "bg_restaurant_1",
+        Seats = new Vector2[] { new(300f, 655f), new(700f, 655f), new(1100f, 655f), new(1500f, 655f) },
+        StationUnits = new Dictionary<int, Vector2[]>
+        {
+            [110] = new Vector2[] { new(560f, 730f), new(800f, 730f), new(1040f, 730f) },
+            [120] = new Vector2[] { new(1400f, 720f), new(1570f, 720f), new(1740f, 720f) },
+        },
+        PlateGroups = new Dictionary<string, Vector2[]>
+        {
+            ["toast"] = new Vector2[] { new(500f, 940f), new(680f, 940f), new(860f, 940f), new(1040f, 940f) },
+        },
+        Holders = new Dictionary<int, Vector2> { [1001] = new(220f, 880f) },
+        Toppings = new Dictionary<int, Vector2> { [1002] = new(1250f, 930f), [1008] = new(1410f, 930f), [1016] = new(1570f, 930f) },
+        TrashBin = new(1790f, 1000f),
+    };
+
+    public static readonly IReadOnlyList<RestaurantLayout> All = new[] { BreakfastCorner };
+}

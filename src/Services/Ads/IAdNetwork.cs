@@ -1,0 +1,56 @@
+namespace BistroBustle.Services.Ads;
+
+/// <summary>The two full-window formats the mediation service serves.</summary>
+public enum AdFormat { Interstitial, Rewarded }
+
+/// <summary>
+/// One ad as the mediation service describes it in its events. <see cref="ShowId"/> tells one showing from the next, so
+/// a listener can match a late event to the video it belongs to (0: the ad was never shown).
+/// </summary>
+public sealed record AdInfo(
+    AdFormat Format,
+    string AdUnitId,
+    string NetworkName,
+    string Placement,
+    double Revenue,
+    int Creative,
+    long ShowId)
+{
+    /// <summary>The format's name in revenue reports.</summary>
+    public string FormatName => Format == AdFormat.Rewarded ? "REWARDED" : "INTER";
+}
+
+/// <summary>What the service tells its app once it has started.</summary>
+public sealed record AdNetworkConfiguration(string CountryCode);
+
+/// <summary>
+/// The ad mediation service: started once, then asked to keep one ad per unit loaded and to show it. Everything it
+/// has to say comes back through its events, always on the main thread and never from inside the call that caused it.
+/// </summary>
+public interface IAdNetwork
+{
+    bool IsInitialized { get; }
+    /// <summary>Null until the service has started.</summary>
+    AdNetworkConfiguration? Configuration { get; }
+
+    /// <summary>Starts the service; <paramref name="onInitialized"/> runs once it is ready. The key is never logged.</summary>
+    void Initialize(string sdkKey, Action<AdNetworkConfiguration>? onInitialized);
+
+    /// <summary>Asks for one ad of the unit; answered by <see cref="Loaded"/> or <see cref="LoadFailed"/>. A second ask while one is on its way is ignored.</summary>
+    void Load(AdFormat format, string adUnitId);
+
+    bool IsReady(AdFormat format, string adUnitId);
+
+    /// <summary>Shows the unit's loaded ad; answered by <see cref="Displayed"/> or <see cref="DisplayFailed"/>, later <see cref="Hidden"/>.</summary>
+    void Show(AdFormat format, string adUnitId, string? placement = null);
+
+    event Action<AdInfo>? Loaded;
+    event Action<AdInfo, string>? LoadFailed;
+    event Action<AdInfo>? Displayed;
+    event Action<AdInfo, string>? DisplayFailed;
+    event Action<AdInfo>? Clicked;
+    event Action<AdInfo>? Hidden;
+    event Action<AdInfo>? RevenuePaid;
+    /// <summary>A rewarded video was watched to its end.</summary>
+    event Action<AdInfo>? RewardReceived;
+}
