@@ -19,7 +19,7 @@ public sealed class LocalizationCoverageTests
     /// <summary>
     /// The keys behind each run-time key start the code may use, made from the shipped documents: restaurant names by
     /// number, station and ingredient names as the upgrade tab builds them ("res" + chapter + "_" + name without
-    /// spaces), dish names as the layouts give them, item names by id.
+    /// spaces), dish names as the layouts give them, item names by id, level conditions by the condition types the levels use.
     /// </summary>
     private static Dictionary<string, List<string>> Families()
     {
@@ -30,12 +30,15 @@ public sealed class LocalizationCoverageTests
                 .Select(n => "res" + r.Number + "_" + (n ?? "").Replace(" ", ""))).Distinct().ToList();
         var dishNames = content.Restaurants.SelectMany(r => r.Layout?.foodTemplates ?? Array.Empty<LayoutFood>()).Select(f => f.nameKey).Distinct().ToList();
         var itemNames = (content.Items?.items ?? Array.Empty<BistroBustle.Game.Core.ItemData>()).Select(i => "item_name_" + i.id).ToList();
+        var conditions = content.Levels.Values.SelectMany(l => l.conditionType ?? Array.Empty<int>()).Where(c => c > 0).Distinct().Order()
+            .Select(c => "menu_condition_" + c).ToList();
         return new Dictionary<string, List<string>>(StringComparer.Ordinal)
         {
             ["res_name_"] = restaurantNames,
             ["res"] = partNames,
             ["dish"] = dishNames,
             ["item_name_"] = itemNames,
+            ["menu_condition_"] = conditions,
         };
     }
 
@@ -132,6 +135,8 @@ public sealed class LocalizationCoverageTests
         output.WriteLine($"{scan.Files.Count} source files; {scan.Uses.Count(u => u.Kind == KeyUseKind.Key)} named keys, " +
                          $"{scan.Uses.Count(u => u.Kind == KeyUseKind.Prefix)} key starts, {unresolved.Count} keys held in variables (checked where they come from):");
         foreach (var u in unresolved) output.WriteLine($"  {u.Where} {u.Pattern} {u.Value}");
+        output.WriteLine("key starts:");
+        foreach (var u in scan.Uses.Where(u => u.Kind == KeyUseKind.Prefix)) output.WriteLine($"  {u.Where} {u.Pattern} \"{u.Value}\" + ...");
         faults.AssertNone("the keys the code uses");
     }
 
@@ -159,13 +164,17 @@ public sealed class LocalizationCoverageTests
     [InlineData("""World.Current?.Localization.Get(Keys.Title, n)""", KeyUseKind.Key, "title_text")]
     [InlineData("""x.Key = name; // Localization.Get("in_a_comment")""", KeyUseKind.Unresolved, "name")]
     [InlineData("""/* Ui.Label(p, "n", "commented", 0) */ Localize("gift_text")""", KeyUseKind.Key, "gift_text")]
+    [InlineData("""t.Get(Names[i - 1]);""", KeyUseKind.Key, "names_1|names_2")]
+    [InlineData("""string k = n switch { 2 => "goal_hearts", _ => "goal_coins" }; t.Get(k, n);""", KeyUseKind.Key, "goal_coins|goal_hearts")]
+    [InlineData("""Helpers.Title(p, "helper_key");""", KeyUseKind.Key, "helper_key")]
     public void The_scanner_reads_the_call_shapes_the_code_uses(string code, KeyUseKind kind, string values)
     {
         var dir = Directory.CreateTempSubdirectory("bb-scan-").FullName;
         try
         {
             File.WriteAllText(Path.Combine(dir, "A.cs"),
-                "class Keys { public const string Title = \"title_text\"; }\nclass A { Localization t; void F() {\n" + code + "\n} }\n");
+                "class Keys { public const string Title = \"title_text\"; }\nclass A { Localization t; static readonly string[] Names = { \"names_1\", \"names_2\" }; void F() {\n" + code + "\n} }\n" +
+                "static class Helpers { public static void Title(object p, string key) => new LocalizedText().Key = key; }\n");
             var uses = new LocalizationKeyScanner(dir).Uses;
             Assert.All(uses, u => Assert.Equal(kind, u.Kind));
             Assert.Equal(values.Split('|').OrderBy(v => v), uses.Select(u => u.Value).OrderBy(v => v));
