@@ -19,11 +19,15 @@ public static class Program
 {
     private static readonly string[] DefaultLanguages = { "Japanese", "Russian", "Vietnamese" };
 
+    /// <summary>A level card of the menus: its title, the goal lines, content names, two longer messages and the Play button.</summary>
     private static readonly string[] DefaultKeys =
     {
-        "res_name_1", "res_name_14", "res2_Sashimiboard", "dish1_Jamtoast", "dish17_Tomatopizza",
-        "PushNotificationType_DailyMorning_title", "PushNotificationType_DailyMorning_des", "giftcode_unavailable", "item_name_101000",
+        "menu_goals", "res_name_14", "menu_level_title", "menu_goal_coins", "menu_limit_customers", "menu_condition_3",
+        "dish17_Tomatopizza", "key_panel_message", "zone_next_message", "menu_play",
     };
+
+    /// <summary>Numbers for the texts' placeholders ({0}, {1}).</summary>
+    private static readonly object[] SampleArguments = { 12, 30 };
 
     public static int Main(string[] args)
     {
@@ -49,7 +53,7 @@ public static class Program
                 Console.Error.WriteLine($"langshot: unknown language \"{language}\"");
                 return 2;
             }
-            var lines = keys.Select(k => table.Has(k) ? table.Get(k) : k).ToArray();
+            var lines = keys.Select(k => table.Has(k) ? table.Get(k, SampleArguments) : k).ToArray();
             foreach (var k in keys.Where(k => !table.Has(k))) missing.Add($"{k} ({table.CurrentLanguage})");
             texts.Add((table.CurrentLanguage, lines));
         }
