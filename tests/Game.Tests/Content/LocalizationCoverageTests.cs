@@ -135,6 +135,7 @@ public sealed class LocalizationCoverageTests
         output.WriteLine($"{scan.Files.Count} source files; {scan.Uses.Count(u => u.Kind == KeyUseKind.Key)} named keys, " +
                          $"{scan.Uses.Count(u => u.Kind == KeyUseKind.Prefix)} key starts, {unresolved.Count} keys held in variables (checked where they come from):");
         foreach (var u in unresolved) output.WriteLine($"  {u.Where} {u.Pattern} {u.Value}");
+        output.WriteLine("helpers that pass a key on: " + string.Join(", ", scan.Helpers));
         output.WriteLine("key starts:");
         foreach (var u in scan.Uses.Where(u => u.Kind == KeyUseKind.Prefix)) output.WriteLine($"  {u.Where} {u.Pattern} \"{u.Value}\" + ...");
         faults.AssertNone("the keys the code uses");

@@ -66,6 +66,9 @@ internal sealed class LocalizationKeyScanner
 
     public readonly List<string> Files = new();
     public readonly List<KeyUse> Uses = new();
+
+    /// <summary>The helpers found to hand a parameter on to a key: "Class.Method" and the parameter's position.</summary>
+    public IEnumerable<string> Helpers => helpers.Select(h => $"{h.Class}.{h.Method} (argument {h.Index + 1})").Order(StringComparer.Ordinal);
     /// <summary>String constants by name; a name declared with different values maps to all of them.</summary>
     public readonly Dictionary<string, HashSet<string>> Constants = new(StringComparer.Ordinal);
 
