@@ -21,7 +21,7 @@ public sealed partial class AdsController
             adsDataCollection = Tidy(loaded);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException
-                                      or UnauthorizedAccessException or NotSupportedException)
+                                      or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
         {
             Log.Error($"ads: {FileName} cannot be read: {e.Message}");
             var kept = AtomicFile.KeepAside(dataPath);

@@ -207,9 +207,6 @@ public sealed partial class AdsController : Component
     /// <summary>True when the device reports that the internet is not reachable.</summary>
     public bool IsNoInternet() => !(reachability ?? MediationServices.Reachability(World)).IsReachable;
 
-    /// <summary>An ad of the adapter is on screen (app-open ads and the level's pause check look at this).</summary>
-    public bool IsAdsShowing() => Adapter is { } a && a.IsAdsShowing();
-
     /// <summary>
     /// Pauses the music and shows a rewarded video; <paramref name="onAdsTrackingCallback"/> runs at once. Starts the
     /// win and lose skip counts again (the pause count stays).

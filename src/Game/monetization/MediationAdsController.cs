@@ -158,6 +158,7 @@ public sealed class MediationAdsController : Component
     /// <summary>Shows the rewarded video; <paramref name="onAdsTrackingCallback"/> runs right after the request.</summary>
     public void OnShowRewardedVideoAd(Action? onUserEarnedReward, Action? onAdClosed, Action? onAdsTrackingCallback)
     {
+        if (RefusedWhileShowing()) return;
         isAdsShowing = true;
         this.onUserEarnedReward = onUserEarnedReward;
         this.onAdClosed = onAdClosed;
@@ -177,6 +178,7 @@ public sealed class MediationAdsController : Component
     /// <summary>Shows the interstitial; <paramref name="onAdsTrackingCallback"/> runs before the request.</summary>
     public void ShowInterstitial(Action? onInterstitialAdsClosed, Action? onAdsTrackingCallback)
     {
+        if (RefusedWhileShowing()) return;
         isAdsShowing = true;
         this.onInterstitialAdsClosed = onInterstitialAdsClosed;
         Run(onAdsTrackingCallback, "interstitial tracking");
@@ -186,6 +188,15 @@ public sealed class MediationAdsController : Component
             isAdsShowing = false;
         }
         else network.Show(AdFormat.Interstitial, InterstitalAdUnitId);
+    }
+
+    // A second request (a double tap) would take over the callbacks of the ad on screen and, refused by the service,
+    // clear what that ad has earned; the ad on screen keeps them.
+    private bool RefusedWhileShowing()
+    {
+        if (!isAdsShowing) return false;
+        Log.Warning("ads: an ad was asked for while another is on screen; the request is ignored");
+        return true;
     }
 
     // ---------------------------------------------------------------- the service's events

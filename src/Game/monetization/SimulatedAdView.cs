@@ -44,7 +44,6 @@ public sealed partial class SimulatedAdView : Component
     private Image? bannerPanel;
     private SceneObject ringObject = null!, closeButton = null!, dialog = null!, toast = null!, product = null!, content = null!;
     private SceneObject? skipButton;
-    private Vector2 productHome;
     private Floaters floaters;
     private bool tookBackKey, savedCanBack;
 
@@ -116,7 +115,6 @@ public sealed partial class SimulatedAdView : Component
         // Bubbles and puffs drift behind the product, not across its face.
         floaters = Floaters.Create(this, stage, Mix(advert.FloaterColor, 0.55f), advert.FloaterCount);
         product = Ui.Obj("Product", stage, 0, 0);
-        productHome = product.LocalPosition2;
         advert.Draw(this, product);
 
         var badge = Ui.Obj("NewBadge", stage, 250, -230);
@@ -232,7 +230,8 @@ public sealed partial class SimulatedAdView : Component
 
         if (Input.BackPressed) OnBack();
         if (closing) return;
-        if (!finished && !dialogOpen)
+        // A video waits while the window is in the background, as it would on a phone.
+        if (!finished && !dialogOpen && !World.IsPaused)
         {
             elapsed += dt;
             if (elapsed >= presentation.Seconds) Finish();
@@ -367,5 +366,4 @@ public sealed partial class SimulatedAdView : Component
         floaters.Step(dt);
     }
 
-    internal Vector2 ProductHome => productHome;
 }

@@ -47,6 +47,19 @@ public sealed class AdWindowTests : IDisposable
         Assert.False(pressed);
     }
 
+    [Fact]
+    public void AVideoWaitsWhileTheWindowIsInTheBackground()
+    {
+        w.Ads.ShowVideoReward(null, null, null);
+        w.Host.Step(2);
+        w.World.SetApplicationPaused(true);
+        w.Host.RunSeconds(30);
+        Assert.False(w.View!.IsFinished);
+
+        w.World.SetApplicationPaused(false);
+        w.WatchToEnd();
+    }
+
     private static bool IsUnder(BistroBustle.Engine.SceneObject o, BistroBustle.Engine.SceneObject root)
     {
         for (var p = o.Parent; p != null; p = p.Parent) if (p == root) return true;

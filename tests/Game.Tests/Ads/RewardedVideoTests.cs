@@ -152,6 +152,19 @@ public sealed class RewardedVideoTests : IDisposable
     }
 
     [Fact]
+    public void ASecondRequestWhileAVideoIsUpLeavesThatVideoAndItsCallbacksAlone()
+    {
+        ShowLoaded("1");
+        Show("2");
+        w.WatchToEnd();
+        w.Tap(SimulatedAdView.CloseButtonName);
+        w.Host.RunSeconds(0.5);
+
+        Assert.Equal(new[] { "tracking1", "earned1", "closed1" }, heard);
+        Assert.Equal(1, w.Network.ShowCount);
+    }
+
+    [Fact]
     public void AVideoThatCannotBeShownRunsNoCallbackAndLeavesTheMusicPlaying()
     {
         w.Network.FailNextShows = 1;

@@ -15,6 +15,7 @@ namespace BistroBustle.Engine.Hosts.Desktop;
 public sealed class DesktopHost : IHost
 {
     private const int VirtualWidth = 1920, VirtualHeight = 1080;
+    private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
 
     private static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
 
@@ -108,8 +109,13 @@ public sealed class DesktopHost : IHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 var (scale, offset) = Letterbox();
+                // The virtual screen's alpha channel is not coverage (blending into it lowers it), so it is copied to
+                // the window as it is; blending it over black would darken every translucent shape.
+                Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+                Raylib.BeginBlendMode(BlendMode.Custom);
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
                     new Rectangle(offset.X, offset.Y, VirtualWidth * scale, VirtualHeight * scale), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+                Raylib.EndBlendMode();
                 if (options.ScreenshotPath != null && !shotTaken && clock.Elapsed.TotalSeconds >= options.ScreenshotAtSeconds)
                 {
                     shotTaken = true;
