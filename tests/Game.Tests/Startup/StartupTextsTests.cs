@@ -25,9 +25,9 @@ public sealed class StartupTextsTests
     }
 
     [Theory]
-    [InlineData("Chinese", "NotoSansCJKsc-Subset.chars.txt")]
-    [InlineData("Japanese", "NotoSansCJKjp-Subset.chars.txt")]
-    [InlineData("Korean", "NotoSansCJKkr-Subset.chars.txt")]
+    [InlineData("Chinese", "NotoCJK-sc-Subset.chars.txt")]
+    [InlineData("Japanese", "NotoCJK-jp-Subset.chars.txt")]
+    [InlineData("Korean", "NotoCJK-kr-Subset.chars.txt")]
     public void TheShippedFontsDrawEveryCharacterOfTheseTexts(string language, string charsFile)
     {
         var font = File.ReadAllText(Path.Combine(Resources, "Fonts", charsFile));
