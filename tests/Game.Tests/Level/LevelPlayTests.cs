@@ -69,11 +69,13 @@ public sealed class LevelPlayTests : IDisposable
         var player = new Player(w);
         Assert.True(w.RunUntil(() =>
         {
-            if (!w.InScene("Restaurant1")) return true;
+            if (w.Player.IsShown("WinPanel")) return true;
             player.Act();
             return false;
         }, maxGameSeconds: 400));
 
+        Assert.True(w.Player.WaitFor("ContinueBtn", 5));
+        Assert.True(w.Player.Tap("ContinueBtn"));
         Assert.True(w.RunUntil(() => w.InScene(DataController.MainMenuScene), 5));
         var win = w.Bus.Last(CookingMessageType.OnWinGame);
         Assert.NotNull(win);
@@ -97,6 +99,7 @@ public sealed class LevelPlayTests : IDisposable
         var end = new RecordedEnd();
         game.losePanel = end;
         game.winPanel = end;
+        game.itemPanel = new ScriptedRescue(game, (g, _) => g.OnPlayerCancelItemPanel());
         w.SkipGoals();
 
         Assert.True(w.RunUntil(() => end.Lost != null, maxGameSeconds: 300));
