@@ -108,6 +108,7 @@ public static class RestaurantScene
         LevelHud.ComboEffects(game.comboBar!, kit.Templates);
         if (!isTut) LevelHud.GoalsPopup(overlay);
         LevelHud.Props(scene);
+        Level.Panels.LevelPanels.Build(scene, overlay, game);
     }
 
     /// <summary>The counter's pieces, wired as the plan says: plates, stations, holders, toppings, the bin and the food pools.</summary>
