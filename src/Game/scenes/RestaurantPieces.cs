@@ -13,13 +13,15 @@ public static class RestaurantPieces
     /// <summary>The customer looks every level scene carries: six regulars, the pass's VIP and the Santa look.</summary>
     public static readonly int[] CustomerLooks = { 1, 2, 3, 4, 5, 6, CustomerController.VipSkinId, CustomerController.SANTA_SKIN_ID };
 
-    public const float BubbleScale = 1.35f;
+    public const float BubbleScale = 1.45f;
+    /// <summary>Dish pictures show this much larger than the kit draws them, so an order reads from across the room.</summary>
+    public const float PictureScale = 1.3f;
     /// <summary>The order bubble's centre from the customer's feet, so its tail points at the head.</summary>
-    public static readonly Vector2 BubbleOffset = new(135f, -385f);
+    public static readonly Vector2 BubbleOffset = new(146f, -390f);
     /// <summary>The dish slots across the bubble, left to right.</summary>
-    public static readonly float[] SlotX = { -80f, -40f, 0f, 40f, 80f };
-    public const float SlotY = -42f;
-    public const float BarY = 30f;
+    public static readonly float[] SlotX = { -88f, -44f, 0f, 44f, 88f };
+    public const float SlotY = -45f;
+    public const float BarY = 36f;
     public const float BarWidth = 196f;
 
     /// <summary>
@@ -43,7 +45,11 @@ public static class RestaurantPieces
         s.orderBoard = board;
 
         for (int i = 0; i < SeatController.SlotCount; i++)
-            s.productsPos[i] = new SceneObject("Slot" + i, board) { LocalPosition2 = new Vector2(SlotX[i], SlotY) };
+            s.productsPos[i] = new SceneObject("Slot" + i, board)
+            {
+                LocalPosition2 = new Vector2(SlotX[i], SlotY),
+                LocalScale = new Vector3(PictureScale, PictureScale, 1f),
+            };
 
         var track = new SceneObject("PatienceTrack", board) { LocalPosition2 = new Vector2(0f, BarY) };
         var trackImg = track.AddComponent<Image>();
@@ -60,7 +66,7 @@ public static class RestaurantPieces
         s.spriteMask = fill;
         s.frontBar = fill;
 
-        var heart = new SceneObject("HeartIcon", board) { LocalPosition2 = new Vector2(118f, -100f) };
+        var heart = new SceneObject("HeartIcon", board) { LocalPosition2 = new Vector2(128f, -108f) };
         Icon(heart, "icon_heart", 58f);
         heart.SetActive(false);
         s.heartIcon = heart;

@@ -1,0 +1,92 @@
+using System.Collections;
+using BistroBustle.Engine;
+using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
+using BistroBustle.Game.Scenes;
+
+namespace BistroBustle.Game.Level.Panels;
+
+/// <summary>
+/// The player's one free claim of a rescue item: claiming (or the back key) adds three to the stock, marks the claim
+/// used, and hands over to the use popup, which then shows the three owned.
+/// </summary>
+public sealed class FreeItemPanel : LevelPopup
+{
+    private static readonly WaitForSecondsRealtime HandOverWait = new(CloseSeconds);
+
+    public Text? description;
+    public Image? itemIcon;
+    public string[] itemSprites = Array.Empty<string>();
+    public int itemId;
+    /// <summary>Set by the first claim; a second tap does nothing.</summary>
+    public bool isTouch;
+
+    public void Init(int itemId)
+    {
+        PushToStack();
+        Time.TimeScale = 0f;
+        PlayPopUp();
+        this.itemId = itemId;
+        isTouch = false;
+        var item = RescueItems.Get(itemId);
+        if (description != null) description.Value = item == null ? "" : World.Localization.Get(item.NameKey);
+        if (item != null && itemIcon != null && item.SpriteIndex < itemSprites.Length) itemIcon.Sprite = itemSprites[item.SpriteIndex];
+        Appear();
+    }
+
+    public void OnClickClaimFreeItem()
+    {
+        if (isTouch || IsClosing) return;
+        isTouch = true;
+        PopFromStack();
+        var data = DataController.Instance;
+        data.AddItem(itemId, RescueItems.PackSize);
+        data.ClaimFree(itemId);
+        data.SaveData(true);
+        PanelUi.FadeDim(dim, false, CloseSeconds);
+        anim?.Play("Disappear");
+        StartRoutine(HandOver());
+    }
+
+    private IEnumerator HandOver()
+    {
+        yield return HandOverWait;
+        var router = World.FindObjectOfType<EndGameItemPanel>();
+        if (router != null) router.Init(itemId);
+        else
+        {
+            // Nothing can show the use popup: the offer counts as declined so the level does not wait for ever.
+            Log.Error("rescue offer: the free item was claimed but there is no rescue router to go on with");
+            var game = FindGameController();
+            if (game != null) game.waiting = false;
+        }
+        World.Destroy(SceneObject);
+    }
+
+    /// <summary>The back key claims, like the button.</summary>
+    public override void OnHide() => OnClickClaimFreeItem();
+
+    public static SceneObject Build(SceneObject? parent)
+    {
+        const float w = 820, h = 660;
+        var root = PanelUi.Root(parent, "FreeItemPanel", PanelUi.RescueOrder);
+        var panel = root.AddComponent<FreeItemPanel>();
+        panel.dim = PanelUi.Dim(root);
+        var card = PanelUi.Card(root, "Card", 0, 0, w, h, out panel.anim);
+        PanelUi.Header(card, "lp_free_title", h);
+        Ui.Label(card, "Subtitle", "lp_free_subtitle", 0, -172, w - 120, 60, Theme.BodyText, Theme.InkSoft);
+        var well = PanelUi.Well(card, "IconWell", 0, -20, 260, 220);
+        panel.itemIcon = Ui.Sprite(well.SceneObject, "ItemIcon", "item_100200", 0, 0, 190, 190);
+        var amount = PanelUi.Badge(well.SceneObject, "Amount", 110, 84, 76);
+        amount.Value = "x" + RescueItems.PackSize;
+        panel.description = Ui.Value(card, "Description", "", 0, 140, w - 120, 64, 46, Theme.Ink);
+        panel.description.Bold = true;
+        PanelUi.Wide(card, "ClaimBtn", "lp_claim", "green", 0, 250, 380, 128, panel.OnClickClaimFreeItem);
+        panel.itemSprites = RescueSprites;
+        panel.popUpClip = GameSounds.Pop;
+        return root;
+    }
+
+    /// <summary>The rescue items' pictures, in table order (add customers, add seconds, second chance).</summary>
+    internal static readonly string[] RescueSprites = { "item_100100", "item_100200", "item_100300" };
+}

@@ -1,0 +1,158 @@
+using BistroBustle.Engine;
+using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
+using BistroBustle.Game.Scenes;
+
+namespace BistroBustle.Game.Level.Panels;
+
+/// <summary>A ruby pack of the in-level shop: the store's product, the rubies it grants and the price the store shows.</summary>
+public sealed record RubyPack(string ProductId, int Rubies, string Price);
+
+/// <summary>
+/// The in-level ruby shop, opened over a buy panel or a rescue popup when rubies are short. It shows two packs chosen by
+/// the player's paying class; a pack's rubies are granted when its store purchase completes, and the shop closes.
+/// </summary>
+public sealed class GamePlayBuyRuby : LevelPopup
+{
+    /// <summary>The packs by paying class 0 to 9: the first (smaller) and second (larger) offer.</summary>
+    public static readonly RubyPack[] FirstPackTable =
+    {
+        new("ruby_80", 80, "$0.99"), new("ruby_80", 80, "$0.99"), new("ruby_80", 80, "$0.99"),
+        new("ruby_450", 450, "$4.99"), new("ruby_450", 450, "$4.99"), new("ruby_450", 450, "$4.99"),
+        new("ruby_1000", 1000, "$9.99"), new("ruby_1000", 1000, "$9.99"), new("ruby_1000", 1000, "$9.99"), new("ruby_1000", 1000, "$9.99"),
+    };
+
+    public static readonly RubyPack[] SecondPackTable =
+    {
+        new("ruby_450", 450, "$4.99"), new("ruby_450", 450, "$4.99"), new("ruby_450", 450, "$4.99"),
+        new("ruby_1000", 1000, "$9.99"), new("ruby_1000", 1000, "$9.99"), new("ruby_1000", 1000, "$9.99"),
+        new("ruby_2200", 2200, "$19.99"), new("ruby_2200", 2200, "$19.99"), new("ruby_2200", 2200, "$19.99"), new("ruby_2200", 2200, "$19.99"),
+    };
+
+    public SceneObject[] firstPacks = Array.Empty<SceneObject>();
+    public SceneObject[] secondPacks = Array.Empty<SceneObject>();
+    /// <summary>Told the product id when a pack's purchase completes (the rescue popup reports it as a store sale).</summary>
+    public Action<string>? onPurchased;
+
+    protected override void Awake()
+    {
+        PushToStack();
+        PlayPopUp();
+        int shown = PayingClass();
+        for (int i = 0; i < firstPacks.Length; i++)
+        {
+            firstPacks[i]?.SetActive(i == shown);
+            // the second list may be shorter than the first: an entry it lacks is simply not there to show
+            if (i < secondPacks.Length) secondPacks[i]?.SetActive(i == shown);
+        }
+        Appear();
+    }
+
+    private int PayingClass()
+    {
+        int c = PlayerClassifyController.HasInstance ? PlayerClassifyController.Instance.GetPlayerClassifyLevel() : 0;
+        int last = firstPacks.Length - 1;
+        if (c < 0 || c > last)
+        {
+            Log.Warning($"ruby shop: no packs for paying class {c}; showing class {Math.Clamp(c, 0, Math.Max(0, last))}'s");
+            c = Math.Clamp(c, 0, Math.Max(0, last));
+        }
+        return c;
+    }
+
+    /// <summary>The close button and the back key: off the stack at once, gone after "Disappear".</summary>
+    public override void OnHide()
+    {
+        if (IsClosing) return;
+        PopFromStack();
+        HidePanel();
+    }
+
+    /// <summary>A pack was bought: the shop closes the way its close button does.</summary>
+    internal void OnPackGranted(string productId)
+    {
+        onPurchased?.Invoke(productId);
+        OnHide();
+    }
+
+    public static SceneObject Build(SceneObject? parent)
+    {
+        const float w = 1000, h = 660;
+        var root = PanelUi.Root(parent, "GamePlayBuyRuby", PanelUi.RubyShopOrder);
+        var shop = root.AddComponent<GamePlayBuyRuby>();
+        shop.dim = PanelUi.Dim(root);
+        var card = PanelUi.Card(root, "Card", 0, 0, w, h, out shop.anim);
+        PanelUi.Header(card, "lp_ruby_shop_title", h);
+        PanelUi.Close(card, w, h, shop.OnHide);
+        Ui.Label(card, "Subtitle", "lp_ruby_shop_subtitle", 0, -190, w - 140, 56, Theme.BodyText, Theme.InkSoft);
+        shop.firstPacks = Packs(card, shop, FirstPackTable, -230, "FirstPack", "icon_ruby");
+        shop.secondPacks = Packs(card, shop, SecondPackTable, 230, "SecondPack", "icon_gift");
+        shop.popUpClip = GameSounds.Pop;
+        return root;
+    }
+
+    private static SceneObject[] Packs(SceneObject card, GamePlayBuyRuby shop, RubyPack[] table, float x, string name, string badge)
+    {
+        var tiles = new SceneObject[table.Length];
+        for (int i = 0; i < table.Length; i++)
+        {
+            var pack = table[i];
+            var tile = PanelUi.Well(card, name + i, x, 50, 400, 430).SceneObject;
+            var glow = Ui.Panel(tile, "Glow", 0, -100, 220, 180, Theme.Butter.WithAlpha(0.35f), 90);
+            glow.Shadow = false;
+            glow.OutlineWidth = 0;
+            Ui.Sprite(tile, "Rubies", "icon_ruby", -34, -96, 150, 150);
+            Ui.Sprite(tile, "RubiesBack", "icon_ruby", 44, -120, 110, 110);
+            Ui.Sprite(tile, "Badge", badge, 92, -40, 70, 70);
+            var amount = Ui.Value(tile, "Amount", "x" + NumberTexts.Of(pack.Rubies), 0, 30, 340, 76, 64, Theme.Berry, outlined: true);
+            amount.Color = Theme.Berry;
+            var buy = PanelUi.Wide(tile, "BuyBtn", "", "green", 0, 140, 300, 112, null);
+            Ui.Value(buy.SceneObject, "Price", pack.Price, 0, -6, 260, 64, 52, Theme.TextOnColor, outlined: true);
+            var btn = buy.SceneObject.AddComponent<BuyRubyBtnController>();
+            btn.rubyAmount = pack.Rubies;
+            btn.productId = pack.ProductId;
+            btn.rootPanel = shop;
+            buy.OnClick.AddListener(btn.OnClickBuy);
+            tile.SetActive(false);
+            tiles[i] = tile;
+        }
+        return tiles;
+    }
+}
+
+/// <summary>A ruby pack's buy button: it asks the store for the pack and grants the rubies once the purchase completes.</summary>
+public sealed class BuyRubyBtnController : Component
+{
+    public int rubyAmount;
+    public string productId = "";
+    public GamePlayBuyRuby? rootPanel;
+
+    private bool purchasing;
+
+    /// <summary>The tap: one purchase at a time (a second tap while it runs asks the store for nothing more).</summary>
+    public void OnClickBuy()
+    {
+        if (purchasing || rootPanel == null || rootPanel.IsClosing) return;
+        purchasing = true;
+        StorePurchases.For(World).Purchase(productId, _ =>
+        {
+            purchasing = false;
+            if (!IsDestroyed) OnClick();
+        }, error =>
+        {
+            purchasing = false;
+            Log.Warning($"ruby shop: the purchase of {productId} did not complete ({error}); nothing was granted");
+        });
+    }
+
+    /// <summary>The purchase completed: the rubies are the player's, saved, and the shop closes.</summary>
+    public void OnClick()
+    {
+        if (!DataController.HasInstance) return;
+        APIController.Instance?.LogEventEarnRuby(rubyAmount, "buy_IAP");
+        var data = DataController.Instance;
+        data.Ruby += rubyAmount;
+        data.SaveData(true);
+        rootPanel?.OnPackGranted(productId);
+    }
+}
