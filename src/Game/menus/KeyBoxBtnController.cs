@@ -74,6 +74,7 @@ public sealed class KeyBoxBtnController : Component
         if (Data.ExtraJobData.IsExtraJob(chapter, highest))
             World.Settings.SetInt("extra_key" + chapter.ToString(CultureInfo.InvariantCulture) + highest.ToString(CultureInfo.InvariantCulture), 1);
         ShowCount(totalKeys);
+        IsStarted = true;
         StartRoutine(CollectKey());
     }
 
@@ -153,6 +154,9 @@ public sealed class KeyBoxBtnController : Component
     }
 
     public bool IsFull => totalKeys >= totalLevels;
+
+    /// <summary>The box has counted its keys (its first frame has run).</summary>
+    public bool IsStarted { get; private set; }
 
     public void OnClickBox()
     {
