@@ -170,4 +170,19 @@ public sealed class SceneSwitchTests
         Assert.Same(w.Switcher, SceneController.Instance);
         Assert.Same(w.Switcher, w.World.GetService<ISceneSwitcher>());
     }
+
+    [Fact]
+    public void TheCoverTakesEveryTapUntilItIsGone()
+    {
+        using var w = new StartupWorld();
+        w.Open(From);
+        w.Switcher.LoadScene(To, saveData: false);
+
+        var centre = new System.Numerics.Vector2(960, 540);
+        Assert.True(w.Host.RunUntil(() => w.IsActive(To), 5));
+        Assert.Equal(SceneController.LoadingScene, w.Host.Input.System.HitTest(w.World, centre)?.Scene.Name);
+        Assert.True(RunSwitch(w));
+        w.Host.Step(2);
+        Assert.NotEqual(SceneController.LoadingScene, w.Host.Input.System.HitTest(w.World, centre)?.Scene.Name);
+    }
 }
