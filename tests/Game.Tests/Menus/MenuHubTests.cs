@@ -142,6 +142,17 @@ public sealed class MenuHubTests : IDisposable
     }
 
     [Fact]
+    public void SteadyMenuFramesAllocateNothing()
+    {
+        var hub = m.OpenMenu();
+        hub.OnSelectRestaurant(1);
+        m.Run(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m.Host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void TwoTapsOnARestaurantWithinHalfASecondOpenOnePanel()
     {
         var hub = m.OpenMenu();
