@@ -56,7 +56,11 @@ internal sealed class PanelsWorld : IDisposable
         if (g.LimitType == LevelRules.SecondsLimit) g.playTime = g.Limit + g.bonusTime + 1;
         else g.totalServerCustomer = g.Limit + g.bonusCustomer;
         Assert.True(Level.RunUntil(() => g.waiting || !g.isPlaying && Find<LosePanelController>() != null, 10), "play never stopped");
+        Settle();
     }
+
+    /// <summary>Lets a popup that just opened finish its "Appear" (a player taps what has appeared).</summary>
+    public void Settle() => RunReal(0.4);
 
     /// <summary>The active component of that type in the loaded scenes, or null.</summary>
     public T? Find<T>() where T : class => World.FindObjectOfType<T>();
