@@ -14,6 +14,10 @@ public static class GameBootstrap
         string inData = Path.Combine(options.DataDir, FileRemoteConfig.DefaultFileName);
         world.AddService<IRemoteConfig>(new FileRemoteConfig(options.RemoteConfigFile ?? (File.Exists(inData) ? inData : null)));
         SceneCatalog.RegisterAll(world);
+        // the localization table starts in the device's language; a language the player chose before wins
+        string code = world.Settings.GetString(LoginController.LanguageCodeKey);
+        if (code.Length > 0 && !world.Localization.SetLanguage(code))
+            Log.Warning($"stored language code \"{code}\" is unknown; keeping {world.Localization.CurrentLanguage}");
         string deviceId = DeviceIdentity.GetOrCreate(options.DataDir);
         DataController.DeviceUniqueId = () => deviceId;
         return world;

@@ -835,7 +835,7 @@ public sealed partial class Checker
             Fault("tables", "deviceid_data needs a deviceId array");
     }
 
-    /// <summary>[localization] Every name key the documents and layouts use has all twelve languages, non-empty; the file holds no other keys.</summary>
+    /// <summary>[localization] Every name key the documents and layouts use, and the catalogue's texts, have all twelve languages, non-empty; the file holds no other keys.</summary>
     void CheckLocalization()
     {
         var doc = Read("Localization/content.json");
@@ -857,6 +857,7 @@ public sealed partial class Checker
         var items = Read("item_config.json");
         if (items != null)
             foreach (var e in items.Value.GetProperty("items").EnumerateArray()) used.Add("item_name_" + e.GetProperty("id").GetInt32());
+        foreach (var (key, _) in Tables.CatalogueTexts) used.Add(key);
         foreach (var key in used.OrderBy(k => k, StringComparer.Ordinal))
         {
             if (!have.TryGetValue(key, out var texts)) { Fault("localization", $"{key} has no texts"); continue; }

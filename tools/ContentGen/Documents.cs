@@ -139,7 +139,7 @@ public static class Documents
             .Add("wiring", t.Wiring))))
         .Add("notes", J.Arr(r.Notes));
 
-    /// <summary>Every player-visible name this content introduces, key → English, in a fixed order.</summary>
+    /// <summary>Every player-visible name (and catalogue text) this content introduces, key → English, in a fixed order.</summary>
     public static List<(string Key, string English)> NameKeys()
     {
         var keys = new List<(string, string)>();
@@ -151,6 +151,7 @@ public static class Documents
             foreach (var d in r.Dishes) keys.Add((DishKey(r, d), d.Name));
         }
         foreach (var i in Tables.Items) keys.Add((ItemKey(i), i.Name));
+        keys.AddRange(Tables.CatalogueTexts);
         // A station and an ingredient of one restaurant may share a name (and so a key); keep the first.
         var seen = new HashSet<string>();
         return keys.Where(k => seen.Add(k.Item1)).ToList();

@@ -21,6 +21,15 @@ public static class Tables
 
     public const int CoinsReward = 100400, RubiesReward = 100500, UnlimitedEnergyReward = 100600;
 
+    /// <summary>
+    /// Texts the catalogue's own lookups show: a locked item's message, formatted with the unlock level ({0}) and the
+    /// restaurant's name ({1}).
+    /// </summary>
+    public static readonly (string Key, string English)[] CatalogueTexts =
+    {
+        ("item_panel_message", "Unlocks at level {0} of {1}."),
+    };
+
     public static J ItemConfig() => new JObj().Add("items", J.Arr(Items.Select(i => (J)new JObj()
         .Add("id", i.Id)
         .Add("itemName", i.Name)

@@ -8,13 +8,16 @@ hold only the characters those files use, so a new Chinese, Japanese or Korean t
 otherwise show empty boxes.
 
 Sources are Debian's packages (apt-get install -y fonts-noto-core fonts-noto-cjk python3-fonttools):
-  - Noto Sans Regular and Bold, cut down to Latin (with Vietnamese), Cyrillic and punctuation;
+  - Noto Sans Regular and Bold, cut down to Latin (with Vietnamese), Cyrillic and punctuation,
+    plus any other character of the table that Noto Sans has;
   - Noto Sans CJK SC, JP and KR Regular, each cut down to the characters its language's texts use
     (Chinese, Japanese, Korean entries of the table, plus any CJK outside them and a base set);
     three files because the three regions draw many shared Han characters differently.
 CJK sources are CFF outlines inside a collection; they are converted to TrueType outlines so
 that every font loader (stb_truetype in raylib included) reads them. Next to each CJK font a
 .chars.txt file lists its characters, for loaders that want the code points up front.
+A character of the table that no font gets makes the script fail, naming it. The output is
+deterministic: a rerun over unchanged texts rewrites the same bytes.
 """
 import json
 import os
@@ -36,6 +39,11 @@ NOTO_DIR = "/usr/share/fonts/truetype/noto"
 CJK_TTC = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc"
 # Face numbers inside the collection (checked with fontTools: 0 JP, 1 KR, 2 SC).
 CJK_FACES = [("SC", 2), ("JP", 0), ("KR", 1)]
+# The renderer puts the current language's CJK face first by finding "sc", "jp" or "kr" in the file
+# name, so each tag may appear in its own file's name only ("NotoSansCJK" holds "sC" in every name).
+CJK_FILE = "NotoCJK-{}-Subset.ttf"
+# Names earlier runs wrote, removed so a stale face is never loaded beside the new ones.
+OLD_CJK_FILES = ["NotoSansCJK{}-Subset.ttf", "NotoSansCJK{}-Subset.chars.txt"]
 
 # Latin incl. Vietnamese, Cyrillic, punctuation and the symbols the UI may show.
 LATIN_RANGES = [
@@ -82,14 +90,15 @@ def strings_of(node, region=None):
 
 
 def table_characters():
-    """CJK characters per region ("SC", "JP", "KR") and for all regions (None)."""
+    """CJK characters per region ("SC", "JP", "KR") and for all regions (None), and every other character."""
     chars = {None: set(), "SC": set(), "JP": set(), "KR": set()}
+    others = set()
     if not os.path.isdir(LOCALIZATION_DIR):
-        print(f"no localization folder yet ({LOCALIZATION_DIR}); CJK fonts get the base set only")
-        return chars
+        print(f"no localization folder yet ({LOCALIZATION_DIR}); fonts get their base sets only")
+        return chars, others
     files = sorted(f for f in os.listdir(LOCALIZATION_DIR) if f.endswith(".json"))
     if not files:
-        print("no localization files yet; CJK fonts get the base set only")
+        print("no localization files yet; fonts get their base sets only")
     for name in files:
         path = os.path.join(LOCALIZATION_DIR, name)
         try:
@@ -100,7 +109,8 @@ def table_characters():
             continue
         for region, text in strings_of(doc):
             chars[region].update(ch for ch in text if is_cjk(ch))
-    return chars
+            others.update(ch for ch in text if ord(ch) >= 0x20 and not is_cjk(ch))
+    return chars, others
 
 
 def subset_options(features):
@@ -142,26 +152,39 @@ def cff_to_glyf(font):
 
 
 def write_font(font, path):
+    # keep the source's time stamp, so a rerun over unchanged texts rewrites the same bytes
+    font.recalcTimestamp = False
     tmp = path + ".tmp"
     font.save(tmp)
     os.replace(tmp, path)
     print(f"wrote {os.path.relpath(path, REPO)} ({os.path.getsize(path) // 1024} KiB)")
 
 
-def build_latin():
-    unicodes = [c for lo, hi in LATIN_RANGES for c in range(lo, hi + 1)]
+def latin_source(style):
+    src = os.path.join(NOTO_DIR, f"NotoSans-{style}.ttf")
+    if not os.path.exists(src):
+        sys.exit(f"subset.py: {src} missing; run: apt-get install -y fonts-noto-core")
+    return src
+
+
+def build_latin(extra):
+    """The fixed ranges plus any other character of the table that Noto Sans has; returns what both styles hold."""
+    unicodes = sorted({c for lo, hi in LATIN_RANGES for c in range(lo, hi + 1)} | {ord(ch) for ch in extra})
+    covered = None
     for style in ("Regular", "Bold"):
-        src = os.path.join(NOTO_DIR, f"NotoSans-{style}.ttf")
-        if not os.path.exists(src):
-            sys.exit(f"subset.py: {src} missing; run: apt-get install -y fonts-noto-core")
-        font = TTFont(src)
+        font = TTFont(latin_source(style))
         s = subset.Subsetter(subset_options(["*"]))
         s.populate(unicodes=unicodes)
         s.subset(font)
+        cmap = set(font.getBestCmap())
+        covered = cmap if covered is None else covered & cmap
         write_font(font, os.path.join(OUT_DIR, f"NotoSans-{style}.ttf"))
+    return covered or set()
 
 
 def build_cjk(chars):
+    """Writes the three regional fonts; returns the code points each holds, by region."""
+    held = {}
     if not os.path.exists(CJK_TTC):
         sys.exit(f"subset.py: {CJK_TTC} missing; run: apt-get install -y fonts-noto-cjk")
     for region, number in CJK_FACES:
@@ -173,7 +196,7 @@ def build_cjk(chars):
         s.populate(text=text)
         s.subset(font)
         cff_to_glyf(font)
-        out = os.path.join(OUT_DIR, f"NotoSansCJK{region.lower()}-Subset.ttf")
+        out = os.path.join(OUT_DIR, CJK_FILE.format(region.lower()))
         write_font(font, out)
         cmap = font.getBestCmap()
         covered = "".join(ch for ch in text if ord(ch) in cmap)
@@ -182,15 +205,34 @@ def build_cjk(chars):
             print(f"warning: {region} lacks {len(missing)} character(s): {''.join(missing[:40])}", file=sys.stderr)
         with open(out[:-4] + ".chars.txt", "w", encoding="utf-8", newline="\n") as f:
             f.write(covered + "\n")
+        held[region] = set(cmap)
+    return held
 
 
 def main():
     os.makedirs(OUT_DIR, exist_ok=True)
-    chars = table_characters()
+    for region, _ in CJK_FACES:
+        for old in OLD_CJK_FILES:
+            path = os.path.join(OUT_DIR, old.format(region.lower()))
+            if os.path.exists(path):
+                os.remove(path)
+                print(f"removed {os.path.relpath(path, REPO)} (old name)")
+    chars, others = table_characters()
+    # a character outside both script ranges goes to whichever source has it: Noto Sans first, else all CJK faces
+    latin_cmap = set(TTFont(latin_source("Regular")).getBestCmap())
+    latin_extra = {ch for ch in others if ord(ch) in latin_cmap}
+    chars[None] |= others - latin_extra
     print("CJK characters from the localization table: " + ", ".join(
-        f"{r or 'shared'} {len(c)}" for r, c in chars.items()))
-    build_latin()
-    build_cjk(chars)
+        f"{r or 'shared'} {len(c)}" for r, c in chars.items()) + f"; {len(others)} other characters")
+    latin = build_latin(latin_extra)
+    held = build_cjk(chars)
+    lost = {ch for ch in latin_extra if ord(ch) not in latin}
+    lost |= {ch for ch in chars[None] if any(ord(ch) not in h for h in held.values())}
+    for region, h in held.items():
+        lost |= {ch for ch in chars[region] if ord(ch) not in h}
+    if lost:
+        print("error: the shipped fonts lack " + " ".join(f"U+{ord(ch):04X} {ch}" for ch in sorted(lost)), file=sys.stderr)
+        sys.exit(1)
 
 
 if __name__ == "__main__":

@@ -244,13 +244,18 @@ public sealed class FontSet
         if (string.IsNullOrEmpty(tag)) return;
         var ordered = faces
             .OrderBy(f => f.CoversCjk ? 1 : 0)
-            .ThenBy(f => f.CoversCjk && f.FileName.Contains(tag, StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+            .ThenBy(f => f.CoversCjk && CarriesTag(f.FileName, tag) ? 0 : 1)
             .ThenBy(f => f.FileName, StringComparer.Ordinal)
             .ToList();
         faces.Clear();
         faces.AddRange(ordered);
         pick.Clear();
     }
+
+    // "NotoCJK-sc-Subset.ttf" or "NotoSansCJKsc-Regular.otf"; a bare "sc" would also match "SansCJK"
+    private static bool CarriesTag(string fileName, string tag) =>
+        fileName.Contains("-" + tag + "-", StringComparison.OrdinalIgnoreCase)
+        || fileName.Contains("CJK" + tag, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The CJK subset tag of a localization language name, or null for languages written without Han characters.</summary>
     public static string? CjkTagFor(string language) => language switch

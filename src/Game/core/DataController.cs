@@ -1,6 +1,7 @@
 using BistroBustle.Engine;
 using BistroBustle.Engine.Storage;
 using BistroBustle.Game.Menus;
+using BistroBustle.Game.Tutorials;
 
 namespace BistroBustle.Game.Core;
 
@@ -197,7 +198,7 @@ public sealed partial class DataController : Component
     public void PrepareGameData()
     {
         if (PlayerClassifyController.HasInstance) PlayerClassifyController.Instance.LoadData();
-        // TODO(tutorials): the tips manager's InitiateGameEvent(), found by a search of the scene.
+        World.FindObjectOfType<EventManager>()?.InitiateGameEvent();
         if (LevelDataController.HasInstance) LevelDataController.Instance.LoadLevel(1, 1);
 
         if (gameData.GetLevelState(1, 1) == 0 && HasRestaurantTutorial(FirstLevelTutorialId))

@@ -33,17 +33,19 @@ public sealed class LoadSceneLogin : Component
 
     private IEnumerator Run()
     {
-        // Each step is due 0.02 s after the previous one was due, not after the frame that ran it: the bar then takes
-        // its 1.82 s at any frame rate instead of stretching to whole frames per step.
+        // Each step is due 0.02 s after the previous one was due, not after the frame that ran it, and a frame longer
+        // than a step runs every step that came due in it: the bar takes its 1.82 s at any frame rate instead of
+        // stretching to one or two whole frames per step.
         untilStepDue ??= new WaitUntil(() => Time.GameSeconds + 1e-6 >= stepDue);
-        stepDue = Time.GameSeconds;
+        double started = Time.GameSeconds;
+        stepDue = started;
         float amount = 0f;
         while (!OpenAdClosed)
         {
             loadingBar?.UpdateLoadingBar(amount);
             amount += BarStep;
             stepDue += BarStepSeconds;
-            yield return untilStepDue;
+            if (Time.GameSeconds + 1e-6 < stepDue) yield return untilStepDue;
             if (!(amount < BarEnd)) break;
         }
 
@@ -51,6 +53,7 @@ public sealed class LoadSceneLogin : Component
         {
             if (!(timeOut > 0) || OpenAdClosed || NoAds)
             {
+                Log.Info($"title screen done after {Time.GameSeconds - started:0.00} s ({(OpenAdClosed ? "the app-open ad closed" : NoAds ? "no ads" : "no app-open ad came")})");
                 loadingBar?.UpdateLoadingBar(1f);
                 World.LoadScene(NextScene, LoadSceneMode.Single);
                 yield break;

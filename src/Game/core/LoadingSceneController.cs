@@ -27,7 +27,7 @@ public sealed class LoadingSceneController : Component
     /// <summary>Resized with the fill, so what it clips grows with the bar.</summary>
     public UIElement? loadingMask;
     /// <summary>The cover's other pictures and texts, faded together with the images.</summary>
-    public CanvasGroup? decorations;
+    public CanvasGroup[] decorations = Array.Empty<CanvasGroup>();
 
     private Action<float>? fadeStep;
 
@@ -56,6 +56,7 @@ public sealed class LoadingSceneController : Component
         if (loadingForground != null) loadingForground.Alpha = alpha;
         if (loadingBackground != null) loadingBackground.Alpha = alpha;
         if (background != null) background.Alpha = alpha;
-        if (decorations != null) decorations.Alpha = alpha;
+        for (int i = 0; i < decorations.Length; i++)
+            if (decorations[i] != null) decorations[i].Alpha = alpha;
     }
 }

@@ -22,7 +22,7 @@ public sealed class EnergyController : Component
     public Text timeCountDown = null!;
     public Image energyIcon = null!;
     /// <summary>[0] normal energy, [1] unlimited energy.</summary>
-    public Color[] imageEneryIcons = { Color.White, Color.Hex("#B98CFF") };
+    public Color[] imageEneryIcons = { Color.White, Color.Hex("#E2CCFF") };
     public SceneObject? unlimitedBadge;
     public Prefab? energyProp, unlimitedEnergyProp;
     public SceneObject cameraCanvas = null!;

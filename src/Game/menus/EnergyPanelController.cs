@@ -15,7 +15,8 @@ public sealed class EnergyPanelController : UIView
     public const int RefillPrice = 40;
     public const string VideoPlacement = "energy";
 
-    public string adsName = "";
+    /// <summary>The placement whose quota the energy video counts.</summary>
+    public string adsName = "energy";
     public AudioClip? popUpClip;
     public Button videoRewardBtn = null!;
     public Button refillBtn = null!;
@@ -49,7 +50,7 @@ public sealed class EnergyPanelController : UIView
         buyEnergyAnim.Play("Appear");
     }
 
-    private const float RefillAloneY = 170f;
+    private const float RefillAloneY = 200f;
 
     public void OnClickBuyEnergy()
     {
@@ -118,19 +119,19 @@ public sealed class EnergyPanelController : UIView
 
     private static readonly Prefab Template = new("EnergyPanel", parent =>
     {
-        const float w = 900, h = 760;
+        const float w = 900, h = 660;
         var root = MenuUi.Popup(parent, "EnergyPanel", w, h, "energy_title", out var card, out var anim);
-        var glow = Ui.Panel(card, "Glow", 0, -120, 250, 250, Theme.Butter.WithAlpha(0.35f), 125);
+        var glow = Ui.Panel(card, "Glow", 0, -110, 250, 250, Theme.Butter.WithAlpha(0.6f), 125);
         glow.Shape = ImageShape.Circle;
         glow.Shadow = false;
         glow.OutlineWidth = 0;
-        Ui.Sprite(card, "Icon", "icon_energy", 0, -120, 210, 210);
-        Ui.Label(card, "Message", "energy_message", 0, 10, w - 120, 100, 40, Theme.InkSoft);
-        var refill = MenuUi.ValueButton(card, "RefillBtn", RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), -200, 190, 360, 120, Theme.Mint, null, "icon_ruby");
-        var video = MenuUi.ValueButton(card, "VideoBtn", "+1", 200, 190, 360, 120, Theme.Sky, null, "icon_play");
+        Ui.Sprite(card, "Icon", "icon_energy", 0, -110, 210, 210);
+        Ui.Label(card, "Message", "energy_message", 0, 40, w - 120, 80, 40, Theme.InkSoft);
+        var refill = MenuUi.ValueButton(card, "RefillBtn", RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), -200, 200, 360, 120, Theme.Mint, null, "icon_ruby");
+        var video = MenuUi.ValueButton(card, "VideoBtn", "+1", 200, 200, 360, 120, Theme.Sky, null, "icon_play");
         Ui.Label(refill.SceneObject, "Caption", "energy_refill", 0, -92, 360, 50, 32, Theme.Ink);
         Ui.Label(video.SceneObject, "Caption", "energy_video", 0, -92, 360, 50, 32, Theme.Ink);
-        var note = Ui.Label(card, "NotEnough", "energy_not_enough", 0, 295, w - 120, 60, 32, Theme.Tomato).SceneObject;
+        var note = Ui.Label(card, "NotEnough", "energy_not_enough", 0, 290, w - 120, 60, 32, Theme.Tomato).SceneObject;
         note.SetActive(false);
         var panel = root.AddComponent<EnergyPanelController>();
         panel.buyEnergyAnim = anim;

@@ -48,13 +48,15 @@ public sealed class RestaurantTutorial : Component
 {
     public SceneObject hand = null!;
     public SceneObject target = null!;
+    public Image[] dim = Array.Empty<Image>();
     public Action? onClick;
 
-    /// <summary>Puts the hand and the tap target on a screen point.</summary>
+    /// <summary>Puts the hand and the tap target on a screen point, with the dimming around it.</summary>
     public void Point(Vector3 at)
     {
         target.Position = at;
-        hand.Position = at + new Vector3(40, 70, 0);
+        Spotlight(dim, new Vector2(at.X, at.Y), HoleSize);
+        hand.Position = at + new Vector3(70, 60, 0);
         hand.MoveLocalTo(hand.LocalPosition + new Vector3(14, 22, 0), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(hand);
     }
 
@@ -65,15 +67,47 @@ public sealed class RestaurantTutorial : Component
         a?.Invoke();
     }
 
+    public const float HoleSize = 290f;
+
+    /// <summary>Four dark bands around a square hole at <paramref name="at"/>; together they take every tap but the hole's.</summary>
+    public static Image[] SpotlightDim(SceneObject root)
+    {
+        var parts = new Image[4];
+        for (int i = 0; i < 4; i++)
+        {
+            parts[i] = Ui.Rect(root, "Dim" + i, 0, 0, 10, 10, Theme.Dim.WithAlpha(0.5f));
+            parts[i].RaycastTarget = true;
+        }
+        Spotlight(parts, MenuUi.ScreenCenter, 0);
+        return parts;
+    }
+
+    public static void Spotlight(Image[] parts, Vector2 at, float hole)
+    {
+        if (parts.Length < 4) return;
+        float w = MenuUi.ScreenW, h = MenuUi.ScreenH, half = hole / 2;
+        float left = Math.Clamp(at.X - half, 0, w), right = Math.Clamp(at.X + half, 0, w);
+        float top = Math.Clamp(at.Y - half, 0, h), bottom = Math.Clamp(at.Y + half, 0, h);
+        Band(parts[0], 0, 0, w, top);
+        Band(parts[1], 0, bottom, w, h - bottom);
+        Band(parts[2], 0, top, left, bottom - top);
+        Band(parts[3], right, top, w - right, bottom - top);
+    }
+
+    private static void Band(Image img, float x, float y, float w, float h)
+    {
+        img.Size = new Vector2(Math.Max(0, w), Math.Max(0, h));
+        img.SceneObject.LocalPosition2 = new Vector2(x + w / 2, y + h / 2);
+    }
+
     public static Prefab Template(string messageKey) => new("RestaurantTutorial", parent =>
     {
         var root = new SceneObject("RestaurantTutorial", parent);
         var tut = root.AddComponent<RestaurantTutorial>();
-        var dim = Ui.Rect(root, "Dim", MenuUi.ScreenW / 2, MenuUi.ScreenH / 2, MenuUi.ScreenW, MenuUi.ScreenH, Theme.Dim.WithAlpha(0.45f));
-        dim.RaycastTarget = true;
+        tut.dim = SpotlightDim(root);
         var note = Ui.Panel(root, "Note", MenuUi.ScreenW / 2, 150, 980, 130, Theme.Paper, 40).SceneObject;
         Ui.Label(note, "Text", messageKey, 0, 0, 920, 110, 46, Theme.Ink);
-        var ring = Ui.Obj("Target", root);
+        var ring = Ui.Obj("TutorialTarget", root);
         var glow = ring.AddComponent<Image>();
         glow.Shape = ImageShape.Ring;
         glow.RingThickness = 10;

@@ -31,7 +31,7 @@ public static class MenuUi
         card = Ui.Panel(root, "Card", 0, 0, w, h, CardColor, 48).SceneObject;
         animator = card.AddComponent<Animator>();
         animator.UseRealTime = false;
-        if (titleKey.Length > 0) Ribbon(card, "Header", titleKey, 0, -h / 2 + 8, Math.Min(w - 120, 760));
+        if (titleKey.Length > 0) Ribbon(card, "Header", titleKey, 0, -h / 2 + 8, Math.Min(w - 260, 760));
         return root;
     }
 
@@ -79,7 +79,7 @@ public static class MenuUi
     /// <summary>A counter pill of the top bar: a rounded dark band with an icon on its left end and a number.</summary>
     public static (Image pill, Image icon, Text value) Pill(SceneObject parent, string name, string icon, float x, float y, float w)
     {
-        var pill = Ui.Panel(parent, name, x, y, w, 76, Theme.Chocolate.WithAlpha(0.82f), 38);
+        var pill = Ui.Panel(parent, name, x, y, w, 76, Theme.Chocolate.WithAlpha(0.94f), 38);
         pill.OutlineColor = Theme.Chocolate;
         var ic = Ui.Sprite(pill.SceneObject, "Icon", icon, -w / 2 + 20, 0, 104, 104);
         var value = Ui.Value(pill.SceneObject, "Value", "0", 28, -1, w - 120, 64, 46, Theme.TextOnColor, outlined: true);

@@ -146,10 +146,18 @@ public sealed class RestaurantButton : Component
         }
     }
 
+    private Color[]? baseColors;
+
+    /// <summary>Tints every picture of the pin; each keeps its own colour under the tint.</summary>
     public void SetUpMaterial(Color tint)
     {
-        foreach (var img in resElements)
-            if (img != null) img.Color = tint.WithAlpha(img.Color.A);
+        if (baseColors == null || baseColors.Length != resElements.Count)
+        {
+            baseColors = new Color[resElements.Count];
+            for (int i = 0; i < resElements.Count; i++) baseColors[i] = resElements[i]?.Color ?? Color.White;
+        }
+        for (int i = 0; i < resElements.Count; i++)
+            if (resElements[i] != null) resElements[i].Color = baseColors[i] * tint;
     }
 }
 

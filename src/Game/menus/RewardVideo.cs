@@ -1,10 +1,12 @@
 using BistroBustle.Engine;
+using BistroBustle.Game.Monetization;
 
 namespace BistroBustle.Game.Menus;
 
 /// <summary>
-/// What the menus ask of rewarded videos and the network. The ads facade offers it as a world service; without one
-/// no video is ever ready, so every video offer in the menus simply stays hidden.
+/// What the menus ask of rewarded videos and the network: the ads facade's operations. A world service of this type
+/// stands in for the facade (tests script videos with one); without either, no video is ever ready and every video
+/// offer of the menus stays hidden.
 /// </summary>
 public interface IRewardVideoService
 {
@@ -35,7 +37,23 @@ public static class RewardVideo
         public bool IsInternetReachable => false;
     }
 
+    /// <summary>The running ads facade, asked as the menus ask it.</summary>
+    private sealed class Facade(AdsController ads) : IRewardVideoService
+    {
+        public bool IsRewardVideoAdsReady() => ads.IsRewardVideoAdsReady();
+        public bool CanShowAds(string adsName) => ads.CanShowAds(adsName);
+        public void ShowVideoReward(Action onEarned, Action onClosed, Action onShown) => ads.ShowVideoReward(onEarned, onClosed, onShown);
+        public void OnWatchAdsCompleted(string adsName) => ads.OnWatchAdsCompleted(adsName);
+        public bool IsInternetReachable => !ads.IsNoInternet();
+    }
+
     private static readonly IRewardVideoService Nothing = new None();
 
-    public static IRewardVideoService For(World world) => world.GetService<IRewardVideoService>() ?? Nothing;
+    public static IRewardVideoService For(World world)
+    {
+        var service = world.GetService<IRewardVideoService>();
+        if (service != null) return service;
+        var ads = AdsController.Instance;
+        return ads != null && !ads.IsDestroyed ? new Facade(ads) : Nothing;
+    }
 }

@@ -13,8 +13,8 @@ namespace BistroBustle.Game.Scenes;
 public static partial class MainMenuScene
 {
     /// <summary>Pins along the island's path, from its start at the bottom left to its end at the bottom right.</summary>
-    private static readonly Vector2[] FivePins = { new(300, 790), new(690, 545), new(1035, 345), new(1420, 225), new(1505, 660) };
-    private static readonly Vector2[] FourPins = { new(320, 790), new(700, 520), new(1250, 300), new(1505, 660) };
+    private static readonly Vector2[] FivePins = { new(400, 730), new(700, 530), new(1035, 345), new(1420, 225), new(1505, 660) };
+    private static readonly Vector2[] FourPins = { new(400, 730), new(720, 500), new(1250, 300), new(1505, 660) };
     private static readonly Vector2 SwitchZoneAt = new(1800, 420);
     private static readonly Vector2 IslandLabelAt = new(960, 1000);
 
@@ -38,8 +38,8 @@ public static partial class MainMenuScene
         // a light tint per zone tells the islands apart
         island.Color = zone switch { 1 => Color.Hex("#FFF4E0"), 2 => Color.Hex("#F0FFF4"), 3 => Color.Hex("#FFF0F6"), _ => Color.White };
 
-        Cloud(content, "Cloud0", 420, 110, 22f, 1.0f);
-        Cloud(content, "Cloud1", 1380, 70, 16f, 0.8f);
+        Cloud(content, "Cloud0", 420, 170, 22f, 1.0f);
+        Cloud(content, "Cloud1", 1380, 150, 16f, 0.8f);
         Cloud(content, "Cloud2", 1750, 930, 26f, 0.9f);
 
         var ids = ZoneRestaurants[zone];
@@ -147,11 +147,10 @@ public static partial class MainMenuScene
     private static Prefab PointerOverlay(string name, Vector2 at, string messageKey) => new(name, parent =>
     {
         var root = new SceneObject(name, parent);
-        var dim = Ui.Rect(root, "Dim", 960, 540, 1920, 1080, Theme.Dim.WithAlpha(0.45f));
-        dim.RaycastTarget = true;
+        RestaurantTutorial.Spotlight(RestaurantTutorial.SpotlightDim(root), at, RestaurantTutorial.HoleSize);
         var note = Ui.Panel(root, "Note", 960, 160, 980, 130, Theme.Paper, 40).SceneObject;
         Ui.Label(note, "Text", messageKey, 0, 0, 920, 110, 46, Theme.Ink);
-        var ring = Ui.Obj("Target", root, at.X, at.Y);
+        var ring = Ui.Obj("ZoneTutorialTarget", root, at.X, at.Y);
         var glow = ring.AddComponent<Image>();
         glow.Shape = ImageShape.Ring;
         glow.RingThickness = 10;
@@ -160,7 +159,7 @@ public static partial class MainMenuScene
         var b = ring.AddComponent<Button>();
         b.TargetGraphic = glow;
         ring.ScaleTo(1.08f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(ring);
-        var hand = Ui.Obj("Hand", root, at.X + 40, at.Y + 70);
+        var hand = Ui.Obj("Hand", root, at.X + 70, at.Y + 60);
         Ui.Sprite(hand, "Img", "icon_hand", 34, 56, 128, 128).RaycastTarget = false;
         hand.MoveLocalTo(hand.LocalPosition + new Vector3(14, 22, 0), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(hand);
         return root;

@@ -11,8 +11,10 @@ namespace BistroBustle.Game.Scenes;
 // The popups that live in the scene: a restaurant's detail panel with its level list and level detail, and the reward panel.
 public static partial class MainMenuScene
 {
-    private const float DetailW = 1580, DetailH = 880;
-    private static readonly Vector2 ListAt = new(-330, 45), ListSize = new(840, 700);
+    private const float DetailW = 1580, DetailH = 820;
+    /// <summary>The panel sits a little low, so the top bar stays clear of its title.</summary>
+    private const float DetailDrop = 50;
+    private static readonly Vector2 ListAt = new(-330, 40), ListSize = new(840, 650);
     private const float DetailX = 455;
     private static readonly float[] ButtonXs = { 140, 420, 700 };
 
@@ -21,6 +23,7 @@ public static partial class MainMenuScene
         var holder = Ui.Obj("DetailPanel", popups);
         var panel = holder.AddComponent<DetailPanelController>();
         var root = MenuUi.Popup(holder, "Panel", DetailW, DetailH, "", out var card, out var anim);
+        card.LocalPosition2 = new Vector2(0, DetailDrop);
         panel.Panel = root;
         panel.animator = anim;
         panel.overlayCanvas = overlay;
@@ -69,20 +72,20 @@ public static partial class MainMenuScene
         side.Shadow = false;
         var detail = Ui.Obj("DetailLevel", tab, DetailX, 0);
         selector.detailLevel = detail;
-        var title = Ui.Value(detail, "LevelTitle", "", 0, -300, 560, 80, 60, Theme.Ink);
+        var title = Ui.Value(detail, "LevelTitle", "", 0, -262, 560, 80, 60, Theme.Ink);
         title.Bold = true;
         selector.levelTitle = title;
         for (int i = 0; i < 3; i++) selector.subLevelBtns.Add(StarIndicator(detail, i));
 
-        Ui.Label(detail, "GoalsTitle", "menu_goals", 0, -75, 520, 56, 40, Theme.InkSoft);
-        selector.objectiveIcon = Ui.Sprite(detail, "ObjectiveIcon", "icon_coin", -225, 0, 80, 80);
-        selector.objectiveText = GoalLine(detail, "ObjectiveText", 0);
-        selector.limitIcon = Ui.Sprite(detail, "LimitIcon", "icon_clock", -225, 90, 80, 80);
-        selector.limitText = GoalLine(detail, "LimitText", 90);
+        Ui.Label(detail, "GoalsTitle", "menu_goals", 0, -55, 520, 56, 40, Theme.InkSoft);
+        selector.objectiveIcon = Ui.Sprite(detail, "ObjectiveIcon", "icon_coin", -225, 10, 80, 80);
+        selector.objectiveText = GoalLine(detail, "ObjectiveText", 10);
+        selector.limitIcon = Ui.Sprite(detail, "LimitIcon", "icon_clock", -225, 95, 80, 80);
+        selector.limitText = GoalLine(detail, "LimitText", 95);
         selector.conditionIcon = Ui.Sprite(detail, "ConditionIcon", "food_burned", -225, 180, 80, 80);
         selector.conditionText = GoalLine(detail, "ConditionText", 180);
 
-        var play = MenuUi.WideButton(tab, "PlayBtn", "menu_play", DetailX, 318, 420, 124, Theme.Mint, selector.OnClickPlay, "icon_play");
+        var play = MenuUi.WideButton(tab, "PlayBtn", "menu_play", DetailX, 290, 420, 124, Theme.Mint, selector.OnClickPlay, "icon_play");
         var cost = Ui.Panel(play.SceneObject, "Cost", 190, -52, 110, 56, Theme.Chocolate, 28);
         Ui.Sprite(cost.SceneObject, "Energy", "icon_energy", -30, 0, 60, 60);
         Ui.Value(cost.SceneObject, "Amount", "-1", 22, -1, 60, 46, 34, Theme.TextOnColor, outlined: true);
@@ -113,7 +116,7 @@ public static partial class MainMenuScene
 
     private static SubLevelBtnController StarIndicator(SceneObject parent, int i)
     {
-        var o = Ui.Obj("Star" + i, parent, (i - 1) * 150, -190 + (i == 1 ? -14 : 0));
+        var o = Ui.Obj("Star" + i, parent, (i - 1) * 150, -160 + (i == 1 ? -14 : 0));
         var s = o.AddComponent<SubLevelBtnController>();
         var disc = Ui.Panel(o, "Disc", 0, 0, 124, 124, Theme.Cream, 62);
         disc.Shape = ImageShape.Circle;

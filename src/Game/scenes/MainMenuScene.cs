@@ -31,10 +31,6 @@ public static partial class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        // the level holder outlives scenes; the menu makes one when the run has none yet (a later copy stays idle)
-        if (!LevelDataController.HasInstance)
-            new SceneObject("LevelDataController", scene: scene).AddComponent<LevelDataController>();
-
         var camera = Ui.Canvas(scene, "CanvasCamera", CanvasKind.Camera);
         var zoneCanvas = Ui.Obj("ZoneCanvas", camera);
         Ui.Rect(zoneCanvas, "Sea", 960, 540, 1920, 1080, Color.Hex("#5DB7E8")).RaycastTarget = false;

@@ -46,7 +46,12 @@ public static class RestaurantScene
         }
     }
 
-    public static void Build(Scene scene, RestaurantLayout layout)
+    /// <summary>
+    /// Builds the level scene of <paramref name="layout"/>'s restaurant. A tutorial scene (<paramref name="isTut"/>) is
+    /// the same scene whose tutorial starts the level loop itself: its level controller and customer factory carry the
+    /// flag, and it has no goals popup, which would freeze the opening of the tutorial.
+    /// </summary>
+    public static void Build(Scene scene, RestaurantLayout layout, bool isTut = false)
     {
         var world = scene.World;
         var plan = RestaurantPlan.Load(world, layout.Restaurant) ?? new RestaurantPlan { chapter = layout.Restaurant };
@@ -86,6 +91,7 @@ public static class RestaurantScene
         factory.spawnPos[1] = entryRight;
         factory.customersParent = customers;
         factory.isEvent = plan.isEvent;
+        factory.isTut = isTut;
         var pudding = RestaurantPieces.PuddingEffect(kit.Templates);
         foreach (var look in RestaurantPieces.CustomerLooks)
             factory.customerPrefabs.Add(RestaurantPieces.Customer(kit.Templates, look, layout.CustomerScale, pudding));
@@ -95,11 +101,12 @@ public static class RestaurantScene
         var game = LevelHud.Build(overlay);
         game.customerFactory = factory;
         game.isEvent = plan.isEvent;
+        game.isTut = isTut;
         var end = overlay.AddComponent<LevelEndPlaceholder>();
         game.winPanel = end;
         game.losePanel = end;
         LevelHud.ComboEffects(game.comboBar!, kit.Templates);
-        LevelHud.GoalsPopup(overlay);
+        if (!isTut) LevelHud.GoalsPopup(overlay);
         LevelHud.Props(scene);
         Level.Panels.LevelPanels.Build(scene, overlay, game);
     }

@@ -3,6 +3,7 @@ using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Menus;
 using BistroBustle.Game.Monetization;
+using BistroBustle.Game.Tutorials;
 
 namespace BistroBustle.Game.Scenes;
 
@@ -13,12 +14,13 @@ public static class SceneCatalog
     public const string FirstScene = "Start";
 
     /// <summary>Scenes that later work replaces; until then they say what they are and offer a way on.</summary>
-    private static readonly string[] Placeholders = { "Restaurant1_1" };
+    private static readonly string[] Placeholders = Array.Empty<string>();
 
     public static void RegisterAll(World world)
     {
         world.RegisterScene(FirstScene, BuildStart);
         RestaurantScene.RegisterAll(world);
+        TutorialScenes.RegisterAll(world);
         StartupScenes.Register(world);
         world.RegisterScene(MainMenuScene.Name, MainMenuScene.Build);
         world.RegisterScene(ZonesScene.Name, ZonesScene.Build);
@@ -45,6 +47,7 @@ public static class SceneCatalog
         new SceneObject("LevelDataController", scene: scene).AddComponent<LevelDataController>();
         new SceneObject("PlayerClassifyController", scene: scene).AddComponent<PlayerClassifyController>();
         new SceneObject("EventDataController", scene: scene).AddComponent<EventDataController>();
+        new SceneObject("EventManager", scene: scene).AddComponent<EventManager>();
         new SceneObject("FirebaseServiceController", scene: scene).AddComponent<FirebaseServiceController>();
 
         // What shows while the services start: the title screen's backdrop and logo, so "LoadLogin" follows on seamlessly.

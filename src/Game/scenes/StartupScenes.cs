@@ -48,14 +48,13 @@ public static class StartupScenes
     private const float TitleRibbonHeight = TitleRibbonWidth * 112f / 480f;
     private const float TitleSize = 124f;
     private static readonly Vector2 CustomerSize = new(264f, 384f);
-    private static readonly Vector2 PlayButtonSize = new(620f, 248f);
+    private static readonly Vector2 PlayButtonSize = new(600f, 240f);
     private const float BobHeight = 16f;
 
     private static readonly Color BarTrack = Theme.Chocolate;
     private static readonly Color BarFill = Theme.Butter;
-    private static readonly Color Gloss = new(1f, 1f, 1f, 0.45f);
-    private static readonly Color Wash = new(1f, 0.95f, 0.86f, 0.28f);
-    private static readonly Color SoftDim = new(0.2f, 0.11f, 0.06f, 0.35f);
+    // a lighter streak of the fill's own colour
+    private static readonly Color Gloss = Color.Hex("#FFEDB0");
 
     public static void Register(World world)
     {
@@ -71,7 +70,6 @@ public static class StartupScenes
     {
         var canvas = Ui.Canvas(scene, "CanvasOverlay", CanvasKind.Overlay);
         Ui.Sprite(canvas, "Background", "bg_restaurant_1", CenterX, 540, 1920, 1080);
-        Ui.Rect(canvas, "Wash", CenterX, 540, 1920, 1080, Wash);
 
         TitleLogo(canvas, 300);
         var tagline = Ui.Panel(canvas, "TaglineCard", CenterX, 500, 1060, 104, Theme.Paper, 52).SceneObject;
@@ -83,7 +81,7 @@ public static class StartupScenes
         Treat(canvas, "TreatDrink", "food_1004", 1220, 700, 150, 1.8f);
 
         Ui.Label(canvas, "LoadingLabel", LoadingKey, CenterX, 870, 800, 64, 46, outlined: true);
-        var bar = Bar(canvas, CenterX, 950, null);
+        var bar = Bar(canvas, CenterX, 950);
         var holder = new SceneObject("LoadSceneLogin", canvas);
         holder.AddComponent<LoadSceneLogin>().loadingBar = bar;
     }
@@ -94,12 +92,11 @@ public static class StartupScenes
     {
         var canvas = Ui.Canvas(scene, "CanvasOverlay", CanvasKind.Overlay);
         Ui.Sprite(canvas, "Background", "bg_restaurant_1", CenterX, 540, 1920, 1080);
-        Ui.Rect(canvas, "Dim", CenterX, 540, 1920, 1080, SoftDim);
 
         Customer(canvas, "CustomerLeft", "customer_1_happy", 300, 720, 1.7f);
         Customer(canvas, "CustomerRight", "customer_5_happy", 1620, 720, 1.9f);
 
-        var card = Ui.Panel(canvas, "WelcomeCard", CenterX, 560, 1120, 700, Theme.Paper, 56).SceneObject;
+        var card = Ui.Panel(canvas, "WelcomeCard", CenterX, 560, 1120, 720, Theme.Paper, 56).SceneObject;
         var cardAnimator = card.AddComponent<Animator>();
         cardAnimator.UseRealTime = true;
         cardAnimator.DefaultState = "Appear";
@@ -118,7 +115,7 @@ public static class StartupScenes
 
         var controller = new SceneObject("LoginController", canvas).AddComponent<LoginController>();
         controller.animator = cardAnimator;
-        var play = BigButton(card, "PlayBtn", "button_green", PlayKey, 0, 245, PlayButtonSize, "icon_play");
+        var play = BigButton(card, "PlayBtn", "button_green", PlayKey, 0, 225, PlayButtonSize, "icon_play");
         play.OnClick.AddListener(controller.OnBtnPlayClick);
         var pulse = play.SceneObject.AddComponent<Animator>();
         pulse.UseRealTime = true;
@@ -144,8 +141,8 @@ public static class StartupScenes
         Treat(card, "TreatDrink", "food_1004", 220, -50, 140, 1.3f, realTime: true);
         Ui.Label(card, "Message", LoadingMessageKey, 0, 100, 740, 80, 48, Theme.Ink);
 
-        var bar = Bar(canvas, CenterX, 800, decor);
-        bar.decorations = group;
+        var bar = Bar(canvas, CenterX, 800);
+        bar.decorations = new[] { group, bar.loadingMask!.SceneObject.AddComponent<CanvasGroup>() };
         bar.background = background;
     }
 
@@ -155,7 +152,6 @@ public static class StartupScenes
     {
         var canvas = Ui.Canvas(scene, "CanvasOverlay", CanvasKind.Overlay);
         Ui.Sprite(canvas, "Background", "bg_restaurant_1", CenterX, 540, 1920, 1080);
-        Ui.Rect(canvas, "Dim", CenterX, 540, 1920, 1080, SoftDim);
 
         var card = Ui.Panel(canvas, "FarewellCard", CenterX, 560, 1160, 660, Theme.Paper, 56).SceneObject;
         var appear = card.AddComponent<Animator>();
@@ -165,7 +161,7 @@ public static class StartupScenes
         var ribbon = Ui.Sprite(card, "Ribbon", "panel_header", 0, -310, 900, 900 * 112f / 480f).SceneObject;
         Ui.Label(ribbon, "Title", ReLoginTitleKey, 0, -8, 640, 120, 68, outlined: true);
 
-        Customer(card, "Waving", "customer_3_happy", -390, 40, 1.8f, 0.8f);
+        Customer(card, "Waving", "customer_3_happy", -380, 60, 1.8f, 0.95f);
         var message = Ui.Label(card, "Message", ReLoginMessageKey, 140, -20, 700, 300, 42, Theme.Ink);
         message.LineSpacing = 1.15f;
 
@@ -194,11 +190,8 @@ public static class StartupScenes
         return ribbon;
     }
 
-    /// <summary>
-    /// A loading bar: a dark track, a fill that grows from the left and a gloss strip clipped by the mask, which grows
-    /// with the fill. <paramref name="maskParent"/> lets a cover fade the gloss along with its other decorations.
-    /// </summary>
-    private static LoadingSceneController Bar(SceneObject parent, float x, float y, SceneObject? maskParent)
+    /// <summary>A loading bar: a dark track, a fill that grows from the left and a gloss strip clipped by the mask, which grows with the fill.</summary>
+    private static LoadingSceneController Bar(SceneObject parent, float x, float y)
     {
         var root = Ui.Obj("LoadingBar", parent, x, y);
         var track = Ui.Panel(root, "LoadingBackground", 0, 0, BarTrackSize.X, BarTrackSize.Y, BarTrack, BarTrackSize.Y * 0.5f);
@@ -208,16 +201,15 @@ public static class StartupScenes
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
 
-        var maskHost = maskParent == null ? root : Ui.Obj("LoadingBarGloss", maskParent, x, y);
-        var maskObj = Ui.Obj("LoadingMask", maskHost, -BarFillSize.X * 0.5f, 0);
+        var maskObj = Ui.Obj("LoadingMask", root, -BarFillSize.X * 0.5f, 0);
         var mask = maskObj.AddComponent<RectMask>();
         mask.Pivot = new Vector2(0f, 0.5f);
         mask.Size = new Vector2(0f, LoadingSceneController.MaskHeight);
-        var gloss = Ui.Obj("Gloss", maskObj, BarFillSize.X * 0.5f, -BarFillSize.Y * 0.22f).AddComponent<Image>();
+        var gloss = Ui.Obj("Gloss", maskObj, BarFillSize.X * 0.5f, -BarFillSize.Y * 0.18f).AddComponent<Image>();
         gloss.Shape = ImageShape.RoundedRect;
-        gloss.CornerRadius = 6f;
+        gloss.CornerRadius = 3f;
         gloss.Color = Gloss;
-        gloss.Size = new Vector2(BarFillSize.X - 28f, 10f);
+        gloss.Size = new Vector2(BarFillSize.X - 24f, 7f);
         gloss.RaycastTarget = false;
 
         var controller = root.AddComponent<LoadingSceneController>();

@@ -22,13 +22,13 @@ internal sealed class LevelWorld : IDisposable
     public readonly TestPlayer Player;
     public readonly BusRecorder Bus;
 
-    public LevelWorld(int seed = 1)
+    public LevelWorld(int seed = 1, float frameSeconds = 1f / 60f)
     {
         Log.WriteToConsole = false;
         World = GameBootstrap.CreateWorld(new GameOptions { DataDir = Path.Combine(Root, "data") });
         World.Random = new SystemRandomSource(seed);
         World.Clock = new ManualWallClock(new DateTime(2026, 5, 4, 9, 0, 0, DateTimeKind.Utc));
-        Host = new HeadlessHost(World);
+        Host = new HeadlessHost(World, frameSeconds);
         Player = new TestPlayer(Host);
         var services = new SceneObject("Services", scene: World.PersistentScene);
         services.AddComponent<MessageManager>();
@@ -54,6 +54,8 @@ internal sealed class LevelWorld : IDisposable
     public void Load(int level, int stars = 0, Action<LevelData>? tweak = null, params ItemType[] boosters)
     {
         Store.currentChapter = 1;
+        // the player reached this level by winning the ones before it
+        for (int i = 1; i < level; i++) Store.SetLevelState(1, i, 1);
         if (stars > 0) Store.SetLevelState(1, level, stars);
         Levels.LoadLevel(1, level);
         tweak?.Invoke(Levels.currentLevel!);
@@ -72,6 +74,48 @@ internal sealed class LevelWorld : IDisposable
     public void RunGame(double seconds) => Host.RunSeconds(seconds, gameTime: true, maxRealSeconds: seconds + 30);
 
     public bool InScene(string name) => World.ActiveScene.Name == name;
+
+    /// <summary>Customers seated with their order shown.</summary>
+    public List<CustomerController> Waiting() => Customers.activeCustomers.Where(c => c.isWaiting).ToList();
+
+    /// <summary>Runs until at least <paramref name="count"/> customers wait at their seats.</summary>
+    public List<CustomerController> WaitForCustomers(int count, double maxGameSeconds = 120)
+    {
+        Assert.True(RunUntil(() => Waiting().Count >= count, maxGameSeconds), $"fewer than {count} customers sat down");
+        return Waiting();
+    }
+
+    /// <summary>Hands <paramref name="customer"/> a dish as a plate would, and puts the food away.</summary>
+    public void Serve(CustomerController customer, int foodId)
+    {
+        var food = FoodFactory.Instance!.SpawnFoodById(foodId, World.Find("CanvasWorld"))!;
+        customer.ServeFood(food);
+        food.DisposeFood();
+    }
+
+    /// <summary>Hands a dish to the customers as a plate would: the one with the least patience who ordered it gets it.</summary>
+    public void ServeAny(int foodId)
+    {
+        var food = FoodFactory.Instance!.SpawnFoodById(foodId, World.Find("CanvasWorld"))!;
+        Customers.ServeFood(food);
+        food.DisposeFood();
+    }
+
+    /// <summary>A level of restaurant 1 shaped for a test: its wave (the same in every row), limit, objective and patience.</summary>
+    public static Action<LevelData> Shape(string wave, int limitType, int limit, int objectiveType = LevelRules.GoldObjective, int objective = 10,
+        int patience = 40, int interval = 1, int condition = 0, float speed = 6f) => l =>
+    {
+        l.waves = new[] { wave, wave, wave };
+        l.foodSpawnPercents = new[] { "", "", "" };
+        l.limitType = new[] { limitType, limitType, limitType };
+        l.limit = new[] { limit, limit, limit };
+        l.objectiveType = new[] { objectiveType, objectiveType, objectiveType };
+        l.objective = new[] { objective, objective, objective };
+        l.customerWaitTime = new[] { patience, patience, patience };
+        l.customerIntervals = new[] { interval, interval, interval };
+        l.conditionType = new[] { condition, condition, condition };
+        l.customerSpeed = new[] { speed, speed, speed };
+    };
 
     public void Dispose()
     {

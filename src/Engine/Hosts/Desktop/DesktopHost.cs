@@ -187,8 +187,11 @@ public sealed class DesktopHost : IHost
 
         foreach (var (key, rk) in KeyMap)
         {
-            if (Raylib.IsKeyPressed(rk)) input.FeedKey(key, true);
-            else if (Raylib.IsKeyReleased(rk)) input.FeedKey(key, false);
+            bool keyPressed = Raylib.IsKeyPressed(rk), keyReleased = Raylib.IsKeyReleased(rk);
+            // a key tapped within one frame is still a press followed by a release (a quick Escape is a back key)
+            if (keyPressed && keyReleased && !Raylib.IsKeyDown(rk)) input.InjectKeyPress(key);
+            else if (keyPressed) input.FeedKey(key, true);
+            else if (keyReleased) input.FeedKey(key, false);
         }
     }
 
