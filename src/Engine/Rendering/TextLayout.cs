@@ -74,6 +74,13 @@ public sealed class TextLayout
     private static bool IsCjk(char c) =>
         c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF' or >= '\uAC00' and <= '\uD7AF';
 
+    // Closing marks and small kana stay on the line before them; opening brackets stay with what follows.
+    private const string NoLineStart = "、。，．・：；！？）」』】〉》〕］｝ー々ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮ～…,.!?)";
+    private const string NoLineEnd = "「『【〈《〔［｛（";
+
+    private static bool NeverStartsALine(char c) => NoLineStart.Contains(c);
+    private static bool NeverEndsALine(char c) => NoLineEnd.Contains(c);
+
     private void Wrap(float maxWidth)
     {
         lines.Clear();
@@ -101,7 +108,7 @@ public sealed class TextLayout
                 lastBreak = i;
                 widthAtBreak = width;
             }
-            else if (IsCjk(c) && i > lineStart)
+            else if (IsCjk(c) && i > lineStart && !NeverStartsALine(c) && !NeverEndsALine(plain[i - 1]))
             {
                 lastBreak = i;
                 widthAtBreak = width;

@@ -19,6 +19,8 @@ public sealed class TextLayoutTests
     [InlineData("one\ntwo", 100f, "one|two")]
     [InlineData("欢迎来到餐厅", 25f, "欢迎|来到|餐厅")]
     [InlineData("<color=#FF0000>aaa</color> bbb", 20f, "aaa|bbb")]
+    [InlineData("ようこそ！", 40f, "ようこ|そ！")]      // closing marks stay on the line before them
+    [InlineData("こんにちは「料理」", 60f, "こんにちは|「料理」")] // an opening bracket stays with what follows
     public void LinesBreakAtSpacesAroundCjkAndInsideOverlongWords(string text, float width, string expected)
     {
         Assert.Equal(expected.Split('|'), Lines(text, width));
