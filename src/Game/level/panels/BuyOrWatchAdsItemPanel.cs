@@ -139,7 +139,8 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
             Log.Warning("rescue: the ruby shop has no template");
             return;
         }
-        gamePlayBuyRuby.Instantiate(SceneObject.Parent);
+        var shop = gamePlayBuyRuby.Instantiate<GamePlayBuyRuby>(SceneObject.Parent);
+        shop.onPurchased = LogEventBuyIap;
         shopType = InGameShopType;
     }
 

@@ -1,5 +1,6 @@
 using BistroBustle.Engine;
 using BistroBustle.Engine.UI;
+using BistroBustle.Game.Menus;
 using BistroBustle.Game.Scenes;
 
 namespace BistroBustle.Game.Level.Panels;
@@ -51,7 +52,7 @@ public static class LevelPanels
         var pause = PausePanelController.Build(canvasOverlay, buyPanel);
         IWinPanel win = game.isEvent ? EndPanels.EventWin(canvasOverlay) : EndPanels.Win(canvasOverlay);
         var lose = game.isEvent ? EndPanels.EventLose(canvasOverlay) : EndPanels.Lose(canvasOverlay);
-        // TODO(lead): bind the buy-energy popup once it is in main: lose.energyPanel = p => EnergyPanelController.Spawn(p!, null);
+        lose.energyPanel = OpenEnergyPanel;
         var message = ItemMessagePanel.Build(canvasOverlay);
 
         game.pausePanel = pause;
@@ -60,4 +61,7 @@ public static class LevelPanels
         game.itemPanel = router;
         return new LevelPanelSet(pause, win, lose, router, pudding, iceCream, message, pauseButton);
     }
+
+    /// <summary>The lose panels' buy-energy popup: the menus' popup, with no purchase action.</summary>
+    private static Component? OpenEnergyPanel(SceneObject? parent) => parent == null ? null : EnergyPanelController.Spawn(parent, null);
 }
