@@ -25,9 +25,6 @@ public sealed class EnergyPanelController : UIView
     public SceneObject? notEnoughRubies;
     public Action? onBuyCompleted;
 
-    /// <summary>Set while a level is loaded: it is told when an ad takes the screen.</summary>
-    public static Action? OnLevelAdShowing { get; set; }
-
     /// <summary>Opens the popup under <paramref name="parent"/>; the menu passes its energy effect, the lose panels pass nothing.</summary>
     public static EnergyPanelController Spawn(SceneObject parent, Action? onBuyCallback)
     {
@@ -79,7 +76,9 @@ public sealed class EnergyPanelController : UIView
             videoRewardBtn.Interactable = false;
             return;
         }
-        OnLevelAdShowing?.Invoke();
+        // a level behind the popup must not open its pause panel when the video takes the screen
+        var level = World.FindObjectOfType<Level.GameController>();
+        if (level != null) level.isShowAds = true;
         APIController.Instance?.LogRewardAdsEvent("ads_reward_click", "placement", VideoPlacement);
         video.ShowVideoReward(OnEarnReward, OnCloseAds, OnShowAds);
         videoRewardBtn.Interactable = false;

@@ -5,7 +5,6 @@ using BistroBustle.Engine;
 using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
-using BistroBustle.Game.Level.Panels;
 
 namespace BistroBustle.Game.Menus;
 

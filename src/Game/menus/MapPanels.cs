@@ -133,3 +133,68 @@ public sealed class ZoneUnlockPanelController : UIView
         return root;
     });
 }
+
+/// <summary>The confirmation to close the game, shown by the back key when no popup is open in the menu.</summary>
+public sealed class QuitPanelController : UIView
+{
+    public Animator anim = null!;
+    public SceneObject backdround = null!;
+    public AudioClip? popUpClip;
+
+    private bool shown;
+    private Routine? closing;
+
+    public bool IsShown => shown;
+
+    public override void OnShow()
+    {
+        if (shown) return;
+        shown = true;
+        if (closing != null) StopRoutine(closing);
+        closing = null;
+        PushToStack();
+        backdround.SetActive(true);
+        AudioController.Instance?.PlaySfx(popUpClip);
+        anim.Play("Appear");
+    }
+
+    /// <summary>The "stay" button, and the back key while it is the top panel.</summary>
+    public override void OnHide()
+    {
+        if (!shown) return;
+        shown = false;
+        PopFromStack();
+        closing = StartRoutine(DelayContinue());
+    }
+
+    public IEnumerator DelayContinue()
+    {
+        anim.Play("Disappear");
+        yield return new WaitForSecondsRealtime(0.2f);
+        Time.TimeScale = 1f;
+        backdround.SetActive(false);
+        closing = null;
+    }
+
+    public void OnClickQuit()
+    {
+        Time.TimeScale = 1f;
+        World.RequestQuit();
+    }
+
+    public static QuitPanelController Build(SceneObject parent)
+    {
+        const float w = 860, h = 470;
+        var holder = Ui.Obj("QuitPanel", parent);
+        var quit = holder.AddComponent<QuitPanelController>();
+        quit.popUpClip = GameSounds.Pop;
+        var root = MenuUi.Popup(holder, "Backdrop", w, h, "quit_title", out var card, out var animator);
+        quit.anim = animator;
+        quit.backdround = root;
+        Ui.Label(card, "Message", "quit_message", 0, -30, w - 120, 110, 42, Theme.InkSoft);
+        MenuUi.WideButton(card, "YesBtn", "quit_yes", -190, 110, 330, 110, Theme.Tomato, quit.OnClickQuit);
+        MenuUi.WideButton(card, "NoBtn", "quit_no", 190, 110, 330, 110, Theme.Mint, quit.OnHide);
+        root.SetActive(false);
+        return quit;
+    }
+}

@@ -1,5 +1,4 @@
 using BistroBustle.Engine;
-using BistroBustle.Game.Level.Panels;
 using BistroBustle.Game.Menus;
 
 namespace BistroBustle.Game.Tests.Menus;
