@@ -64,6 +64,7 @@ int Bench(int seconds)
     var sw = Stopwatch.StartNew();
     long target = (long)seconds * Frames;
     var game = world.FindObjectOfType<GameController>()!;
+    var factory0 = CustomerFactory.Instance;
     for (long f = 0; f < target; f++)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -76,6 +77,9 @@ int Bench(int seconds)
             quietFrames++;
             quietBytes += used;
             if (used > 0) allocatingQuiet++;
+            if (used > 8000 && Array.IndexOf(arguments, "--spikes") >= 0)
+                Console.WriteLine($"  frame {world.Time.FrameCount}: {used} bytes; customers {factory0?.activeCustomers.Count}+{factory0?.customersPool.Count} pooled, " +
+                    $"coins {PropFactory.Instance?.coinsPool.Count}, foods pooled {FoodFactory.Instance?.foodsPool.Count}, pictures {ProductFactory.Instance?.productsPool.Count}");
             maxQuiet = Math.Max(maxQuiet, used);
         }
     }

@@ -36,6 +36,10 @@ public sealed class ComboBarController : Component
     public GameController? gameController;
 
     private bool started;
+    // Effects and bonus texts are put back after their time instead of being made anew for every combo.
+    private readonly List<SceneObject>[] effectPools = { new(), new(), new() };
+    private readonly List<ComboTextController> textPool = new();
+    private readonly Dictionary<int, string> bonusTexts = new();
 
     public int Combo
     {
@@ -96,18 +100,59 @@ public sealed class ComboBarController : Component
         if (comboValue is < 3 or > MaxCombo) return;
         var parent = gameController?.canvasWorld ?? World.Find("CanvasWorld");
         var template = comboValue switch { 3 => combo3Effect, 4 => combo4Effect, _ => combo5Effect };
+        int k = comboValue - 3;
         if (template != null)
         {
-            var fx = World.Instantiate(template, parent);
+            var pool = effectPools[k];
+            SceneObject fx;
+            if (pool.Count > 0)
+            {
+                fx = pool[^1];
+                pool.RemoveAt(pool.Count - 1);
+            }
+            else fx = World.Instantiate(template, parent);
             fx.Position = spawnPos;
             fx.SetActive(true);
             fx.GetComponent<Animator>()?.Play("Appear");
             fx.MoveTo(spawnPos + new Vector3(0f, -60f, 0f), EffectLife).SetEase(Ease.OutQuad);
-            World.Destroy(fx, EffectLife);
+            var hide = fx.GetComponent<PooledEffect>() ?? fx.AddComponent<PooledEffect>();
+            hide.Return(pool, EffectLife);
         }
-        int k = comboValue - 3;
         if (goldBonusEffect != null && k < combosBonus.Length)
-            goldBonusEffect.Spawn(spawnPos + new Vector3(0f, -70f, 0f), parent, "+ " + NumberTexts.Of(combosBonus[k]));
+        {
+            int bonus = combosBonus[k];
+            if (!bonusTexts.TryGetValue(bonus, out var text)) bonusTexts[bonus] = text = "+ " + NumberTexts.Of(bonus);
+            var t = textPool.Count > 0 ? textPool[^1] : null;
+            if (t != null)
+            {
+                textPool.RemoveAt(textPool.Count - 1);
+                t.SceneObject.Position = spawnPos + new Vector3(0f, -70f, 0f);
+                t.SceneObject.SetActive(true);
+                t.Init(text);
+            }
+            else t = goldBonusEffect.Spawn(spawnPos + new Vector3(0f, -70f, 0f), parent, text);
+            t.pool = textPool;
+        }
+    }
+}
+
+/// <summary>Hides a shown effect after its time and puts it back in the pool it came from.</summary>
+public sealed class PooledEffect : Component
+{
+    private List<SceneObject>? pool;
+    private Action? hide;
+
+    public void Return(List<SceneObject> into, float after)
+    {
+        pool = into;
+        hide ??= Hide;
+        Invoke(nameof(Hide), hide, after);
+    }
+
+    private void Hide()
+    {
+        SceneObject.SetActive(false);
+        if (pool != null && !pool.Contains(SceneObject)) pool.Add(SceneObject);
     }
 }
 
@@ -116,6 +161,9 @@ public sealed class ComboTextController : Component
 {
     public const float Life = 1f;
     public Text? comboText;
+    /// <summary>Where a shown text goes back when its second is over (none: it is destroyed).</summary>
+    public List<ComboTextController>? pool;
+    private Action? done;
 
     /// <summary>On the template: a copy at <paramref name="spawnPos"/> under <paramref name="parent"/> showing <paramref name="comboValue"/>.</summary>
     public ComboTextController Spawn(Vector3 spawnPos, SceneObject? parent, string comboValue)
@@ -134,10 +182,23 @@ public sealed class ComboTextController : Component
         if (comboText != null)
         {
             comboText.Value = comboValue;
+            comboText.Alpha = 1f;
             comboText.FadeTo(0f, Life).SetEase(Ease.InQuad);
         }
         SceneObject.MoveTo(SceneObject.Position + new Vector3(0f, -50f, 0f), Life).SetEase(Ease.OutQuad);
-        World.Destroy(SceneObject, Life);
+        done ??= Done;
+        Invoke(nameof(Done), done, Life);
+    }
+
+    private void Done()
+    {
+        if (pool == null)
+        {
+            World.Destroy(SceneObject);
+            return;
+        }
+        SceneObject.SetActive(false);
+        if (!pool.Contains(this)) pool.Add(this);
     }
 
     private Text? GetComponentInChildrenText() => SceneObject.GetComponentInChildren<Text>(includeInactive: true);

@@ -47,6 +47,7 @@ public sealed class CustomerFactory : Component, IFoodServing
     private bool inert;
     /// <summary>The seat a running spawn loop has taken for the customer it is about to send.</summary>
     private SceneObject? reservedSeat;
+    private bool warnedEmpty;
 
     protected override void Awake()
     {
@@ -105,12 +106,23 @@ public sealed class CustomerFactory : Component, IFoodServing
         var level = CurrentLevel;
         if (level == null)
         {
-            Log.Warning("customers: there is no current level; nobody comes");
+            if (!warnedEmpty) Log.Warning("customers: there is no current level; nobody comes");
+            warnedEmpty = true;
+            yield return OneSecond;
             isWorking = false;
             yield break;
         }
         var (wave, shares, tutorial) = ChooseWave(level);
         var orders = new OrderFactory(wave, shares, tutorial).orders;
+        if (orders.Length == 0)
+        {
+            // A seconds level asks for a new wave whenever the last one is over; an empty one must not be asked for every frame.
+            if (!warnedEmpty) Log.Warning($"customers: level {level.chapter}-{level.id} has no customers in its wave \"{wave}\"");
+            warnedEmpty = true;
+            yield return OneSecond;
+            isWorking = false;
+            yield break;
+        }
         int count = isLimitCustomer ? Math.Min(limitCustomers, orders.Length) : orders.Length;
         if (isLimitCustomer && limitCustomers > orders.Length)
             Log.Warning($"customers: {limitCustomers} more customers were asked for, the wave has {orders.Length}");

@@ -152,6 +152,9 @@ public sealed partial class GameController
         int starsNow = store?.GetLevelState(level.chapter, level.id) ?? levelState;
         MessageManager.Instance?.SendMessage(new Message(CookingMessageType.OnWinGame,
             new object?[] { starsNow, burnedFoods.Count, throwFoods.Count, totalUnservedCustomer }));
+        if (winPanel != null) winPanel.Init(gold, level.GetRewardExperience());
+        else Log.Warning("level: won, but the scene has no win panel");
+        // the main menu credits these coins to the player when it opens
         if (LevelDataController.HasInstance)
         {
             LevelDataController.Instance.collectedGold = gold;
@@ -165,8 +168,6 @@ public sealed partial class GameController
         APIController.Instance?.LogEventWinLevel(LevelName);
         APIController.Instance?.SetUserProperty("Level", LevelName);
         AudioController.Instance?.PlayMusic(winClip, false);
-        if (winPanel != null) winPanel.Init(gold, level.GetRewardExperience());
-        else Log.Warning("level: won, but the scene has no win panel");
     }
 
     private void Lose(LevelData level, int type, bool violated)

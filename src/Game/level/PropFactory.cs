@@ -125,8 +125,11 @@ public abstract class RewardProp : Component
             Invoke(nameof(Dispose), disposeCall, StandTime);
             return;
         }
-        StartRoutine(IMove(go, target, FlightSpeed, action));
+        Fly(go, target, action);
     }
+
+    /// <summary>Starts the flight to the target.</summary>
+    protected virtual void Fly(SceneObject go, SceneObject target, Action? action) => StartRoutine(IMove(go, target, FlightSpeed, action));
 
     /// <summary>Shows what the prop carries (its value, its dish).</summary>
     protected virtual void Show(int value) { }
@@ -191,7 +194,9 @@ public sealed class CoinPropController : RewardProp
         label.Value = s;
     }
 
-    /// <summary>The coin's flight (it has its own name for it).</summary>
+    protected override void Fly(SceneObject go, SceneObject target, Action? action) => PlayCoinDropAnim(go, target, action);
+
+    /// <summary>The coin's flight to the objective.</summary>
     public void PlayCoinDropAnim(SceneObject go, SceneObject target, Action? action) => StartRoutine(IMove(go, target, FlightSpeed, action));
 
     public override void Dispose()

@@ -22,8 +22,7 @@ public sealed class EnergyController : Component
     public Text timeCountDown = null!;
     public Image energyIcon = null!;
     /// <summary>[0] normal energy, [1] unlimited energy.</summary>
-    public Color[] imageEneryIcons = { Color.White, Color.Hex("#E2CCFF") };
-    public SceneObject? unlimitedBadge;
+    public string[] imageEneryIcons = { "icon_energy", "icon_energy_unlimited" };
     public Prefab? energyProp, unlimitedEnergyProp;
     public SceneObject cameraCanvas = null!;
     public SceneObject? fxCanvas;
@@ -107,11 +106,7 @@ public sealed class EnergyController : Component
         }
     }
 
-    private void SetIcon(bool unlimited)
-    {
-        energyIcon.Color = imageEneryIcons[unlimited ? 1 : 0];
-        unlimitedBadge?.SetActive(unlimited);
-    }
+    private void SetIcon(bool unlimited) => energyIcon.Sprite = imageEneryIcons[unlimited ? 1 : 0];
 
     private void ShowCountdown(int seconds)
     {

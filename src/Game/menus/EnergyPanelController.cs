@@ -128,7 +128,7 @@ public sealed class EnergyPanelController : UIView
         Ui.Sprite(card, "Icon", "icon_energy", 0, -110, 210, 210);
         Ui.Label(card, "Message", "energy_message", 0, 40, w - 120, 80, 40, Theme.InkSoft);
         var refill = MenuUi.ValueButton(card, "RefillBtn", RefillPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), -200, 200, 360, 120, Theme.Mint, null, "icon_ruby");
-        var video = MenuUi.ValueButton(card, "VideoBtn", "+1", 200, 200, 360, 120, Theme.Sky, null, "icon_play");
+        var video = MenuUi.ValueButton(card, "VideoBtn", "+1", 200, 200, 360, 120, Theme.Sky, null, "icon_video");
         Ui.Label(refill.SceneObject, "Caption", "energy_refill", 0, -92, 360, 50, 32, Theme.Ink);
         Ui.Label(video.SceneObject, "Caption", "energy_video", 0, -92, 360, 50, 32, Theme.Ink);
         var note = Ui.Label(card, "NotEnough", "energy_not_enough", 0, 290, w - 120, 60, 32, Theme.Tomato).SceneObject;

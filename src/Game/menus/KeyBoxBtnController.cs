@@ -18,6 +18,7 @@ namespace BistroBustle.Game.Menus;
 public sealed class KeyBoxBtnController : Component
 {
     public const string LegacyKeyBoxKey = "key_box";
+    public const string ClosedSprite = "icon_key_box", OpenSprite = "icon_key_box_open";
     public const int TutorialId = 6000;
 
     // A box opened in this run is remembered, so a later win elsewhere cannot fill the same checkpoint again.
@@ -73,6 +74,7 @@ public sealed class KeyBoxBtnController : Component
         if (Data.ExtraJobData.IsExtraJob(chapter, highest))
             World.Settings.SetInt("extra_key" + chapter.ToString(CultureInfo.InvariantCulture) + highest.ToString(CultureInfo.InvariantCulture), 1);
         ShowCount(totalKeys);
+        IsStarted = true;
         StartRoutine(CollectKey());
     }
 
@@ -153,6 +155,9 @@ public sealed class KeyBoxBtnController : Component
 
     public bool IsFull => totalKeys >= totalLevels;
 
+    /// <summary>The box has counted its keys (its first frame has run).</summary>
+    public bool IsStarted { get; private set; }
+
     public void OnClickBox()
     {
         if (isCollectingKey) return;
@@ -167,6 +172,7 @@ public sealed class KeyBoxBtnController : Component
         lock (Opened) Opened.Add((chapter, totalLevels));
         hintHand?.SetActive(false);
         boxSkeleton?.Play("click_open");
+        if (boxSkeleton?.GetComponent<Image>() is { } picture) picture.Sprite = OpenSprite;
         StartRoutine(Open());
     }
 
@@ -238,7 +244,7 @@ public sealed class KeyPanelController : UIView
         var root = MenuUi.Popup(parent, "KeyPanel", 820, 600, "key_panel_title", out var card, out var anim);
         var panel = root.AddComponent<KeyPanelController>();
         panel.animator = anim;
-        Ui.Sprite(card, "Box", "icon_gift", -150, -40, 190, 190);
+        Ui.Sprite(card, "Box", KeyBoxBtnController.ClosedSprite, -150, -40, 200, 200);
         Ui.Sprite(card, "Key", "icon_key", 70, -40, 110, 110);
         panel.keyCount = Ui.Value(card, "KeyCount", "0/0", 200, -40, 220, 90, 64, Theme.Ink);
         Ui.Label(card, "Message", "key_panel_message", 0, 95, 700, 110, 38, Theme.InkSoft);

@@ -52,8 +52,8 @@ public sealed class LevelBtnController : Component
 {
     public int chapter, index;
     public LevelSelectorController? selector;
-    /// <summary>The button's colour by style: played, current, locked.</summary>
-    public Color[] cakeColors = { Theme.Orange, Theme.Mint, MenuUi.Locked };
+    /// <summary>The button's picture by style: played, current, locked.</summary>
+    public string[] cakeSprites = { "ui_level_node", "ui_level_node_current", "ui_level_node_locked" };
     public string[] starBackgrounds = { "icon_star_empty", "icon_star_empty", "icon_star_empty" };
     public Image cakeBackground = null!;
     public SceneObject focusFrame = null!;
@@ -63,7 +63,6 @@ public sealed class LevelBtnController : Component
     public Image[] stars = Array.Empty<Image>();
     public Image[] starsBackground = Array.Empty<Image>();
     public SceneObject? extraJobslevel;
-    public SceneObject? lockIcon;
     public bool canInteract;
 
     private static DataController Data => DataController.Instance;
@@ -81,9 +80,8 @@ public sealed class LevelBtnController : Component
         int levelCount = Data.GetTotalLevelsPerRestaurant(chapter);
         int current = MenuRules.CurrentLevel(Data.GetNextLevel(chapter), Data.GetHighestLevel(chapter), levelCount);
         Style = MenuRules.ButtonStyle(index, current);
-        cakeBackground.Color = cakeColors[(int)Style];
+        cakeBackground.Sprite = cakeSprites[(int)Style];
         canInteract = Style != LevelButtonStyle.Locked;
-        lockIcon?.SetActive(!canInteract);
         levelText.SceneObject.SetActive(canInteract);
         for (int i = 0; i < starsBackground.Length; i++)
         {

@@ -14,6 +14,9 @@ public sealed partial class MainMenuController
     /// <summary>Restaurants whose completion closes a zone.</summary>
     private static readonly int[] ZoneEnds = { 4, 9, 13, 17 };
 
+    /// <summary>Where a pointer at a pin aims: the storefront stands above the pin's point.</summary>
+    private static readonly Vector3 PinFocus = new(0, -70, 0);
+
     /// <summary>The route the last after-level chain took (for the scene's own checks and the tests).</summary>
     public string? LastRoute { get; private set; }
 
@@ -134,7 +137,7 @@ public sealed partial class MainMenuController
         var overlay = restaurantTutorial.Instantiate(cameraCanvas);
         var tut = overlay.GetComponent<RestaurantTutorial>();
         if (tut == null) return;
-        tut.Point(pin?.Position ?? new Vector3(MenuUi.ScreenCenter, 0));
+        tut.Point(pin != null ? pin.Position + PinFocus : new Vector3(MenuUi.ScreenCenter, 0));
         tut.onClick = () =>
         {
             World.Destroy(overlay);

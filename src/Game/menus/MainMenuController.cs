@@ -5,6 +5,7 @@ using BistroBustle.Engine;
 using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
+using BistroBustle.Game.Level.Panels;
 
 namespace BistroBustle.Game.Menus;
 
@@ -79,6 +80,8 @@ public sealed partial class MainMenuController : Component
 
     protected override void Start()
     {
+        // a scene left while paused (a tutorial step, a pause) must not freeze the menu's own first wait
+        Time.TimeScale = 1f;
         UIController.Instance?.SetEmptyStackBack(this, ShowQuitPanel);
         StartRoutine(Entry());
     }

@@ -34,7 +34,7 @@ public sealed class RestaurantUnlockPanel : UIView
             unlockCondition.Value = loc.Has("res_unlock_message")
                 ? loc.Get("res_unlock_message", data.GetTotalKeyGranted(), r.keyRequired)
                 : string.Format(CultureInfo.InvariantCulture, "You have {0}/{1} keys.", data.GetTotalKeyGranted(), r.keyRequired);
-            resImage.Sprite = MenuUi.RestaurantSprite(r);
+            resImage.Sprite = MenuUi.RestaurantSprite(chapter);
         }
         else
         {
@@ -62,15 +62,15 @@ public sealed class RestaurantUnlockPanel : UIView
         var root = MenuUi.Popup(parent, "RestaurantUnlockPanel", w, h, "res_locked_title", out var card, out var anim);
         var p = root.AddComponent<RestaurantUnlockPanel>();
         p.animator = anim;
-        var plate = Ui.Panel(card, "Plate", 0, -110, 250, 250, Theme.Cream, 125);
+        var plate = Ui.Panel(card, "Plate", 0, -110, 260, 260, Theme.Cream, 130);
         plate.Shape = ImageShape.Circle;
-        p.resImage = Ui.Sprite(card, "Picture", "icon_lock", 0, -110, 210, 210);
-        Ui.Sprite(card, "Lock", "icon_lock", 95, -30, 90, 90);
+        p.resImage = Ui.Sprite(card, "Picture", "icon_lock", 0, -120, 230, 230);
+        p.resImage.Color = RestaurantButton.LockedTint;
+        Ui.Sprite(card, "Lock", "icon_lock", 100, -30, 100, 100);
         p.resName = Ui.Value(card, "Name", "", 0, 55, w - 100, 70, 52, Theme.Ink);
         p.resName.Bold = true;
-        var keys = Ui.Obj("Keys", card, 0, 130);
-        Ui.Sprite(keys, "KeyIcon", "icon_key", -300, 0, 70, 70);
-        p.unlockCondition = Ui.Value(keys, "Condition", "", 30, 0, w - 220, 64, 40, Theme.InkSoft);
+        Ui.Sprite(card, "KeyIcon", "icon_key", -100, -30, 100, 100);
+        p.unlockCondition = Ui.Value(card, "Condition", "", 0, 130, w - 120, 64, 40, Theme.InkSoft);
         MenuUi.WideButton(card, "FindBtn", "res_find", 0, 250, 420, 110, Theme.Mint, p.OnClickFind);
         MenuUi.CloseButton(card, w, h, p.OnClickClose);
         return root;
@@ -132,53 +132,4 @@ public sealed class ZoneUnlockPanelController : UIView
         MenuUi.CloseButton(card, w, h, p.OnHide);
         return root;
     });
-}
-
-/// <summary>The confirmation to close the game, shown by the back key when no popup is open in the menu.</summary>
-public sealed class QuitPanelController : UIView
-{
-    public Animator anim = null!;
-    public SceneObject backdround = null!;
-
-    public override void OnShow()
-    {
-        PushToStack();
-        backdround.SetActive(true);
-        anim.Play("Appear");
-    }
-
-    public override void OnHide()
-    {
-        PopFromStack();
-        StartRoutine(DelayContinue());
-    }
-
-    public IEnumerator DelayContinue()
-    {
-        anim.Play("Disappear");
-        yield return new WaitForSecondsRealtime(0.2f);
-        Time.TimeScale = 1f;
-        backdround.SetActive(false);
-    }
-
-    public void OnClickQuit()
-    {
-        Time.TimeScale = 1f;
-        World.RequestQuit();
-    }
-
-    public static QuitPanelController Build(SceneObject parent)
-    {
-        const float w = 860, h = 520;
-        var holder = Ui.Obj("QuitPanel", parent);
-        var quit = holder.AddComponent<QuitPanelController>();
-        var root = MenuUi.Popup(holder, "Backdrop", w, h, "quit_title", out var card, out var animator);
-        quit.anim = animator;
-        quit.backdround = root;
-        Ui.Label(card, "Message", "quit_message", 0, -10, w - 120, 110, 42, Theme.InkSoft);
-        MenuUi.WideButton(card, "YesBtn", "quit_yes", -190, 150, 330, 110, Theme.Tomato, quit.OnClickQuit);
-        MenuUi.WideButton(card, "NoBtn", "quit_no", 190, 150, 330, 110, Theme.Mint, quit.OnHide);
-        root.SetActive(false);
-        return quit;
-    }
 }

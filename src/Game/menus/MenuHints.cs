@@ -67,7 +67,7 @@ public sealed class RestaurantTutorial : Component
         a?.Invoke();
     }
 
-    public const float HoleSize = 290f;
+    public const float HoleSize = 310f;
 
     /// <summary>Four dark bands around a square hole at <paramref name="at"/>; together they take every tap but the hole's.</summary>
     public static Image[] SpotlightDim(SceneObject root)

@@ -118,7 +118,7 @@ public static class MenuUi
     public static string RewardSprite(int index) => index switch
     {
         1 => "icon_ruby",
-        2 => "icon_energy",
+        2 => "icon_energy_unlimited",
         3 => "item_102000",
         4 => "item_101000",
         5 => "item_100000",
@@ -132,11 +132,9 @@ public static class MenuUi
         _ => "icon_coin",
     };
 
-    /// <summary>The picture of a restaurant: its signature station, the first of its definition.</summary>
-    public static string RestaurantSprite(RestaurantData? r)
-    {
-        if (r?.machines is { Length: > 0 } list && list[0] != null)
-            return "station_" + list[0].id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_l1";
-        return "icon_gift";
-    }
+    /// <summary>The picture of a restaurant: its storefront as the map shows it.</summary>
+    public static string RestaurantSprite(int id) => "map_restaurant_" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The backdrop of a zone's map.</summary>
+    public static string ZoneBackdrop(int zone) => zone switch { 1 => "bg_map_1", 2 => "bg_map_2", 3 => "bg_map_3", _ => "bg_map" };
 }

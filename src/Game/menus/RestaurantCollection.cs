@@ -17,7 +17,7 @@ public sealed class RestaurantCollection : Component
     /// <summary>The original layout's content offset that shows the map's left end.</summary>
     public const float ContentAnchorX = 925f;
     /// <summary>Where the key banner sits on the pin it is placed on.</summary>
-    public static readonly Vector2 KeyBannerOffset = new(96, -92);
+    public static readonly Vector2 KeyBannerOffset = new(118, -168);
 
     public int zoneIndex;
     public ScrollRect? resBackground;

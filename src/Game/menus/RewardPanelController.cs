@@ -242,7 +242,6 @@ public sealed class RewardItemController : Component
 {
     public Image itemImage = null!;
     public Text itemQuantityTxt = null!;
-    public SceneObject? unlimitedBadge;
 
     public int ItemId { get; private set; }
 
@@ -251,7 +250,6 @@ public sealed class RewardItemController : Component
         ItemId = itemId;
         itemImage.Sprite = MenuUi.RewardSprite(GetItemIndex(itemId));
         itemQuantityTxt.Value = quantity.ToString(CultureInfo.InvariantCulture);
-        unlimitedBadge?.SetActive(itemId == RewardPanelController.UnlimitedEnergyId);
     }
 
     public static int GetItemIndex(int itemId) => itemId switch

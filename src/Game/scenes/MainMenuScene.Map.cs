@@ -13,8 +13,8 @@ namespace BistroBustle.Game.Scenes;
 public static partial class MainMenuScene
 {
     /// <summary>Pins along the island's path, from its start at the bottom left to its end at the bottom right.</summary>
-    private static readonly Vector2[] FivePins = { new(400, 730), new(700, 530), new(1035, 345), new(1420, 225), new(1505, 660) };
-    private static readonly Vector2[] FourPins = { new(400, 730), new(720, 500), new(1250, 300), new(1505, 660) };
+    private static readonly Vector2[] FivePins = { new(400, 730), new(700, 530), new(1060, 370), new(1530, 420), new(1500, 770) };
+    private static readonly Vector2[] FourPins = { new(400, 730), new(720, 500), new(1180, 330), new(1500, 770) };
     private static readonly Vector2 SwitchZoneAt = new(1800, 420);
     private static readonly Vector2 IslandLabelAt = new(960, 1000);
 
@@ -33,10 +33,8 @@ public static partial class MainMenuScene
         view.ContentSize = new Vector2(MenuUi.ScreenW, MenuUi.ScreenH);
         map.resBackground = view;
 
-        var island = Ui.Sprite(content, "Island", "bg_map", 960, 540, 1920, 1080);
+        var island = Ui.Sprite(content, "Island", MenuUi.ZoneBackdrop(zone), 960, 540, 1920, 1080);
         island.PreserveAspect = false;
-        // a light tint per zone tells the islands apart
-        island.Color = zone switch { 1 => Color.Hex("#FFF4E0"), 2 => Color.Hex("#F0FFF4"), 3 => Color.Hex("#FFF0F6"), _ => Color.White };
 
         Cloud(content, "Cloud0", 420, 170, 22f, 1.0f);
         Cloud(content, "Cloud1", 1380, 150, 16f, 0.8f);
@@ -90,58 +88,49 @@ public static partial class MainMenuScene
         c.speed = speed;
     }
 
-    /// <summary>A restaurant's pin: a round plate with its signature station, its number, name ribbon, stars and lock.</summary>
+    /// <summary>A restaurant's pin: its storefront standing on the path, its number, name ribbon, stars and lock.</summary>
     private static RestaurantButton Pin(SceneObject parent, int id, Vector2 at)
     {
         var o = Ui.Obj("Restaurant" + id.ToString(CultureInfo.InvariantCulture), parent, at.X, at.Y);
         var pin = o.AddComponent<RestaurantButton>();
         pin.resIndex = id;
 
-        var shadow = Ui.Rect(o, "Shadow", 0, 96, 200, 44, Theme.Shadow);
+        var shadow = Ui.Rect(o, "Shadow", 0, 6, 190, 40, Theme.Shadow);
         shadow.Shape = ImageShape.RoundedRect;
-        shadow.CornerRadius = 22;
+        shadow.CornerRadius = 20;
         shadow.RaycastTarget = false;
-        var plate = Ui.Panel(o, "Plate", 0, 0, 210, 210, Theme.Paper, 105);
-        plate.Shape = ImageShape.Circle;
-        var rim = Ui.Obj("Rim", o).AddComponent<Image>();
-        rim.Shape = ImageShape.Ring;
-        rim.RingThickness = 12;
-        rim.Color = Theme.Orange;
-        rim.Size = new Vector2(210, 210);
-        rim.RaycastTarget = false;
-        var def = DataController.HasInstance ? DataController.Instance.GetRestaurantById(id) : null;
-        var picture = Ui.Sprite(o, "Picture", def != null ? MenuUi.RestaurantSprite(def) : "icon_gift", 0, -4, 160, 160);
-        picture.RaycastTarget = false;
+        // the storefront's pivot is near its base, so it stands on the pin's point
+        var shop = Ui.Sprite(o, "Storefront", MenuUi.RestaurantSprite(id), 0, -StorefrontSize * 0.43f, StorefrontSize, StorefrontSize);
 
-        var number = Ui.Panel(o, "Number", -78, -76, 64, 64, Theme.Tomato, 32);
+        var number = Ui.Panel(o, "Number", -98, -188, 62, 62, Theme.Tomato, 31);
         number.Shape = ImageShape.Circle;
-        Ui.Value(number.SceneObject, "Text", id.ToString(CultureInfo.InvariantCulture), 0, -2, 60, 52, 38, Theme.TextOnColor, outlined: true);
+        Ui.Value(number.SceneObject, "Text", id.ToString(CultureInfo.InvariantCulture), 0, -2, 58, 50, 36, Theme.TextOnColor, outlined: true);
 
-        var ribbon = Ui.Panel(o, "NameRibbon", 0, 122, 320, 64, Theme.Tomato, 26);
-        var name = Ui.Label(ribbon.SceneObject, "Name", "res_name_" + id.ToString(CultureInfo.InvariantCulture), 0, -2, 300, 54, 34, Theme.TextOnColor, outlined: true);
+        var ribbon = Ui.Panel(o, "NameRibbon", 0, 40, 320, 62, Theme.Tomato, 26);
+        var name = Ui.Label(ribbon.SceneObject, "Name", "res_name_" + id.ToString(CultureInfo.InvariantCulture), 0, -2, 300, 52, 34, Theme.TextOnColor, outlined: true);
         name.RaycastTarget = false;
 
-        var stars = Ui.Panel(o, "Stars", 0, 180, 170, 52, Theme.Chocolate.WithAlpha(0.85f), 26);
-        Ui.Sprite(stars.SceneObject, "Star", "icon_star", -58, -2, 58, 58);
+        var stars = Ui.Panel(o, "Stars", 0, 96, 170, 50, Theme.Chocolate.WithAlpha(0.9f), 25);
+        Ui.Sprite(stars.SceneObject, "Star", "icon_star", -58, -2, 56, 56);
         pin.starsText = Ui.Value(stars.SceneObject, "Count", "0", 22, -1, 120, 44, 32, Theme.Butter, outlined: true);
         pin.starsHolder = stars.SceneObject;
 
-        var lockIcon = Ui.Sprite(o, "Lock", "icon_lock", 0, 0, 110, 110);
+        var lockIcon = Ui.Sprite(o, "Lock", "icon_lock", 0, -80, 104, 104);
         lockIcon.RaycastTarget = false;
         pin.lockIcon = lockIcon.SceneObject;
 
-        pin.resElements.Add(plate);
-        pin.resElements.Add(rim);
-        pin.resElements.Add(picture);
+        pin.resElements.Add(shop);
         pin.resElements.Add(ribbon);
         pin.resElements.Add(number);
 
         var button = o.AddComponent<Button>();
-        button.TargetGraphic = plate;
+        button.TargetGraphic = shop;
         button.OnClick.AddListener(pin.OnClick);
         MenuUi.Sound(button);
         return pin;
     }
+
+    private const float StorefrontSize = 230f;
 
     /// <summary>A dimmed screen with a hand on one point, a note, and a ring there that is the only thing to tap.</summary>
     private static Prefab PointerOverlay(string name, Vector2 at, string messageKey) => new(name, parent =>

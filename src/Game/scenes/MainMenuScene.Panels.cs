@@ -154,13 +154,9 @@ public static partial class MainMenuScene
         frame.ScaleTo(1.06f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(frame);
         b.focusFrame = frame;
 
-        var cake = Ui.Panel(o, "Cake", 0, 0, 176, 176, Theme.Orange, 44);
+        var cake = Ui.Sprite(o, "Cake", "ui_level_node", 0, 0, 184, 184);
         b.cakeBackground = cake;
-        Ui.Panel(o, "Shine", 0, -62, 140, 26, Color.White.WithAlpha(0.25f), 13).Shadow = false;
-        b.levelText = Ui.Value(o, "Number", "1", 0, -10, 150, 100, 78, Theme.TextOnColor, outlined: true);
-        var lockIcon = Ui.Sprite(o, "Lock", "icon_lock", 0, -8, 96, 96);
-        lockIcon.RaycastTarget = false;
-        b.lockIcon = lockIcon.SceneObject;
+        b.levelText = Ui.Value(o, "Number", "1", 0, -6, 150, 100, 80, Theme.TextOnColor, outlined: true);
         b.stars = MenuUi.Stars(o, "Stars", 0, 86, 62, 54, out var backgrounds);
         b.starsBackground = backgrounds;
         var key = Ui.Sprite(o, "Key", "icon_key", 70, -70, 74, 74);
@@ -184,7 +180,7 @@ public static partial class MainMenuScene
         glow.Shape = ImageShape.Circle;
         glow.Shadow = false;
         glow.OutlineWidth = 0;
-        var gift = Ui.Sprite(o, "Box", "icon_gift", 0, -12, 170, 170);
+        var gift = Ui.Sprite(o, "Box", KeyBoxBtnController.ClosedSprite, 0, -12, 180, 180);
         box.boxSkeleton = gift.SceneObject.AddComponent<Animator>();
         var key = Ui.Sprite(o, "Key", "icon_key", 66, -74, 72, 72);
         box.keySkeleton = key.SceneObject.AddComponent<Animator>();
@@ -230,7 +226,7 @@ public static partial class MainMenuScene
         panel.shopIcon = hub.shopIcon;
         panel.claimBtn = MenuUi.WideButton(card, "ClaimBtn", "reward_claim", 0, 210, 420, 120, Theme.Mint, panel.OnClickClaim);
         panel.claim1Btn = MenuUi.WideButton(card, "Claim1Btn", "reward_claim", -230, 210, 400, 120, Theme.Orange, panel.OnClickClaim);
-        panel.videoRewardBtn = MenuUi.WideButton(card, "VideoRewardBtn", "reward_double", 230, 210, 400, 120, Theme.Sky, panel.OnClickWatchAds, "icon_play");
+        panel.videoRewardBtn = MenuUi.WideButton(card, "VideoRewardBtn", "reward_double", 230, 210, 400, 120, Theme.Sky, panel.OnClickWatchAds, "icon_video");
         root.SetActive(false);
         return panel;
     }
@@ -246,10 +242,6 @@ public static partial class MainMenuScene
         ray.OutlineWidth = 0;
         row.itemImage = Ui.Sprite(o, "Icon", "icon_coin", 0, -28, 130, 130);
         row.itemQuantityTxt = Ui.Value(o, "Quantity", "0", 0, 72, 180, 60, 50, Theme.TextOnColor, outlined: true);
-        var badge = Ui.Panel(o, "Unlimited", 54, -78, 58, 58, Theme.Grape, 29);
-        badge.Shape = ImageShape.Circle;
-        Ui.Sprite(badge.SceneObject, "Clock", "icon_clock", 0, 0, 50, 50);
-        row.unlimitedBadge = badge.SceneObject;
         return o;
     });
 }

@@ -71,7 +71,7 @@ public static partial class MainMenuScene
         hub.levelSelector = hub.detailPanel.levelSelectorController;
         hub.rewardPanel = BuildRewardPanel(popups, fx, hub);
         hub.instructionController = InstructionCanvasController.Build(popups);
-        hub.quitPanel = QuitPanelController.Build(overlay);
+        hub.quitPanel = Level.Panels.QuitPanelController.Build(overlay);
 
         var blocker = Ui.Rect(overlay, "InputBlocker", 960, 540, 1920, 1080, Color.Transparent);
         blocker.RaycastTarget = true;
@@ -94,17 +94,11 @@ public static partial class MainMenuScene
         count.SceneObject.LocalPosition2 = new Vector2(-105, -1);
         count.Size = new Vector2(90, 64);
         var timer = Ui.Value(pill.SceneObject, "Timer", "", 70, 0, 230, 56, 38, Theme.Butter, outlined: true);
-        var badge = Ui.Panel(energyIcon.SceneObject, "Unlimited", 30, 30, 54, 54, Theme.Grape, 27);
-        badge.Shape = ImageShape.Circle;
-        Ui.Sprite(badge.SceneObject, "Clock", "icon_clock", 0, 0, 48, 48);
-        badge.SceneObject.SetActive(false);
         var counter = pill.SceneObject.AddComponent<EnergyController>();
-        var buy = MenuUi.Sound(Ui.Button(pill.SceneObject, "BuyEnergyBtn", "", 236, 0, 70, 70, Theme.Mint, counter.OpenBuyEnergyPanel));
-        Ui.Value(buy.SceneObject, "Plus", "+", 0, -4, 60, 60, 56, Theme.TextOnColor, outlined: true);
+        var buy = MenuUi.Sound(Ui.IconButton(pill.SceneObject, "BuyEnergyBtn", "icon_plus", 240, 0, 84, counter.OpenBuyEnergyPanel));
         counter.energyCount = count;
         counter.timeCountDown = timer;
         counter.energyIcon = energyIcon;
-        counter.unlimitedBadge = badge.SceneObject;
         counter.cameraCanvas = popups;
         counter.fxCanvas = fx;
         counter.buyEnergyBtn = buy.SceneObject;
@@ -112,18 +106,7 @@ public static partial class MainMenuScene
         counter.unlimitedEnergyProp = UnlimitedProp();
     }
 
-    private static Prefab UnlimitedProp() => new("UnlimitedEnergyProp", parent =>
-    {
-        var o = new SceneObject("UnlimitedEnergyProp", parent);
-        var glow = o.AddComponent<Image>();
-        glow.Shape = ImageShape.Circle;
-        glow.Color = Theme.Grape.WithAlpha(0.55f);
-        glow.Size = new Vector2(130, 130);
-        glow.RaycastTarget = false;
-        Ui.Sprite(o, "Icon", "icon_energy", 0, 0, 110, 110).RaycastTarget = false;
-        Ui.Sprite(o, "Clock", "icon_clock", 36, 36, 56, 56).RaycastTarget = false;
-        return o;
-    });
+    private static Prefab UnlimitedProp() => MenuUi.Prop("UnlimitedEnergyProp", "icon_energy_unlimited", 120);
 
     private static void BuildBottom(SceneObject bottom, MainMenuController hub)
     {

@@ -34,7 +34,7 @@ public static class RestaurantLayouts
     {
         Restaurant = 1,
         Background = "bg_restaurant_1",
-        Seats = new Vector2[] { new(300f, 655f), new(700f, 655f), new(1100f, 655f), new(1500f, 655f) },
+        Seats = new Vector2[] { new(270f, 655f), new(650f, 655f), new(1030f, 655f), new(1410f, 655f) },
         StationUnits = new Dictionary<int, Vector2[]>
         {
             [110] = new Vector2[] { new(560f, 730f), new(800f, 730f), new(1040f, 730f) },

@@ -13,11 +13,11 @@ public static class RestaurantPieces
     /// <summary>The customer looks every level scene carries: six regulars, the pass's VIP and the Santa look.</summary>
     public static readonly int[] CustomerLooks = { 1, 2, 3, 4, 5, 6, CustomerController.VipSkinId, CustomerController.SANTA_SKIN_ID };
 
-    public const float BubbleScale = 1.45f;
+    public const float BubbleScale = 1.4f;
     /// <summary>Dish pictures show this much larger than the kit draws them, so an order reads from across the room.</summary>
     public const float PictureScale = 1.3f;
     /// <summary>The order bubble's centre from the customer's feet, so its tail points at the head.</summary>
-    public static readonly Vector2 BubbleOffset = new(146f, -390f);
+    public static readonly Vector2 BubbleOffset = new(143f, -385f);
     /// <summary>The dish slots across the bubble, left to right.</summary>
     public static readonly float[] SlotX = { -88f, -44f, 0f, 44f, 88f };
     public const float SlotY = -45f;

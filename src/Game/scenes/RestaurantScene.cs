@@ -102,9 +102,6 @@ public static class RestaurantScene
         game.customerFactory = factory;
         game.isEvent = plan.isEvent;
         game.isTut = isTut;
-        var end = overlay.AddComponent<LevelEndPlaceholder>();
-        game.winPanel = end;
-        game.losePanel = end;
         LevelHud.ComboEffects(game.comboBar!, kit.Templates);
         if (!isTut) LevelHud.GoalsPopup(overlay);
         LevelHud.Props(scene);

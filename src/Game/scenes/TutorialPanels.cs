@@ -8,8 +8,8 @@ namespace BistroBustle.Game.Scenes;
 
 /// <summary>
 /// Builds the instruction panels of the tutorial scenes in one look: a veil with a glowing hole over the thing to tap,
-/// the hint hand tapping into it, and a caption card with the chef, placed on the side of the screen away from the
-/// hole. Every panel starts inactive; its tutorial controller shows and removes it.
+/// the hint hand tapping into it, and a caption card with the chef above or below the hole, wherever the screen has
+/// room. Every panel starts inactive; its tutorial controller shows and removes it.
 /// </summary>
 public static class TutorialPanels
 {
@@ -38,13 +38,7 @@ public static class TutorialPanels
         var panel = Frame(canvas, name, focus, holeRadius, focusOffset);
         var center = focus.Position2 + focusOffset;
 
-        var ringImg = Ui.Obj("Ring", panel.SceneObject, center.X, center.Y).AddComponent<Image>();
-        ringImg.Shape = ImageShape.Ring;
-        ringImg.Size = new Vector2(holeRadius * 2f + 20f, holeRadius * 2f + 20f);
-        ringImg.RingThickness = 9f;
-        ringImg.Color = TutorialLook.Glow;
-        ringImg.RaycastTarget = false;
-        panel.ring = ringImg.SceneObject;
+        Ring(panel, center, holeRadius);
 
         var targetImg = Ui.Obj("Target", panel.SceneObject, center.X, center.Y).AddComponent<Image>();
         targetImg.Shape = ImageShape.Circle;
@@ -74,21 +68,12 @@ public static class TutorialPanels
         float holeRadius = 0f, Vector2 focusOffset = default)
     {
         var panel = Frame(canvas, name, focus, holeRadius, focusOffset);
-        var button = panel.mask!.SceneObject.AddComponent<Button>();
-        button.Bounce = false;
-        button.OnClick.AddListener(onTap);
-        panel.target = panel.mask.SceneObject;
+        TapAnywhere(panel, onTap);
 
         if (focus != null)
         {
             var center = focus.Position2 + focusOffset;
-            var ringImg = Ui.Obj("Ring", panel.SceneObject, center.X, center.Y).AddComponent<Image>();
-            ringImg.Shape = ImageShape.Ring;
-            ringImg.Size = new Vector2(holeRadius * 2f + 20f, holeRadius * 2f + 20f);
-            ringImg.RingThickness = 9f;
-            ringImg.Color = TutorialLook.Glow;
-            ringImg.RaycastTarget = false;
-            panel.ring = ringImg.SceneObject;
+            Ring(panel, center, holeRadius);
             Card(panel, captionKey, center, holeRadius, tapHint: true);
         }
         else
@@ -104,10 +89,7 @@ public static class TutorialPanels
     public static TutorialPanel Welcome(SceneObject canvas, string name, string captionKey, Action onTap)
     {
         var panel = Frame(canvas, name, null, 0f, default);
-        var button = panel.mask!.SceneObject.AddComponent<Button>();
-        button.Bounce = false;
-        button.OnClick.AddListener(onTap);
-        panel.target = panel.mask.SceneObject;
+        TapAnywhere(panel, onTap);
 
         var group = Ui.Obj("Card", panel.SceneObject, 960f, 560f);
         Chef(group, -520f, 60f, 560f);
@@ -161,6 +143,27 @@ public static class TutorialPanels
         return panel;
     }
 
+    /// <summary>The whole veil is the tap target.</summary>
+    private static void TapAnywhere(TutorialPanel panel, Action onTap)
+    {
+        var button = panel.mask!.SceneObject.AddComponent<Button>();
+        button.Bounce = false;
+        button.OnClick.AddListener(onTap);
+        panel.target = panel.mask.SceneObject;
+    }
+
+    /// <summary>The glowing rim round the hole.</summary>
+    private static void Ring(TutorialPanel panel, Vector2 center, float holeRadius)
+    {
+        var ring = Ui.Obj("Ring", panel.SceneObject, center.X, center.Y).AddComponent<Image>();
+        ring.Shape = ImageShape.Ring;
+        ring.Size = new Vector2(holeRadius * 2f + 20f, holeRadius * 2f + 20f);
+        ring.RingThickness = 9f;
+        ring.Color = TutorialLook.Glow;
+        ring.RaycastTarget = false;
+        panel.ring = ring.SceneObject;
+    }
+
     /// <summary>The caption card with the chef's face, above the hole when the hole is low on screen, else below it.</summary>
     private static void Card(TutorialPanel panel, string captionKey, Vector2 hole, float holeRadius, bool tapHint)
     {
@@ -173,8 +176,7 @@ public static class TutorialPanels
         var group = Ui.Obj("Card", panel.SceneObject, x, y);
         var card = Ui.Panel(group, "Bubble", 0f, 0f, CardWidth, CardHeight, Theme.Paper, 40f);
         card.RaycastTarget = false;
-        var face = Chef(group, -CardWidth * 0.5f + 100f, 10f, 230f);
-        face.LocalScale = new Vector3(1f, 1f, 1f);
+        Chef(group, -CardWidth * 0.5f + 100f, 10f, 230f);
         float textLeft = 90f;
         var text = Ui.Label(card.SceneObject, "Caption", captionKey, textLeft, tapHint ? -22f : 0f, CardWidth - 250f,
             tapHint ? CardHeight - 90f : CardHeight - 40f, CaptionSize, Theme.Ink);

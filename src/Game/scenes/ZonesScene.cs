@@ -15,9 +15,10 @@ public static class ZonesScene
 
     /// <summary>Keys each island shows it asks for; the last island goes on from the last map.</summary>
     private static readonly int[] ShownThresholds = { 0, 125, 295, 435, 435 };
+    /// <summary>The last island goes on from the snowy one, under a dusk tint.</summary>
     private static readonly Color[] IslandTints =
     {
-        Color.White, Color.Hex("#FFF4E0"), Color.Hex("#F0FFF4"), Color.Hex("#FFF0F6"), Color.Hex("#EEF2FF"),
+        Color.White, Color.White, Color.White, Color.White, Color.Hex("#C9BFF2"),
     };
 
     public static void Build(Scene scene)
@@ -69,7 +70,7 @@ public static class ZonesScene
         glow.RaycastTarget = false;
         cell.selectedGlow = glow.SceneObject;
         var frame = Ui.Panel(o, "Frame", 0, 0, 660, 380, Theme.Paper, 56);
-        var picture = Ui.Sprite(o, "Picture", "bg_map", 0, 0, 630, 354);
+        var picture = Ui.Sprite(o, "Picture", MenuUi.ZoneBackdrop(Math.Min(index, MenuRules.ZoneCount - 1)), 0, 0, 630, 354);
         picture.PreserveAspect = false;
         var tint = IslandTints[index];
         picture.Color = tint;

@@ -70,6 +70,7 @@ public sealed class BoosterTests : IDisposable
     public void ChosenBoostersShowInARowAndAreUsedUpWhenTheLevelEnds()
     {
         w.Load(3, stars: 1, tweak: LevelWorld.Shape("1", LevelRules.SecondsLimit, 2), boosters: new[] { ItemType.Double_Coin, ItemType.AutoServe });
+        w.Game.itemPanel = null;
         var shown = w.Game.boosterItems.Where(b => b.booster!.ActiveSelf).ToArray();
         Assert.Equal(new[] { (int)ItemType.Double_Coin, (int)ItemType.AutoServe }, shown.Select(b => b.id));
         Assert.Equal(960f + GameController.BoosterIconX * StationSpace.PixelsPerUnit, shown[0].booster!.LocalPosition.X, 2);

@@ -82,3 +82,29 @@ public sealed class TutorialMaskTests
             Assert.True(c.Rect.Width > 0 && c.Rect.Height > 0 && screen.Contains(c.Rect.Min) && screen.Contains(c.Rect.Max), c.Rect.ToString()));
     }
 }
+
+/// <summary>A panel that is up makes no garbage from one frame to the next: it animates for as long as the player reads.</summary>
+[Collection(WorldCollection.Name)]
+public sealed class TutorialPanelFrameTests
+{
+    [Fact]
+    public void APanelUpAllocatesNothingPerFrame()
+    {
+        using var w = new TestWorld();
+        var world = new SceneObject("World", scene: w.World.PersistentScene);
+        world.AddComponent<Canvas>().Kind = CanvasKind.World;
+        var holder = new SceneObject("Holder", world) { LocalPosition2 = new Vector2(220f, 880f) };
+        var canvas = new SceneObject("TutorialCanvas", scene: w.World.PersistentScene);
+        canvas.AddComponent<Canvas>().Kind = CanvasKind.Overlay;
+        int taps = 0;
+        var panel = Game.Scenes.TutorialPanels.Pointing(canvas, "breadTut", "tut_first_bread", holder, 110f, () => taps++);
+        panel.SceneObject.SetActive(true);
+        w.World.Time.TimeScale = 0f;
+        w.Step(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Vector2(220f, 880f), panel.HoleCenter);
+    }
+}

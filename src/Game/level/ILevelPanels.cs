@@ -1,6 +1,3 @@
-using BistroBustle.Engine;
-using BistroBustle.Game.Core;
-
 namespace BistroBustle.Game.Level;
 
 /// <summary>The pause panel as the level opens it (the pause button, the back key, an application pause).</summary>
@@ -30,25 +27,4 @@ public interface ILosePanel
 public interface IRescueOfferPanel
 {
     void Init(int itemId);
-}
-
-/// <summary>
-/// Stands in for the win and lose panels until they exist: the level's result is already recorded by the level loop
-/// (the coins to credit, the level just won, the loss counter), so this only takes the player back to the main menu.
-/// </summary>
-public sealed class LevelEndPlaceholder : Component, IWinPanel, ILosePanel
-{
-    public string targetScene = DataController.MainMenuScene;
-
-    public void Init(int goldCollected, int xpReward)
-    {
-        Log.Info($"level won with {goldCollected} coins; back to {targetScene}");
-        SceneSwitch.LoadScene(World, targetScene, saveData: false);
-    }
-
-    public void Init(int objectiveType, string objectiveProgress, bool isConditionViolate, int conditionType)
-    {
-        Log.Info($"level lost at {objectiveProgress}{(isConditionViolate ? " (condition broken)" : "")}; back to {targetScene}");
-        SceneSwitch.LoadScene(World, targetScene, saveData: false);
-    }
 }
