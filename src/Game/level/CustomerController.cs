@@ -27,7 +27,11 @@ public sealed class CustomerController : Component
     public const float BeginnerPatienceFloor = 0.1f;
 
     /// <summary>Whether the pass's VIP customer may come; the seasonal pass answers once it exists.</summary>
-    public static Func<bool> VipUnlocked { get; set; } = static () => false;
+    public static Func<bool> VipUnlocked { get; set; } = NoVip;
+
+    private static bool NoVip() => false;
+
+    static CustomerController() => World.OnReset(static () => VipUnlocked = NoVip);
 
     public int customerId = 100;
     public float remainTime;
