@@ -43,16 +43,17 @@ public static class LevelHud
         fill.CornerRadius = 18f;
         fill.Size = new Vector2(284f, 36f);
         fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         var full = Ui.Obj("FullFx", fill.SceneObject, 150f, -6f);
         RestaurantPieces.Icon(full, "icon_star", 62f);
         full.SetActive(false);
-        var progressText = Ui.Value(objective, "ProgressText", "0/0", 44f, 0f, 280f, 46f, 34f, outlined: true);
+        var progressText = Ui.Value(objective, "ProgressText", "", 44f, 0f, 280f, 46f, 34f, outlined: true);
 
         // ---- limit: seconds left or customers to come ----
         var limit = Ui.Panel(overlay, "Limit", 1700f, TopY, 300f, 104f, Theme.Paper, 52f).SceneObject;
         var limitIcon = RestaurantPieces.Icon(Ui.Obj("LimitIcon", limit, -92f, 0f), "icon_clock", 84f);
-        var limitText = Ui.Value(limit, "LimitText", "0", 44f, 0f, 170f, 80f, 60f, Theme.Ink);
+        var limitText = Ui.Value(limit, "LimitText", "", 44f, 0f, 170f, 80f, 60f, Theme.Ink);
         limitText.Bold = true;
 
         // ---- condition: its picture in a "no" sign ----
@@ -62,6 +63,7 @@ public static class LevelHud
         badge.Size = new Vector2(100f, 100f);
         var conditionIcon = RestaurantPieces.Icon(Ui.Obj("ConditionIcon", condition), "food_burned", 70f);
         NoSign(condition, 92f);
+        condition.SetActive(false);
 
         // ---- combo bar ----
         var combo = BuildComboBar(overlay, game);
@@ -128,7 +130,7 @@ public static class LevelHud
         for (int i = 0; i < lights.Length; i++)
         {
             var l = Ui.Obj("Light" + i, panel, -112f + 56f * i, 8f).AddComponent<Image>();
-            l.Styled(Theme.Butter);
+            l.Styled(Theme.Cream.Darken(0.12f));
             l.Shape = ImageShape.Circle;
             l.Shadow = false;
             l.OutlineWidth = 3f;
@@ -195,7 +197,7 @@ public static class LevelHud
         Ui.Label(card, "Title", "level_goal_title", 0f, -178f, 700f, 84f, Theme.TitleText, Theme.Ink).Bold = true;
 
         var objIcon = RestaurantPieces.Icon(Ui.Obj("ObjectiveIcon", card, -190f, -20f), "icon_coin", 150f);
-        var objText = Ui.Value(card, "ObjectiveText", "0", -190f, 100f, 300f, 80f, 64f, Theme.Ink);
+        var objText = Ui.Value(card, "ObjectiveText", "", -190f, 100f, 300f, 80f, 64f, Theme.Ink);
         objText.Bold = true;
 
         var cond = Ui.Obj("ConditionIcon", card, 190f, -20f);
@@ -206,11 +208,13 @@ public static class LevelHud
         NoSign(cond, 140f);
         var condText = Ui.Label(cond, "Text", "", 0f, 118f, 360f, 60f, 32f, Theme.InkSoft);
         condText.SceneObject.AddComponent<LocalizedText>();
+        cond.SetActive(false);
 
         var limitRow = Ui.Obj("Limit", card, 0f, 196f);
-        var limitIcon = RestaurantPieces.Icon(Ui.Obj("LimitIcon", limitRow, -150f, 0f), "icon_clock", 56f);
-        var limitText = Ui.Label(limitRow, "LimitText", "", 30f, 0f, 380f, 56f, 40f, Theme.Ink);
+        var limitIcon = RestaurantPieces.Icon(Ui.Obj("LimitIcon", limitRow, -130f, 0f), "icon_clock", 56f);
+        var limitText = Ui.Label(limitRow, "LimitText", "", 105f, 0f, 400f, 56f, 40f, Theme.Ink);
         limitText.Bold = true;
+        limitText.HorizontalAlign = HorizontalAlign.Left;
         var limitLine = limitText.SceneObject.AddComponent<LocalizedText>();
 
         goals.objectiveIcon = objIcon;
