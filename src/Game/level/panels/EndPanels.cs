@@ -144,6 +144,8 @@ public static class EndPanels
         Ui.Label(condition, "ConditionLabel", "lp_condition", 10, 0, 300, 60, Theme.BodyText, Theme.Ink);
         lose.conditionTick = Ui.Sprite(condition, "ConditionTick", TickSprites[1], 210, 0, 96, 96);
         lose.conditionRow = condition;
+        lose.objectiveRow = objective;
+        lose.objectiveRowAlone = new Vector2(0, -40);
         lose.objectiveSprites = ObjectiveSprites;
         lose.conditionSprites = ConditionSprites;
         lose.tickSprites = TickSprites;
@@ -174,7 +176,9 @@ public static class EndPanels
     {
         PanelUi.Wide(parent, "MenuBtn", "lp_menu", "orange", -220, y, 380, 136, lose.OnClickUpgrade, "icon_back");
         var replay = PanelUi.Wide(parent, "ReplayBtn", "lp_replay", "green", 220, y, 380, 136, lose.OnClickReplay, "icon_energy");
-        Ui.Value(replay.SceneObject, "Cost", "-1", -118, 40, 60, 40, 30, Theme.TextOnColor, outlined: true);
+        var cost = Ui.Panel(replay.SceneObject, "Cost", -96, 38, 54, 38, Theme.Tomato, 19);
+        cost.OutlineColor = Theme.Chocolate;
+        Ui.Value(cost.SceneObject, "Text", "-1", 0, -2, 50, 34, 28, Theme.TextOnColor, outlined: true);
     }
 
     /// <summary>A customer beside the card who cheers or sulks with the result.</summary>

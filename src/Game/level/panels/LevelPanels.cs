@@ -40,6 +40,10 @@ public static class LevelPanels
         var pauseButton = Ui.IconButton(canvasOverlay, "PauseBtn", "icon_pause", PauseX, PauseY, 104, game.OnClickPause);
         var pudding = PuddingItemController.Build(canvasOverlay, ItemsX, PuddingY, buyPanel, canvasOverlay);
         var iceCream = IceCreamItem.Build(canvasOverlay, ItemsX, IceCreamY);
+        // below the rest of the display, so the goals popup's dimmer covers them too
+        iceCream.SceneObject.SetAsFirstSibling();
+        pudding.SceneObject.SetAsFirstSibling();
+        pauseButton.SceneObject.SetAsFirstSibling();
 
         // ---- the rescue offer ----
         var router = new SceneObject("EndGameItemPanel", canvasOverlay).AddComponent<EndGameItemPanel>();

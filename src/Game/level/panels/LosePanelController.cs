@@ -28,6 +28,9 @@ public class LosePanelController : UIView, ILosePanel
     public string[] tickSprites = Array.Empty<string>();
     /// <summary>The condition's row, hidden with its icon and tick on a level without a condition.</summary>
     public SceneObject? conditionRow;
+    /// <summary>The objective's row, and where it stands when it is alone (no condition row below it).</summary>
+    public SceneObject? objectiveRow;
+    public System.Numerics.Vector2 objectiveRowAlone;
     /// <summary>Opens the buy-energy popup under the given parent (the lose panels pass no purchase action).</summary>
     public Func<SceneObject?, Component?>? energyPanel;
     public GameController? gameController;
@@ -50,6 +53,7 @@ public class LosePanelController : UIView, ILosePanel
         if (objectiveProgressText != null) objectiveProgressText.Value = objectiveProgress ?? "";
         bool hasCondition = conditionType > 0;
         conditionRow?.SetActive(hasCondition);
+        if (!hasCondition && objectiveRow != null) objectiveRow.LocalPosition2 = objectiveRowAlone;
         conditionIcon?.SceneObject.SetActive(hasCondition);
         conditionTick?.SceneObject.SetActive(hasCondition);
         if (hasCondition)

@@ -40,7 +40,7 @@ public static class PanelUi
     /// <summary>The full-screen dimmer; it catches every tap so nothing behind the popup reacts.</summary>
     public static Image Dim(SceneObject root)
     {
-        var dim = Ui.Rect(root, "Dim", 0, 0, ScreenW * 1.3f, ScreenH * 1.3f, Theme.Dim.WithAlpha(DimAlpha));
+        var dim = Ui.Rect(root, "Dim", 0, 0, ScreenW, ScreenH, Theme.Dim.WithAlpha(DimAlpha));
         dim.RaycastTarget = true;
         return dim;
     }

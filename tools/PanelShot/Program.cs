@@ -1,0 +1,168 @@
+using BistroBustle.Engine;
+using BistroBustle.Engine.Hosts.Desktop;
+using BistroBustle.Game;
+using BistroBustle.Game.Core;
+using BistroBustle.Game.Level;
+using BistroBustle.Game.Level.Panels;
+using BistroBustle.Game.Menus;
+using BistroBustle.Game.Monetization;
+
+namespace BistroBustle.Tools.PanelShot;
+
+/// <summary>
+/// Opens level 1 of the Breakfast Corner in the window and, once play runs, brings up one of the level's panels the way
+/// the game does (a won level, a lost one, the pause button, a rescue offer...), so the panel can be looked at:
+///
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/PanelShot -- --panel win --screenshot win.png --at 9
+///
+/// Panels: hud, pause, quit, buy, message, free, use, pay, rubyshop, win, lose, eventwin, eventlose.
+/// </summary>
+public static class Program
+{
+    public static readonly string[] Panels = { "hud", "pause", "quit", "buy", "message", "free", "use", "pay", "rubyshop", "win", "lose", "eventwin", "eventlose" };
+
+    public static int Main(string[] args)
+    {
+        int at = Array.IndexOf(args, "--panel");
+        string panel = at >= 0 && at + 1 < args.Length ? args[at + 1] : "pause";
+        if (Array.IndexOf(Panels, panel) < 0)
+        {
+            Console.Error.WriteLine($"panelshot: unknown panel \"{panel}\"; one of {string.Join(", ", Panels)}");
+            return 2;
+        }
+        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = Path.Combine(Path.GetTempPath(), "bb-panelshot-" + Guid.NewGuid().ToString("N")) });
+        var services = new SceneObject("Services", scene: world.PersistentScene);
+        services.AddComponent<MessageManager>();
+        services.AddComponent<UIController>();
+        services.AddComponent<AudioController>();
+        services.AddComponent<APIController>();
+        services.AddComponent<AdsController>();
+        services.AddComponent<DataController>();
+        services.AddComponent<PushNotification>();
+        services.AddComponent<LevelDataController>();
+        services.AddComponent<PlayerClassifyController>();
+        services.AddComponent<EventDataController>();
+        services.AddComponent<Forcer>().panel = panel;
+        var options = DesktopHostOptions.FromArgs(args);
+        options.Audio = false;
+        options.Title = "Bistro Bustle - " + panel;
+        return new DesktopHost(options).Run(world);
+    }
+}
+
+/// <summary>Starts the level, waits for play, then opens the asked panel.</summary>
+internal sealed class Forcer : Component
+{
+    public string panel = "";
+    private int stage;
+    private double playSince = -1;
+
+    private const int Customers = (int)ItemType.Add_Customers;
+
+    protected override void Update()
+    {
+        switch (stage)
+        {
+            case 0:
+                Setup();
+                stage = 1;
+                break;
+            case 1:
+                var game = World.FindObjectOfType<GameController>();
+                if (game == null || !game.isPlaying) return;
+                if (playSince < 0) playSince = Time.RealSeconds;
+                // a little play first, so the room has customers behind the panel
+                if (Time.RealSeconds - playSince < 5) return;
+                Open(game);
+                stage = 2;
+                break;
+        }
+    }
+
+    private void Setup()
+    {
+        var store = DataController.Instance;
+        store.LoadLocalData();
+        store.currentChapter = 1;
+        PlayerClassifyController.Instance.LoadData();
+        EventDataController.Instance.LoadData();
+        // boosters, pudding and ice cream open, a few owned, and a piggy bank to feed
+        for (int level = 1; level <= 12; level++) store.SetLevelState(1, level, 1);
+        store.SetLevelState(1, 1, 1);
+        store.SetLevelState(2, 14, 1);
+        store.SetLevelState(3, 4, 1);
+        store.ClaimFree((int)ItemType.Pudding);
+        store.AddItem((int)ItemType.Pudding, 2);
+        store.AddItem((int)ItemType.IceCream, 3);
+        store.AddItem((int)ItemType.Anti_OverCook, 2);
+        store.AddItem((int)ItemType.Instant_Cook, 1);
+        store.Ruby = 45;
+        store.PbRuby = 40;
+        if (panel is "use" or "pay" or "rubyshop") store.ClaimFree(Customers);
+        if (panel == "use") store.AddItem(Customers, 2);
+        if (panel == "win") store.SetLevelState(1, 1, 0);
+        LevelDataController.Instance.LoadLevel(1, 1);
+        if (panel == "message") store.SetLevelState(1, 11, 0);
+        World.LoadScene("Restaurant1");
+    }
+
+    private void Open(GameController game)
+    {
+        var overlay = World.Find("CanvasOverlay")!;
+        switch (panel)
+        {
+            case "hud":
+                break;
+            case "pause":
+                game.OnClickPause();
+                break;
+            case "quit":
+                game.OnClickPause();
+                World.FindObjectOfType<PausePanelController>()!.OnClickExit();
+                break;
+            case "buy":
+                game.OnClickPause();
+                World.FindObjectOfType<PausePanelController>()!.OnClickOpenBuyItemPanel((int)ItemType.Double_Coin);
+                break;
+            case "message":
+                game.OnClickPause();
+                ItemMessagePanel.ShowIn(World, DataController.Instance.GetItemUnlockMessage((int)ItemType.Instant_Cook) ?? "");
+                break;
+            case "free" or "use" or "pay" or "rubyshop":
+                game.totalServerCustomer = game.Limit;
+                if (panel == "rubyshop") StartRoutine(ShopWhenOffered());
+                break;
+            case "win":
+                DataController.Instance.SetLevelState(1, 6, 1);
+                game.OnClickCompleteLevel();
+                break;
+            case "lose":
+                game.itemUsed = GameController.MaxRescues;
+                game.totalServerCustomer = game.Limit;
+                break;
+            case "eventwin":
+                game.winPanel = EndPanels.EventWin(overlay);
+                LevelDataController.Instance.currentLevel = new LevelData { chapter = EventDataController.FirstEventRestaurant, id = 3 };
+                EventDataController.Instance.SetLevelState(EventDataController.FirstEventRestaurant, 1, 1);
+                EventDataController.Instance.SetLevelState(EventDataController.FirstEventRestaurant, 2, 1);
+                game.OnClickCompleteLevel();
+                break;
+            case "eventlose":
+                game.losePanel = EndPanels.EventLose(overlay);
+                LevelDataController.Instance.currentLevel = new LevelData { chapter = EventDataController.FirstEventRestaurant, id = 4 };
+                EventDataController.Instance.SetLevelState(EventDataController.FirstEventRestaurant, 1, 1);
+                EventDataController.Instance.SetLevelState(EventDataController.FirstEventRestaurant, 2, 1);
+                EventDataController.Instance.SetLevelState(EventDataController.FirstEventRestaurant, 3, 1);
+                game.itemUsed = GameController.MaxRescues;
+                game.totalServerCustomer = game.Limit;
+                break;
+        }
+    }
+
+    private System.Collections.IEnumerator ShopWhenOffered()
+    {
+        while (World.FindObjectOfType<BuyOrWatchAdsItemPanel>() == null) yield return null;
+        yield return new WaitForSecondsRealtime(0.5f);
+        World.FindObjectOfType<BuyOrWatchAdsItemPanel>()!.OnClickBuyRuby();
+    }
+}
