@@ -249,11 +249,7 @@ public sealed class LemonadeSceneTests
     public void A_customer_ordering_lemonade_is_served_by_a_tap_on_the_jar(int level)
     {
         using var w = new LevelWorld();
-        w.Load(level, tweak: l =>
-        {
-            LevelWorld.Shape("1_1", LevelRules.CustomersLimit, 2, patience: 60)(l);
-            l.foodSpawnPercents = new[] { "1004_100", "1004_100", "1004_100" };
-        });
+        w.Load(level, tweak: LevelWorld.Shape("1_1", LevelRules.CustomersLimit, 2, patience: 60, shares: "1004_100"));
         var dishes = ProductFactory.Instance!.productPrefabs.Select(p => p.FoodId).ToArray();
         Assert.Contains(1004, dishes);
         w.SkipGoals();
