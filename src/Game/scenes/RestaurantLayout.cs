@@ -23,6 +23,8 @@ public sealed record RestaurantLayout
     public IReadOnlyDictionary<int, Vector2> Holders { get; init; } = new Dictionary<int, Vector2>();
     public IReadOnlyDictionary<int, Vector2> Toppings { get; init; } = new Dictionary<int, Vector2>();
     public Vector2 TrashBin { get; init; } = new(1820f, 985f);
+    /// <summary>A water group's glasses stand this far below their unit places, in front of the jar standing at their middle.</summary>
+    public static readonly Vector2 GlassDrop = new(0f, 110f);
     /// <summary>Customers are drawn at this scale of their 220x320 pictures.</summary>
     public float CustomerScale { get; init; } = 0.9f;
 }
@@ -38,7 +40,8 @@ public static class RestaurantLayouts
         StationUnits = new Dictionary<int, Vector2[]>
         {
             [110] = new Vector2[] { new(560f, 730f), new(800f, 730f), new(1040f, 730f) },
-            [120] = new Vector2[] { new(1400f, 720f), new(1570f, 720f), new(1740f, 720f) },
+            // the first glass stands under the jar's tap, the others join at its sides as the station is upgraded
+            [120] = new Vector2[] { new(1570f, 720f), new(1430f, 720f), new(1710f, 720f) },
         },
         PlateGroups = new Dictionary<string, Vector2[]>
         {

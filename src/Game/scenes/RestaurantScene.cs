@@ -32,7 +32,7 @@ public static class RestaurantScene
     };
 
     /// <summary>Station parts that the unit visibility below already stands for.</summary>
-    private static readonly HashSet<string> Covered = new() { "MultiMachineController" };
+    private static readonly HashSet<string> Covered = new() { "MultiMachineController", "WaterMachine" };
 
     /// <summary>Registers the level scene of every restaurant with a layout record, under the scene name its plan gives.</summary>
     public static void RegisterAll(World world)
@@ -179,6 +179,12 @@ public static class RestaurantScene
             foreach (var part in s.components)
             {
                 if (Covered.Contains(part.@class)) continue;
+                if (part.@class == "MultiWaterMachine")
+                {
+                    if (places == null) Log.Warning($"level scene {plan.sceneName}: no places for station {s.id}");
+                    else WaterGroup(s, food, places, list);
+                    continue;
+                }
                 if (!TimedStations.TryGetValue(part.@class, out var make))
                 {
                     Log.Info($"level scene {plan.sceneName}: station {s.id} ({part.@class}) is not placed yet");
@@ -198,6 +204,23 @@ public static class RestaurantScene
                 }
                 if (list.Count > 0) supplied.Add(food);
             }
+        }
+
+        /// <summary>A drink station serving customers itself: the group places its units and shows those the upgrades allow.</summary>
+        private void WaterGroup(StationPlan s, int food, Vector2[] places, List<Machine> list)
+        {
+            var unitPart = Array.Find(s.components, c => c.@class == "WaterMachine");
+            int count = Math.Min(unitPart?.count ?? 1, places.Length);
+            var at = Vector2.Zero;
+            var glasses = new Vector3[count];
+            for (int i = 0; i < count; i++)
+            {
+                at += places[i] / count;
+                glasses[i] = new Vector3(places[i] + RestaurantLayout.GlassDrop, 0f);
+            }
+            var group = kit.WaterGroup(new Vector3(at, 0f), s.id, food, glasses, plan.isEvent);
+            list.AddRange(group.machines);
+            supplied.Add(food);
         }
 
         private void Holder(HolderPlan h)

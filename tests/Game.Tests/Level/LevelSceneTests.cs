@@ -35,7 +35,7 @@ public sealed class LevelSceneTests
         using var w = new LevelWorld();
         w.Load(15);
         var dishes = ProductFactory.Instance!.productPrefabs.Select(p => p.FoodId).ToArray();
-        Assert.Equal(new[] { 1001, 2003, 2009, 3011, 2017, 3025 }, dishes);
+        Assert.Equal(new[] { 1001, 2003, 1004, 2009, 3011, 2017, 3025 }, dishes);
     }
 
     [Fact]

@@ -101,12 +101,16 @@ internal sealed class LevelWorld : IDisposable
         food.DisposeFood();
     }
 
-    /// <summary>A level of restaurant 1 shaped for a test: its wave (the same in every row), limit, objective and patience.</summary>
+    /// <summary>
+    /// A level of restaurant 1 shaped for a test: its wave (the same in every row), limit, objective and patience. Every
+    /// one-part dish is toast unless <paramref name="shares"/> says otherwise, since from level 2 on lemonade shares
+    /// that type and a test serving toast must not depend on the draw.
+    /// </summary>
     public static Action<LevelData> Shape(string wave, int limitType, int limit, int objectiveType = LevelRules.GoldObjective, int objective = 10,
-        int patience = 40, int interval = 1, int condition = 0, float speed = 6f) => l =>
+        int patience = 40, int interval = 1, int condition = 0, float speed = 6f, string shares = "1001_100") => l =>
     {
         l.waves = new[] { wave, wave, wave };
-        l.foodSpawnPercents = new[] { "", "", "" };
+        l.foodSpawnPercents = new[] { shares, shares, shares };
         l.limitType = new[] { limitType, limitType, limitType };
         l.limit = new[] { limit, limit, limit };
         l.objectiveType = new[] { objectiveType, objectiveType, objectiveType };
