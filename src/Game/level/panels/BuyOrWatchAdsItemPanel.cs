@@ -48,9 +48,7 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
 
     public void Init(int itemId)
     {
-        PushToStack();
-        Time.TimeScale = 0f;
-        PlayPopUp();
+        OpenOverPausedLevel();
         this.itemId = itemId;
         var item = RescueItems.Get(itemId);
         var texts = World.Localization;
@@ -59,13 +57,9 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
         itemCost = LevelDataController.HasInstance ? LevelDataController.Instance.GetItemCost(itemId) : 0;
         if (descriptionText != null) descriptionText.Value = item == null ? "" : texts.Get(item.NameKey);
         if (descriptionAdsText != null) descriptionAdsText.Value = item == null ? "" : texts.Get(item.VideoKey);
-        string reason = RescueItems.ReasonKey(itemId, gameController?.ConditionType ?? 0);
-        if (titleText != null) titleText.Value = reason.Length > 0 ? texts.Get(reason) : "";
-        if (item != null)
-        {
-            if (itemIcon != null && item.SpriteIndex < itemSprites.Length) itemIcon.Sprite = itemSprites[item.SpriteIndex];
-            if (itemIconAds != null && item.SpriteIndex < itemAdsSprites.Length) itemIconAds.Sprite = itemAdsSprites[item.SpriteIndex];
-        }
+        ShowRescueReason(titleText, itemId, gameController);
+        PanelUi.ShowRescueSprite(itemIcon, itemSprites, item);
+        PanelUi.ShowRescueSprite(itemIconAds, itemAdsSprites, item);
         Appear();
     }
 
@@ -227,10 +221,7 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
     {
         if (isTouch || IsClosing) return;
         isTouch = true;
-        PopFromStack();
-        var game = gameController ?? FindGameController();
-        if (game != null) game.waiting = false;
-        HidePanel();
+        DeclineRescue(gameController ?? FindGameController());
     }
 
     public override void OnHide() => OnClickClose();

@@ -23,14 +23,12 @@ public sealed class FreeItemPanel : LevelPopup
 
     public void Init(int itemId)
     {
-        PushToStack();
-        Time.TimeScale = 0f;
-        PlayPopUp();
+        OpenOverPausedLevel();
         this.itemId = itemId;
         isTouch = false;
         var item = RescueItems.Get(itemId);
         if (description != null) description.Value = item == null ? "" : World.Localization.Get(item.NameKey);
-        if (item != null && itemIcon != null && item.SpriteIndex < itemSprites.Length) itemIcon.Sprite = itemSprites[item.SpriteIndex];
+        PanelUi.ShowRescueSprite(itemIcon, itemSprites, item);
         Appear();
     }
 

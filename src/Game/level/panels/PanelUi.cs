@@ -138,6 +138,12 @@ public static class PanelUi
         _ => "icon_gift",
     };
 
+    /// <summary>Shows a rescue item's picture, taken from <paramref name="sprites"/> (table order); an unknown item leaves the icon as it is.</summary>
+    public static void ShowRescueSprite(Image? icon, string[] sprites, RescueItem? item)
+    {
+        if (item != null && icon != null && item.SpriteIndex < sprites.Length) icon.Sprite = sprites[item.SpriteIndex];
+    }
+
     /// <summary>The localization key of an item's display name.</summary>
     public static string ItemNameKey(int itemId) => "item_name_" + itemId;
 

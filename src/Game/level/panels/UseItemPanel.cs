@@ -19,18 +19,14 @@ public sealed class UseItemPanel : LevelPopup
 
     public void Init(int itemId)
     {
-        PushToStack();
-        Time.TimeScale = 0f;
-        PlayPopUp();
+        OpenOverPausedLevel();
         this.itemId = itemId;
         isTouch = false;
         var item = RescueItems.Get(itemId);
         var texts = World.Localization;
-        var game = FindGameController();
-        string reason = RescueItems.ReasonKey(itemId, game?.ConditionType ?? 0);
-        if (tittle != null) tittle.Value = reason.Length > 0 ? texts.Get(reason) : "";
+        ShowRescueReason(tittle, itemId, FindGameController());
         if (itemName != null) itemName.Value = item == null ? "" : texts.Get(item.NameKey);
-        if (item != null && itemIcon != null && item.SpriteIndex < itemSprites.Length) itemIcon.Sprite = itemSprites[item.SpriteIndex];
+        PanelUi.ShowRescueSprite(itemIcon, itemSprites, item);
         if (itemQuantity != null) itemQuantity.Value = NumberTexts.Of(DataController.Instance.GetItemQuantity(itemId));
         Appear();
     }
@@ -55,10 +51,7 @@ public sealed class UseItemPanel : LevelPopup
     {
         if (isTouch || IsClosing) return;
         isTouch = true;
-        PopFromStack();
-        var game = FindGameController();
-        if (game != null) game.waiting = false;
-        HidePanel();
+        DeclineRescue(FindGameController());
     }
 
     public override void OnHide() => OnClickClose();
