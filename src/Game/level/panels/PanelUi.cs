@@ -37,6 +37,19 @@ public static class PanelUi
         return root;
     }
 
+    /// <summary>
+    /// A panel that stays in the scene and only hides: a holder under <paramref name="parent"/> carrying the controller, and
+    /// its page, a popup root (<see cref="Root"/>) that is shown and hidden.
+    /// </summary>
+    public static T HeldPanel<T>(SceneObject parent, string name, string pageName, int sortOrder, out SceneObject page) where T : Component, new()
+    {
+        var holder = new SceneObject(name, parent);
+        var panel = holder.AddComponent<T>();
+        page = Root(holder, pageName, sortOrder);
+        page.LocalPosition2 = ScreenCenter - holder.Position2;
+        return panel;
+    }
+
     /// <summary>The full-screen dimmer; it catches every tap so nothing behind the popup reacts.</summary>
     public static Image Dim(SceneObject root)
     {
