@@ -1,0 +1,62 @@
+using BistroBustle.Engine;
+using BistroBustle.Game.Core;
+using BistroBustle.Game.Menus;
+using BistroBustle.Game.Monetization;
+
+namespace BistroBustle.Game.Scenes;
+
+/// <summary>
+/// Starts a level scene straight away, as the level selector will, for the tools and tests that skip the login screens:
+/// the run-long controllers a level needs (<see cref="AddRunControllers"/>), then, once they have started, the content,
+/// a save, the restaurant and level made current, and the scene (<see cref="LoadLevel"/>).
+/// </summary>
+public static class LevelBoot
+{
+    /// <summary>The game's world over <paramref name="dataDir"/> with the run-long controllers a level needs.</summary>
+    public static World CreateWorld(string dataDir)
+    {
+        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dataDir });
+        AddRunControllers(world);
+        return world;
+    }
+
+    /// <summary>
+    /// The run-long controllers a level scene relies on, on one "Services" object of the persistent scene; a caller may add
+    /// more components of its own to the object returned.
+    /// </summary>
+    public static SceneObject AddRunControllers(World world)
+    {
+        var services = new SceneObject("Services", scene: world.PersistentScene);
+        services.AddComponent<MessageManager>();
+        services.AddComponent<UIController>();
+        services.AddComponent<AudioController>();
+        services.AddComponent<APIController>();
+        services.AddComponent<AdsController>();
+        services.AddComponent<DataController>();
+        services.AddComponent<PushNotification>();
+        services.AddComponent<LevelDataController>();
+        services.AddComponent<PlayerClassifyController>();
+        return services;
+    }
+
+    /// <summary>After the first frame (the controllers have started): content, save, the level, and its scene.</summary>
+    public static void LoadLevel(World world, string scene, int chapter, int level, int stars = 0, bool maxUpgrades = false)
+    {
+        var store = DataController.Instance;
+        store.LoadLocalData();
+        store.currentChapter = chapter;
+        if (PlayerClassifyController.HasInstance) PlayerClassifyController.Instance.LoadData();
+        if (stars > 0) store.SetLevelState(chapter, level, stars);
+        if (maxUpgrades)
+        {
+            var r = store.GetRestaurantById(chapter);
+            if (r != null)
+            {
+                foreach (var m in r.machines ?? Array.Empty<MachineData>()) store.SetMachineLevel(m.id, 3);
+                foreach (var i in r.ingredients ?? Array.Empty<IngredientData>()) store.SetIngredientLevel(i.id, 3);
+            }
+        }
+        LevelDataController.Instance.LoadLevel(chapter, level);
+        world.LoadScene(scene);
+    }
+}
