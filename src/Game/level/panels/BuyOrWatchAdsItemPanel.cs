@@ -12,20 +12,18 @@ namespace BistroBustle.Game.Level.Panels;
 /// Each way out happens once: a second tap on pay, watch or close during the closing does nothing, so a rescue is
 /// never charged or applied twice.
 /// </summary>
-public sealed class BuyOrWatchAdsItemPanel : LevelPopup
+public sealed class BuyOrWatchAdsItemPanel : RescuePopup
 {
     public const string InGameShopType = "shop_mini_ingame";
     private const string Placement = "buy_item";
 
     /// <summary>The rewarded-video placement whose quota gates the video button.</summary>
     public string adsName = "";
-    public int itemId;
     public int itemCost;
     /// <summary>"shop_mini_ingame" once the ruby shop was opened from this panel.</summary>
     public string shopType = "";
     public Prefab? gamePlayBuyRuby;
-    public Image? itemIcon, itemIconAds;
-    public string[] itemSprites = Array.Empty<string>();
+    public Image? itemIconAds;
     public string[] itemAdsSprites = Array.Empty<string>();
     public Text? titleText, rubyText, descriptionText, descriptionAdsText, itemQuantityText, costText;
     public Button? videoRewardBtn, buyItemBtn, useItemBtn;
@@ -33,8 +31,6 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
     public bool isWatchedAds;
     public EndGameItemPanel? endGameItemPanel;
     public GameController? gameController;
-    /// <summary>Set once the rescue was paid, watched or declined: every later tap is ignored.</summary>
-    public bool isTouch;
 
     private bool subscribed;
     private bool showAdsBefore;
@@ -48,9 +44,7 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
 
     public void Init(int itemId)
     {
-        OpenOverPausedLevel();
-        this.itemId = itemId;
-        var item = RescueItems.Get(itemId);
+        var item = OpenRescue(itemId);
         var texts = World.Localization;
         UpdateRubyText();
         // the price is known from the start, so a tap in the popup's very first frame cannot find it unset
@@ -156,8 +150,7 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
     /// <summary>The use button (shown only when the player owns the item): one from the stock, in full.</summary>
     public void OnClickUseOwnedItem()
     {
-        if (isTouch || IsClosing) return;
-        isTouch = true;
+        if (!TakeAnswer()) return;
         PopFromStack();
         UseItem();
     }
@@ -219,8 +212,7 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
 
     public void OnClickClose()
     {
-        if (isTouch || IsClosing) return;
-        isTouch = true;
+        if (!TakeAnswer()) return;
         DeclineRescue(gameController ?? FindGameController());
     }
 

@@ -10,23 +10,16 @@ namespace BistroBustle.Game.Level.Panels;
 /// The player's one free claim of a rescue item: claiming (or the back key) adds three to the stock, marks the claim
 /// used, and hands over to the use popup, which then shows the three owned.
 /// </summary>
-public sealed class FreeItemPanel : LevelPopup
+public sealed class FreeItemPanel : RescuePopup
 {
     private static readonly WaitForSecondsRealtime HandOverWait = new(CloseSeconds);
 
     public Text? description;
-    public Image? itemIcon;
-    public string[] itemSprites = Array.Empty<string>();
-    public int itemId;
-    /// <summary>Set by the first claim; a second tap does nothing.</summary>
-    public bool isTouch;
 
     public void Init(int itemId)
     {
-        OpenOverPausedLevel();
-        this.itemId = itemId;
+        var item = OpenRescue(itemId);
         isTouch = false;
-        var item = RescueItems.Get(itemId);
         if (description != null) description.Value = item == null ? "" : World.Localization.Get(item.NameKey);
         PanelUi.ShowRescueSprite(itemIcon, itemSprites, item);
         Appear();
@@ -34,8 +27,7 @@ public sealed class FreeItemPanel : LevelPopup
 
     public void OnClickClaimFreeItem()
     {
-        if (isTouch || IsClosing) return;
-        isTouch = true;
+        if (!TakeAnswer()) return;
         PopFromStack();
         var data = DataController.Instance;
         data.AddItem(itemId, RescueItems.PackSize);

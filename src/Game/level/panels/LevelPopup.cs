@@ -29,29 +29,6 @@ public abstract class LevelPopup : UIView
 
     protected void PlayPopUp() => AudioController.Instance?.PlaySfx(popUpClip);
 
-    /// <summary>Opens a rescue offer: on the panel stack, over a paused level, with the pop-up sound.</summary>
-    protected void OpenOverPausedLevel()
-    {
-        PushToStack();
-        Time.TimeScale = 0f;
-        PlayPopUp();
-    }
-
-    /// <summary>Shows why the level needs rescuing (the item's reason for the level's condition) in <paramref name="title"/>.</summary>
-    protected void ShowRescueReason(Text? title, int itemId, GameController? game)
-    {
-        string reason = RescueItems.ReasonKey(itemId, game?.ConditionType ?? 0);
-        if (title != null) title.Value = reason.Length > 0 ? World.Localization.Get(reason) : "";
-    }
-
-    /// <summary>The player turned a rescue offer down: the level loop stops waiting and ends the level as lost.</summary>
-    protected void DeclineRescue(GameController? game)
-    {
-        PopFromStack();
-        if (game != null) game.waiting = false;
-        HidePanel();
-    }
-
     protected void Appear()
     {
         PanelUi.FadeDim(dim, true);

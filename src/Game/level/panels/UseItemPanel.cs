@@ -6,23 +6,16 @@ using BistroBustle.Game.Scenes;
 namespace BistroBustle.Game.Level.Panels;
 
 /// <summary>The rescue offer for an item the player owns: use one, or close (or the back key) to give the level up.</summary>
-public sealed class UseItemPanel : LevelPopup
+public sealed class UseItemPanel : RescuePopup
 {
     public Text? tittle;
     public Text? itemQuantity;
     public Text? itemName;
-    public Image? itemIcon;
-    public string[] itemSprites = Array.Empty<string>();
-    public int itemId;
-    /// <summary>Set by the first use or close; later taps do nothing.</summary>
-    public bool isTouch;
 
     public void Init(int itemId)
     {
-        OpenOverPausedLevel();
-        this.itemId = itemId;
+        var item = OpenRescue(itemId);
         isTouch = false;
-        var item = RescueItems.Get(itemId);
         var texts = World.Localization;
         ShowRescueReason(tittle, itemId, FindGameController());
         if (itemName != null) itemName.Value = item == null ? "" : texts.Get(item.NameKey);
@@ -33,8 +26,7 @@ public sealed class UseItemPanel : LevelPopup
 
     public void OnClickUseItem()
     {
-        if (isTouch || IsClosing) return;
-        isTouch = true;
+        if (!TakeAnswer()) return;
         var data = DataController.Instance;
         data.UseItem(itemId, 1);
         data.SaveData(true);
@@ -49,8 +41,7 @@ public sealed class UseItemPanel : LevelPopup
     /// <summary>The player gives up: the level loop then ends the level as lost.</summary>
     public void OnClickClose()
     {
-        if (isTouch || IsClosing) return;
-        isTouch = true;
+        if (!TakeAnswer()) return;
         DeclineRescue(FindGameController());
     }
 
