@@ -233,12 +233,9 @@ public sealed class BuyOrWatchAdsItemPanel : RescuePopup
     public static SceneObject Build(SceneObject? parent, Prefab? rubyShop, string adsName)
     {
         const float w = 1180, h = 760;
-        var root = PanelUi.Root(parent, "BuyOrWatchAdsItemPanel", PanelUi.RescueOrder);
-        var panel = root.AddComponent<BuyOrWatchAdsItemPanel>();
+        var panel = PanelUi.Popup<BuyOrWatchAdsItemPanel>(parent, "BuyOrWatchAdsItemPanel", PanelUi.RescueOrder, w, h, out var card);
         panel.adsName = adsName;
         panel.gamePlayBuyRuby = rubyShop;
-        panel.dim = PanelUi.Dim(root);
-        var card = PanelUi.Card(root, "Card", 0, 0, w, h, out panel.anim);
         panel.titleText = PanelUi.Header(card, "", h, 720);
         PanelUi.Close(card, w, h, panel.OnClickClose);
 
@@ -276,6 +273,6 @@ public sealed class BuyOrWatchAdsItemPanel : RescuePopup
         panel.itemSprites = FreeItemPanel.RescueSprites;
         panel.itemAdsSprites = VideoSprites;
         panel.popUpClip = GameSounds.Pop;
-        return root;
+        return panel.SceneObject;
     }
 }

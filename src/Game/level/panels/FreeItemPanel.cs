@@ -59,10 +59,7 @@ public sealed class FreeItemPanel : RescuePopup
     public static SceneObject Build(SceneObject? parent)
     {
         const float w = 820, h = 660;
-        var root = PanelUi.Root(parent, "FreeItemPanel", PanelUi.RescueOrder);
-        var panel = root.AddComponent<FreeItemPanel>();
-        panel.dim = PanelUi.Dim(root);
-        var card = PanelUi.Card(root, "Card", 0, 0, w, h, out panel.anim);
+        var panel = PanelUi.Popup<FreeItemPanel>(parent, "FreeItemPanel", PanelUi.RescueOrder, w, h, out var card);
         PanelUi.Header(card, "lp_free_title", h);
         Ui.Label(card, "Subtitle", "lp_free_subtitle", 0, -172, w - 120, 60, Theme.BodyText, Theme.InkSoft);
         var well = PanelUi.Well(card, "IconWell", 0, -20, 260, 220);
@@ -74,7 +71,7 @@ public sealed class FreeItemPanel : RescuePopup
         PanelUi.Wide(card, "ClaimBtn", "lp_claim", "green", 0, 250, 380, 128, panel.OnClickClaimFreeItem);
         panel.itemSprites = RescueSprites;
         panel.popUpClip = GameSounds.Pop;
-        return root;
+        return panel.SceneObject;
     }
 
     /// <summary>The rescue items' pictures, in table order (add customers, add seconds, second chance).</summary>

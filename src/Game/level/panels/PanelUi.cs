@@ -50,6 +50,16 @@ public static class PanelUi
         return panel;
     }
 
+    /// <summary>A level popup of its own canvas: its root, the controller with its dimmer, and the card (with the controller's animator).</summary>
+    public static T Popup<T>(SceneObject? parent, string name, int sortOrder, float w, float h, out SceneObject card) where T : LevelPopup, new()
+    {
+        var root = Root(parent, name, sortOrder);
+        var panel = root.AddComponent<T>();
+        panel.dim = Dim(root);
+        card = Card(root, "Card", 0, 0, w, h, out panel.anim);
+        return panel;
+    }
+
     /// <summary>The full-screen dimmer; it catches every tap so nothing behind the popup reacts.</summary>
     public static Image Dim(SceneObject root)
     {

@@ -50,10 +50,7 @@ public sealed class UseItemPanel : RescuePopup
     public static SceneObject Build(SceneObject? parent)
     {
         const float w = 820, h = 680;
-        var root = PanelUi.Root(parent, "UseItemPanel", PanelUi.RescueOrder);
-        var panel = root.AddComponent<UseItemPanel>();
-        panel.dim = PanelUi.Dim(root);
-        var card = PanelUi.Card(root, "Card", 0, 0, w, h, out panel.anim);
+        var panel = PanelUi.Popup<UseItemPanel>(parent, "UseItemPanel", PanelUi.RescueOrder, w, h, out var card);
         panel.tittle = PanelUi.Header(card, "", h);
         PanelUi.Close(card, w, h, panel.OnClickClose);
         Ui.Label(card, "Question", "lp_use_question", 0, -176, w - 120, 60, Theme.BodyText, Theme.InkSoft);
@@ -65,6 +62,6 @@ public sealed class UseItemPanel : RescuePopup
         PanelUi.Wide(card, "UseBtn", "lp_use", "green", 0, 250, 380, 128, panel.OnClickUseItem);
         panel.itemSprites = FreeItemPanel.RescueSprites;
         panel.popUpClip = GameSounds.Pop;
-        return root;
+        return panel.SceneObject;
     }
 }
