@@ -62,15 +62,7 @@ public sealed partial class DataController : IProgressSource
 
     // ---------------------------------------------------------------- stations and ingredients of the current restaurant
 
-    private RestaurantData? Current
-    {
-        get
-        {
-            var r = GetRestaurantById(currentChapter);
-            if (r == null) Log.Warning($"no restaurant {currentChapter} is being played");
-            return r;
-        }
-    }
+    private RestaurantData? Current => ProgressRules.Playing(GetRestaurantById(currentChapter), "restaurant", currentChapter);
 
     public bool IsMachineUnlocked(int machineId, int currentLevel) =>
         ProgressRules.IsAvailable(this, currentChapter, Current?.GetMachine(machineId)?.unlock, currentLevel);

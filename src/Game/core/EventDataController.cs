@@ -199,15 +199,7 @@ public sealed class EventDataController : Component, IProgressSource
 
     // ---------------------------------------------------------------- stations and ingredients of the current event restaurant
 
-    private RestaurantData? Current
-    {
-        get
-        {
-            var r = GetRestaurantById(currentChapter);
-            if (r == null) Log.Warning($"no event restaurant {currentChapter} is being played");
-            return r;
-        }
-    }
+    private RestaurantData? Current => ProgressRules.Playing(GetRestaurantById(currentChapter), "event restaurant", currentChapter);
 
     public bool IsIngredientUnlocked(int ingredientId, int currentLevel) =>
         ProgressRules.IsAvailable(this, currentChapter, Current?.GetIngredient(ingredientId)?.unlock, currentLevel);

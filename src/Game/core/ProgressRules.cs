@@ -59,6 +59,13 @@ internal static class ProgressRules
         return null;
     }
 
+    /// <summary>The restaurant being played, <paramref name="r"/>; null with a warning naming <paramref name="what"/> when there is none.</summary>
+    public static RestaurantData? Playing(RestaurantData? r, string what, int chapter)
+    {
+        if (r == null) Log.Warning($"no {what} {chapter} is being played");
+        return r;
+    }
+
     /// <summary>The level selector's thresholds; empty (with a warning naming <paramref name="what"/>) when the restaurant has none.</summary>
     public static int[] LevelThresholds(RestaurantData? r, string what, int chapter)
     {
