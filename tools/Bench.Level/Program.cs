@@ -5,6 +5,7 @@ using BistroBustle.Engine.Hosts.Desktop;
 using BistroBustle.Engine.Hosts.Headless;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Level;
+using BistroBustle.Game.Scenes;
 using BistroBustle.Tools.BenchLevel;
 
 // Two uses:

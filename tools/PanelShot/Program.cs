@@ -6,6 +6,7 @@ using BistroBustle.Game.Level;
 using BistroBustle.Game.Level.Panels;
 using BistroBustle.Game.Menus;
 using BistroBustle.Game.Monetization;
+using BistroBustle.Game.Scenes;
 
 namespace BistroBustle.Tools.PanelShot;
 
@@ -31,16 +32,7 @@ public static class Program
             return 2;
         }
         var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = Path.Combine(Path.GetTempPath(), "bb-panelshot-" + Guid.NewGuid().ToString("N")) });
-        var services = new SceneObject("Services", scene: world.PersistentScene);
-        services.AddComponent<MessageManager>();
-        services.AddComponent<UIController>();
-        services.AddComponent<AudioController>();
-        services.AddComponent<APIController>();
-        services.AddComponent<AdsController>();
-        services.AddComponent<DataController>();
-        services.AddComponent<PushNotification>();
-        services.AddComponent<LevelDataController>();
-        services.AddComponent<PlayerClassifyController>();
+        var services = LevelBoot.AddRunControllers(world);
         services.AddComponent<EventDataController>();
         services.AddComponent<Forcer>().panel = panel;
         var options = DesktopHostOptions.FromArgs(args);

@@ -14,23 +14,12 @@ public sealed partial class DataController : IProgressSource
 
     // ---------------------------------------------------------------- restaurants and levels
 
-    public RestaurantData? GetRestaurantById(int id)
-    {
-        foreach (var r in restaurantDatas)
-            if (r != null && r.id == id) return r;
-        return null;
-    }
+    public RestaurantData? GetRestaurantById(int id) => ProgressRules.Find(restaurantDatas, id);
 
     public string? GetGamePlayScene(int chapter) => GetRestaurantById(chapter)?.sceneName;
 
     /// <summary>The level selector's thresholds; empty (with a warning) for a restaurant the store does not hold.</summary>
-    public int[] GetLevelProgressUnlock(int chapter)
-    {
-        var r = GetRestaurantById(chapter);
-        if (r?.levelProgressLock != null) return r.levelProgressLock;
-        Log.Warning($"restaurant {chapter}: no level thresholds");
-        return Array.Empty<int>();
-    }
+    public int[] GetLevelProgressUnlock(int chapter) => ProgressRules.LevelThresholds(GetRestaurantById(chapter), "restaurant", chapter);
 
     /// <summary>The last level threshold; 10 for a restaurant the store does not hold.</summary>
     public int GetTotalLevelsPerRestaurant(int chapter)
@@ -49,13 +38,7 @@ public sealed partial class DataController : IProgressSource
     /// <summary>Levels of the restaurant whose key is in (stars at least the level's key).</summary>
     public int GetRestaurantKeyGranted(int chapterId) => ProgressRules.KeysGranted(this, chapterId);
 
-    public int GetTotalKeyGranted()
-    {
-        int keys = 0;
-        foreach (var r in restaurantDatas)
-            if (r != null) keys += GetRestaurantKeyGranted(r.id);
-        return keys;
-    }
+    public int GetTotalKeyGranted() => ProgressRules.TotalKeysGranted(this, restaurantDatas);
 
     /// <summary>Open once the keys of all restaurants reach its requirement; stays open for the rest of the run.</summary>
     public bool IsRestaurantUnlocked(int id)
@@ -79,29 +62,13 @@ public sealed partial class DataController : IProgressSource
 
     // ---------------------------------------------------------------- stations and ingredients of the current restaurant
 
-    private RestaurantData? Current
-    {
-        get
-        {
-            var r = GetRestaurantById(currentChapter);
-            if (r == null) Log.Warning($"no restaurant {currentChapter} is being played");
-            return r;
-        }
-    }
+    private RestaurantData? Current => ProgressRules.Playing(GetRestaurantById(currentChapter), "restaurant", currentChapter);
 
-    public bool IsMachineUnlocked(int machineId, int currentLevel)
-    {
-        var m = Current?.GetMachine(machineId);
-        if (m == null) return false;
-        return ProgressRules.IsAvailable(this, currentChapter, m.unlock, currentLevel);
-    }
+    public bool IsMachineUnlocked(int machineId, int currentLevel) =>
+        ProgressRules.IsAvailable(this, currentChapter, Current?.GetMachine(machineId)?.unlock, currentLevel);
 
-    public bool IsIngredientUnlocked(int ingredientId, int currentLevel)
-    {
-        var g = Current?.GetIngredient(ingredientId);
-        if (g == null) return false;
-        return ProgressRules.IsAvailable(this, currentChapter, g.unlock, currentLevel);
-    }
+    public bool IsIngredientUnlocked(int ingredientId, int currentLevel) =>
+        ProgressRules.IsAvailable(this, currentChapter, Current?.GetIngredient(ingredientId)?.unlock, currentLevel);
 
     public string GetMachineName(int machineId) => Current?.GetMachineName(machineId) ?? "";
     public string GetIngredientName(int ingredientId) => Current?.GetIngredientName(ingredientId) ?? "";

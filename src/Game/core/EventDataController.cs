@@ -156,20 +156,9 @@ public sealed class EventDataController : Component, IProgressSource
 
     // ---------------------------------------------------------------- restaurants and levels
 
-    public RestaurantData? GetRestaurantById(int id)
-    {
-        foreach (var r in eventRestaurantDatas)
-            if (r != null && r.id == id) return r;
-        return null;
-    }
+    public RestaurantData? GetRestaurantById(int id) => ProgressRules.Find(eventRestaurantDatas, id);
 
-    public int[] GetLevelProgressUnlock(int chapter)
-    {
-        var r = GetRestaurantById(chapter);
-        if (r?.levelProgressLock != null) return r.levelProgressLock;
-        Log.Warning($"event restaurant {chapter}: no level thresholds");
-        return Array.Empty<int>();
-    }
+    public int[] GetLevelProgressUnlock(int chapter) => ProgressRules.LevelThresholds(GetRestaurantById(chapter), "event restaurant", chapter);
 
     public string? GetGamePlayScene(int chapter) => GetRestaurantById(chapter)?.sceneName;
 
@@ -196,13 +185,7 @@ public sealed class EventDataController : Component, IProgressSource
     public int GetFocusKeyLevel(int chapter) => ProgressRules.FocusKeyLevel(this, chapter);
     public int GetRestaurantKeyGranted(int chapterId) => ProgressRules.KeysGranted(this, chapterId);
 
-    public int GetTotalKeyGranted()
-    {
-        int keys = 0;
-        foreach (var r in eventRestaurantDatas)
-            if (r != null) keys += GetRestaurantKeyGranted(r.id);
-        return keys;
-    }
+    public int GetTotalKeyGranted() => ProgressRules.TotalKeysGranted(this, eventRestaurantDatas);
 
     int IProgressSource.LevelCount(int chapter) => GetTotalLevelsPerRestaurant(chapter);
     int IProgressSource.Stars(int chapter, int levelId) => gameData.GetLevelState(chapter, levelId);
@@ -216,27 +199,13 @@ public sealed class EventDataController : Component, IProgressSource
 
     // ---------------------------------------------------------------- stations and ingredients of the current event restaurant
 
-    private RestaurantData? Current
-    {
-        get
-        {
-            var r = GetRestaurantById(currentChapter);
-            if (r == null) Log.Warning($"no event restaurant {currentChapter} is being played");
-            return r;
-        }
-    }
+    private RestaurantData? Current => ProgressRules.Playing(GetRestaurantById(currentChapter), "event restaurant", currentChapter);
 
-    public bool IsIngredientUnlocked(int ingredientId, int currentLevel)
-    {
-        var g = Current?.GetIngredient(ingredientId);
-        return g != null && ProgressRules.IsAvailable(this, currentChapter, g.unlock, currentLevel);
-    }
+    public bool IsIngredientUnlocked(int ingredientId, int currentLevel) =>
+        ProgressRules.IsAvailable(this, currentChapter, Current?.GetIngredient(ingredientId)?.unlock, currentLevel);
 
-    public bool IsMachineUnlocked(int machineId, int currentLevel)
-    {
-        var m = Current?.GetMachine(machineId);
-        return m != null && ProgressRules.IsAvailable(this, currentChapter, m.unlock, currentLevel);
-    }
+    public bool IsMachineUnlocked(int machineId, int currentLevel) =>
+        ProgressRules.IsAvailable(this, currentChapter, Current?.GetMachine(machineId)?.unlock, currentLevel);
 
     public string GetIngredientName(int id) => Current?.GetIngredientName(id) ?? "";
     public string GetMachineName(int id) => Current?.GetMachineName(id) ?? "";

@@ -1,3 +1,5 @@
+using BistroBustle.Engine;
+
 namespace BistroBustle.Game.Core;
 
 /// <summary>What the progress rules read of a store: stars, levels per restaurant and whether a level's key is in.</summary>
@@ -48,6 +50,42 @@ internal static class ProgressRules
             if (s.KeyGranted(chapter, i)) keys++;
         return keys;
     }
+
+    /// <summary>The restaurant with <paramref name="id"/> in a store's list, or null.</summary>
+    public static RestaurantData? Find(RestaurantData[] restaurants, int id)
+    {
+        foreach (var r in restaurants)
+            if (r != null && r.id == id) return r;
+        return null;
+    }
+
+    /// <summary>The restaurant being played, <paramref name="r"/>; null with a warning naming <paramref name="what"/> when there is none.</summary>
+    public static RestaurantData? Playing(RestaurantData? r, string what, int chapter)
+    {
+        if (r == null) Log.Warning($"no {what} {chapter} is being played");
+        return r;
+    }
+
+    /// <summary>The level selector's thresholds; empty (with a warning naming <paramref name="what"/>) when the restaurant has none.</summary>
+    public static int[] LevelThresholds(RestaurantData? r, string what, int chapter)
+    {
+        if (r?.levelProgressLock != null) return r.levelProgressLock;
+        Log.Warning($"{what} {chapter}: no level thresholds");
+        return Array.Empty<int>();
+    }
+
+    /// <summary>The keys in over every restaurant of a store.</summary>
+    public static int TotalKeysGranted(IProgressSource s, RestaurantData[] restaurants)
+    {
+        int keys = 0;
+        foreach (var r in restaurants)
+            if (r != null) keys += KeysGranted(s, r.id);
+        return keys;
+    }
+
+    /// <summary>A station or ingredient (by its unlock level, null when the restaurant has no such thing) is available.</summary>
+    public static bool IsAvailable(IProgressSource s, int chapter, int? unlock, int currentLevel) =>
+        unlock != null && IsAvailable(s, chapter, unlock.Value, currentLevel);
 
     /// <summary>A station or ingredient is available from its unlock level; once every level has stars, everything is.</summary>
     public static bool IsAvailable(IProgressSource s, int chapter, int unlock, int currentLevel)

@@ -38,16 +38,9 @@ public sealed class FoodFactory : Component
     /// <summary>A food of <paramref name="id"/> under <paramref name="parent"/> at its origin with unit scale: from the pool when one waits, else from the template.</summary>
     public Food? SpawnFoodById(int id, SceneObject? parent)
     {
-        for (int i = 0; i < foodsPool.Count; i++)
+        var f = FoodPool.Take(foodsPool, id, static food => food.FoodId);
+        if (f != null)
         {
-            var f = foodsPool[i];
-            if (f == null || f.IsDestroyed)
-            {
-                foodsPool.RemoveAt(i--);
-                continue;
-            }
-            if (f.FoodId != id) continue;
-            foodsPool.RemoveAt(i);
             f.SceneObject.SetParent(parent);
             f.SceneObject.LocalPosition = Vector3.Zero;
             f.SceneObject.LocalScale = Vector3.One;
@@ -71,8 +64,7 @@ public sealed class FoodFactory : Component
     /// <summary>Keeps <paramref name="food"/> for reuse (once, however often it is handed back).</summary>
     public void DisposeFood(Food food)
     {
-        if (food == null || foodsPool.Contains(food)) return;
-        foodsPool.Add(food);
+        FoodPool.Return(foodsPool, food);
     }
 
     /// <summary>

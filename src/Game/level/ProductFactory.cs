@@ -34,16 +34,9 @@ public sealed class ProductFactory : Component
 
     public Product? SpawnProductById(int id, Vector3 originPos, SceneObject? parent)
     {
-        for (int i = 0; i < productsPool.Count; i++)
+        var p = FoodPool.Take(productsPool, id, static product => product.FoodId);
+        if (p != null)
         {
-            var p = productsPool[i];
-            if (p == null || p.IsDestroyed)
-            {
-                productsPool.RemoveAt(i--);
-                continue;
-            }
-            if (p.FoodId != id) continue;
-            productsPool.RemoveAt(i);
             p.Init(originPos, parent);
             return p;
         }
@@ -64,7 +57,6 @@ public sealed class ProductFactory : Component
 
     public void DisposeProduct(Product product)
     {
-        if (product == null || productsPool.Contains(product)) return;
-        productsPool.Add(product);
+        FoodPool.Return(productsPool, product);
     }
 }

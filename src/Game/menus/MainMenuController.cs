@@ -35,7 +35,7 @@ public sealed partial class MainMenuController : Component
     public LevelSelectHelper? levelSelectHelper;
     public DetailPanelController detailPanel = null!;
     public RewardPanelController rewardPanel = null!;
-    public QuitPanelController? quitPanel;
+    public Level.Panels.QuitPanelController? quitPanel;
     public Prefab? zoneLockedPanel, nextZonePanel, restaurantUnlockPanel, restaurantTutorial, restaurantUnlockEffect;
     public Text goldText = null!, rubyText = null!;
     public SceneObject coinIcon = null!, rubyIcon = null!, shopIcon = null!;

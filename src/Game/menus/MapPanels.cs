@@ -4,6 +4,7 @@ using BistroBustle.Engine;
 using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
+using BistroBustle.Game.Level.Panels;
 using BistroBustle.Game.Scenes;
 
 namespace BistroBustle.Game.Menus;
@@ -134,54 +135,12 @@ public sealed class ZoneUnlockPanelController : UIView
     });
 }
 
-/// <summary>The confirmation to close the game, shown by the back key when no popup is open in the menu.</summary>
-public sealed class QuitPanelController : UIView
+/// <summary>
+/// The confirmation to close the game in the menu's own look; the panel's behaviour is the one
+/// <see cref="QuitPanelController"/> every scene shares.
+/// </summary>
+public static class MenuQuitPanel
 {
-    public Animator anim = null!;
-    public SceneObject backdround = null!;
-    public AudioClip? popUpClip;
-
-    private bool shown;
-    private Routine? closing;
-
-    public bool IsShown => shown;
-
-    public override void OnShow()
-    {
-        if (shown) return;
-        shown = true;
-        if (closing != null) StopRoutine(closing);
-        closing = null;
-        PushToStack();
-        backdround.SetActive(true);
-        AudioController.Instance?.PlaySfx(popUpClip);
-        anim.Play("Appear");
-    }
-
-    /// <summary>The "stay" button, and the back key while it is the top panel.</summary>
-    public override void OnHide()
-    {
-        if (!shown) return;
-        shown = false;
-        PopFromStack();
-        closing = StartRoutine(DelayContinue());
-    }
-
-    public IEnumerator DelayContinue()
-    {
-        anim.Play("Disappear");
-        yield return new WaitForSecondsRealtime(0.2f);
-        Time.TimeScale = 1f;
-        backdround.SetActive(false);
-        closing = null;
-    }
-
-    public void OnClickQuit()
-    {
-        Time.TimeScale = 1f;
-        World.RequestQuit();
-    }
-
     public static QuitPanelController Build(SceneObject parent)
     {
         const float w = 860, h = 470;

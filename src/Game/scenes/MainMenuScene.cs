@@ -71,7 +71,7 @@ public static partial class MainMenuScene
         hub.levelSelector = hub.detailPanel.levelSelectorController;
         hub.rewardPanel = BuildRewardPanel(popups, fx, hub);
         hub.instructionController = InstructionCanvasController.Build(popups);
-        hub.quitPanel = QuitPanelController.Build(overlay);
+        hub.quitPanel = MenuQuitPanel.Build(overlay);
 
         var blocker = Ui.Rect(overlay, "InputBlocker", 960, 540, 1920, 1080, Color.Transparent);
         blocker.RaycastTarget = true;

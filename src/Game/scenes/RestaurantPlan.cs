@@ -85,7 +85,9 @@ public sealed class StationPlan
     public bool burnable;
     public bool groupTap;
     public ComponentPlan[] components = Array.Empty<ComponentPlan>();
+    /// <summary>The ingredients the station makes or cooks.</summary>
     public int[] foodIds = Array.Empty<int>();
+    /// <summary>Whole dishes the station turns out by itself.</summary>
     public int[] cookableFoodIds = Array.Empty<int>();
     /// <summary>The plate groups the station fills, or "customers" for a station that serves them itself.</summary>
     public string[] outputs = Array.Empty<string>();
@@ -102,6 +104,7 @@ public sealed class ComponentPlan
 public sealed class PlateGroupPlan
 {
     public string name = "";
+    /// <summary>The station whose unlock shows the group.</summary>
     public int station;
     public string @class = "";
     public int count;
@@ -110,6 +113,7 @@ public sealed class PlateGroupPlan
     public int controllerId;
 }
 
+/// <summary>A tapped ingredient holder; <see cref="merges"/>: its portion joins a food already on a plate.</summary>
 public sealed class HolderPlan
 {
     public int ingredientId;
@@ -118,6 +122,7 @@ public sealed class HolderPlan
     public bool merges;
 }
 
+/// <summary>Puts a base on empty plates by itself.</summary>
 public sealed class SourcePlan
 {
     public int ingredientId;
@@ -138,6 +143,7 @@ public sealed class FoodTemplatePlan
     public int foodId;
     public string nameKey = "";
     public int[] ingredientIds = Array.Empty<int>();
+    /// <summary>A base or half-made dish: a food template with no order picture.</summary>
     public bool partFood;
     public int fromLevel;
     public int value;

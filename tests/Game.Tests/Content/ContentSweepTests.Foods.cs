@@ -1,6 +1,7 @@
 using BistroBustle.Engine;
 using BistroBustle.Engine.Storage;
 using BistroBustle.Game.Level;
+using BistroBustle.Game.Scenes;
 
 namespace BistroBustle.Game.Tests.Content;
 
@@ -17,7 +18,7 @@ public sealed partial class ContentSweepTests
         var r = Get(number);
         var faults = new Faults();
         string doc = r.LayoutDocumentName;
-        var foods = r.Layout?.foodTemplates ?? Array.Empty<LayoutFood>();
+        var foods = r.Layout?.foodTemplates ?? Array.Empty<FoodTemplatePlan>();
         faults.Check(foods.Length > 0, doc, "has no food templates");
         var own = r.Ingredients.Select(i => i.id).ToHashSet();
         foreach (var f in foods)
@@ -52,13 +53,13 @@ public sealed partial class ContentSweepTests
             var world = World.Create(new WorldOptions { DataPath = data, ResourcesPath = content.ResourcesPath, Settings = new FileSettingsStore() });
             var factoryObject = new SceneObject("FoodFactory", scene: world.PersistentScene);
             var factory = factoryObject.AddComponent<FoodFactory>();
-            foreach (var f in lay.foodTemplates ?? Array.Empty<LayoutFood>())
+            foreach (var f in lay.foodTemplates ?? Array.Empty<FoodTemplatePlan>())
             {
                 var food = new SceneObject("food " + f.foodId, factoryObject).AddComponent<ComonFood>();
                 food.foodBase = new FoodBaseAsset { foodId = f.foodId, ingredientIds = f.ingredientIds ?? Array.Empty<int>() };
                 factory.foodPrefabs.Add(food);
             }
-            foreach (var dish in (lay.foodTemplates ?? Array.Empty<LayoutFood>()).Where(f => !f.partFood))
+            foreach (var dish in (lay.foodTemplates ?? Array.Empty<FoodTemplatePlan>()).Where(f => !f.partFood))
             {
                 var ids = dish.ingredientIds ?? Array.Empty<int>();
                 var bases = ids.Where(id => !IsAddition(lay, id)).ToArray();
@@ -108,24 +109,24 @@ public sealed partial class ContentSweepTests
 
     /// <summary>Toppings and merging portions join a food already on a plate; every other ingredient starts one.</summary>
     private static bool IsAddition(LayoutDocument lay, int ingredientId) =>
-        (lay.toppings ?? Array.Empty<LayoutTopping>()).Any(t => t.ingredientId == ingredientId) ||
-        (lay.holders ?? Array.Empty<LayoutHolder>()).Any(h => h.ingredientId == ingredientId && h.merges);
+        (lay.toppings ?? Array.Empty<ToppingPlan>()).Any(t => t.ingredientId == ingredientId) ||
+        (lay.holders ?? Array.Empty<HolderPlan>()).Any(h => h.ingredientId == ingredientId && h.merges);
 
     /// <summary>The station that makes or cooks an ingredient (0: it comes from a topping or a source).</summary>
     private static int Maker(LayoutDocument lay, int ingredientId)
     {
-        var h = (lay.holders ?? Array.Empty<LayoutHolder>()).FirstOrDefault(x => x.ingredientId == ingredientId);
+        var h = (lay.holders ?? Array.Empty<HolderPlan>()).FirstOrDefault(x => x.ingredientId == ingredientId);
         if (h != null) return h.station;
-        return (lay.stations ?? Array.Empty<LayoutStation>()).FirstOrDefault(s => (s.foodIds ?? Array.Empty<int>()).Contains(ingredientId))?.id ?? 0;
+        return (lay.stations ?? Array.Empty<StationPlan>()).FirstOrDefault(s => (s.foodIds ?? Array.Empty<int>()).Contains(ingredientId))?.id ?? 0;
     }
 
     /// <summary>Where a base ingredient lands: plate groups, or "customers" when its station serves it straight away.</summary>
     private static string[] BaseOutputs(LayoutDocument lay, int ingredientId)
     {
-        var src = (lay.sources ?? Array.Empty<LayoutSource>()).FirstOrDefault(s => s.ingredientId == ingredientId);
+        var src = (lay.sources ?? Array.Empty<SourcePlan>()).FirstOrDefault(s => s.ingredientId == ingredientId);
         if (src != null) return src.plates ?? Array.Empty<string>();
         int station = Maker(lay, ingredientId);
-        return (lay.stations ?? Array.Empty<LayoutStation>()).FirstOrDefault(s => s.id == station)?.outputs ?? Array.Empty<string>();
+        return (lay.stations ?? Array.Empty<StationPlan>()).FirstOrDefault(s => s.id == station)?.outputs ?? Array.Empty<string>();
     }
 
     [Theory]
@@ -136,14 +137,14 @@ public sealed partial class ContentSweepTests
         var lay = r.Layout ?? throw new Xunit.Sdk.XunitException(r.LayoutDocumentName + " is missing");
         string doc = r.LayoutDocumentName;
         var faults = new Faults();
-        var stations = lay.stations ?? Array.Empty<LayoutStation>();
-        var groups = (lay.plateGroups ?? Array.Empty<LayoutPlateGroup>()).Select(g => g.name).ToHashSet();
+        var stations = lay.stations ?? Array.Empty<StationPlan>();
+        var groups = (lay.plateGroups ?? Array.Empty<PlateGroupPlan>()).Select(g => g.name).ToHashSet();
         var stationIds = stations.Select(s => s.id).ToHashSet();
-        var holders = lay.holders ?? Array.Empty<LayoutHolder>();
-        var toppings = lay.toppings ?? Array.Empty<LayoutTopping>();
-        var sources = lay.sources ?? Array.Empty<LayoutSource>();
+        var holders = lay.holders ?? Array.Empty<HolderPlan>();
+        var toppings = lay.toppings ?? Array.Empty<ToppingPlan>();
+        var sources = lay.sources ?? Array.Empty<SourcePlan>();
 
-        foreach (var g in (lay.plateGroups ?? Array.Empty<LayoutPlateGroup>()).Where(g => !stationIds.Contains(g.station)))
+        foreach (var g in (lay.plateGroups ?? Array.Empty<PlateGroupPlan>()).Where(g => !stationIds.Contains(g.station)))
             faults.Add(doc, $"plate group {g.name} belongs to station {g.station}, which the restaurant lacks");
         foreach (var s in stations)
             foreach (var o in (s.outputs ?? Array.Empty<string>()).Where(o => o != Customers && !groups.Contains(o)))
@@ -163,7 +164,7 @@ public sealed partial class ContentSweepTests
             foreach (var id in (s.cookableFoodIds ?? Array.Empty<int>()).Where(id => !dishIds.Contains(id)))
                 faults.Add(doc, $"station {s.id} turns out {id}, which no customer can order");
 
-        foreach (var dish in (lay.foodTemplates ?? Array.Empty<LayoutFood>()).Where(f => !f.partFood))
+        foreach (var dish in (lay.foodTemplates ?? Array.Empty<FoodTemplatePlan>()).Where(f => !f.partFood))
         {
             var ids = dish.ingredientIds ?? Array.Empty<int>();
             var bases = ids.Where(id => !IsAddition(lay, id)).ToArray();
@@ -202,7 +203,7 @@ public sealed partial class ContentSweepTests
         }
         // each missing station or plate group is reported once per dish, at the first level it bites
         var reported = new HashSet<(int Dish, string What)>();
-        var groups = lay.plateGroups ?? Array.Empty<LayoutPlateGroup>();
+        var groups = lay.plateGroups ?? Array.Empty<PlateGroupPlan>();
         for (int level = 1; level <= r.LevelCount; level++)
         {
             foreach (var dish in unlocks.Dishes(level))

@@ -1,4 +1,5 @@
 using BistroBustle.Game.Core;
+using BistroBustle.Game.Scenes;
 
 namespace BistroBustle.Game.Tests.Content;
 
@@ -51,7 +52,7 @@ public sealed partial class ContentSweepTests
         var unlocks = new Unlocks(r);
         var lay = r.Layout;
         var faults = new Faults();
-        var dishValue = (lay?.foodTemplates ?? Array.Empty<LayoutFood>()).ToDictionary(f => f.foodId, f => DishValue(r, f));
+        var dishValue = (lay?.foodTemplates ?? Array.Empty<FoodTemplatePlan>()).ToDictionary(f => f.foodId, f => DishValue(r, f));
         for (int id = 1; id <= r.LevelCount; id++)
         {
             if (!content.Levels.TryGetValue((number, id), out var lv)) continue; // reported by the checkpoint check
@@ -73,7 +74,7 @@ public sealed partial class ContentSweepTests
 
             var types = unlocks.Types(id);
             var dishes = unlocks.Dishes(id).ToList();
-            bool canBurn = (lay?.stations ?? Array.Empty<LayoutStation>()).Any(s => s.burnable && unlocks.Station(s.id, id));
+            bool canBurn = (lay?.stations ?? Array.Empty<StationPlan>()).Any(s => s.burnable && unlocks.Station(s.id, id));
             for (int row = 0; row < 3; row++)
             {
                 string at = $"{doc} row {row}";
@@ -137,11 +138,11 @@ public sealed partial class ContentSweepTests
     }
 
     /// <summary>A dish's coins with every ingredient at level 1 (what a fresh save earns).</summary>
-    private static int DishValue(SweepRestaurant r, LayoutFood f) =>
+    private static int DishValue(SweepRestaurant r, FoodTemplatePlan f) =>
         (f.ingredientIds ?? Array.Empty<int>()).Sum(id => r.Data.GetIngredient(id)?.golds is { Length: > 0 } g ? g[0] : 0);
 
     /// <summary>The coins the customers' orders bring on average: each dish of a type is one of the unlocked dishes of that type.</summary>
-    private static double Expected(IEnumerable<string> customers, List<LayoutFood> dishes, Dictionary<int, int> value)
+    private static double Expected(IEnumerable<string> customers, List<FoodTemplatePlan> dishes, Dictionary<int, int> value)
     {
         double sum = 0;
         foreach (var c in customers)
@@ -153,7 +154,7 @@ public sealed partial class ContentSweepTests
         return sum;
     }
 
-    private static void CheckShares(Faults faults, string at, string text, List<LayoutFood> dishes)
+    private static void CheckShares(Faults faults, string at, string text, List<FoodTemplatePlan> dishes)
     {
         if (text.Length == 0) return;
         var perType = new Dictionary<int, int>();

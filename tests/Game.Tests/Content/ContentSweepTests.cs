@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using BistroBustle.Game.Core;
+using BistroBustle.Game.Scenes;
 
 namespace BistroBustle.Game.Tests.Content;
 
@@ -61,11 +62,11 @@ public sealed partial class ContentSweepTests
             faults.Check(lay.nameKey == "res_name_" + r.Number, r.LayoutDocumentName, $"names the restaurant by \"{lay.nameKey}\"");
             faults.Check(lay.seats >= 1, r.LayoutDocumentName, "has no seats");
             faults.Check(lay.trashBin.Length > 0, r.LayoutDocumentName, "has no trash bin");
-            var layoutIds = (lay.stations ?? Array.Empty<LayoutStation>()).Select(s => s.id).ToArray();
+            var layoutIds = (lay.stations ?? Array.Empty<StationPlan>()).Select(s => s.id).ToArray();
             var documentIds = r.Machines.Select(m => m.id).ToArray();
             faults.Check(layoutIds.SequenceEqual(documentIds), r.LayoutDocumentName,
                 $"lists stations {string.Join(",", layoutIds)}, {r.Document} {string.Join(",", documentIds)} (the upgrade tab shows them in document order)");
-            foreach (var s in lay.stations ?? Array.Empty<LayoutStation>())
+            foreach (var s in lay.stations ?? Array.Empty<StationPlan>())
             {
                 var m = r.Data.GetMachine(s.id);
                 if (m != null) faults.Check(s.unlock == m.unlock, r.LayoutDocumentName, $"station {s.id} unlocks at {s.unlock}, the document says {m.unlock}");

@@ -1,5 +1,6 @@
 using BistroBustle.Engine;
 using Xunit.Abstractions;
+using BistroBustle.Game.Scenes;
 
 namespace BistroBustle.Game.Tests.Content;
 
@@ -28,7 +29,7 @@ public sealed class LocalizationCoverageTests
         var partNames = content.Restaurants.SelectMany(r =>
             r.Machines.Select(m => m.machineName).Concat(r.Ingredients.Select(i => i.ingredientName))
                 .Select(n => "res" + r.Number + "_" + (n ?? "").Replace(" ", ""))).Distinct().ToList();
-        var dishNames = content.Restaurants.SelectMany(r => r.Layout?.foodTemplates ?? Array.Empty<LayoutFood>()).Select(f => f.nameKey).Distinct().ToList();
+        var dishNames = content.Restaurants.SelectMany(r => r.Layout?.foodTemplates ?? Array.Empty<FoodTemplatePlan>()).Select(f => f.nameKey).Distinct().ToList();
         var itemNames = (content.Items?.items ?? Array.Empty<BistroBustle.Game.Core.ItemData>()).Select(i => "item_name_" + i.id).ToList();
         var conditions = content.Levels.Values.SelectMany(l => l.conditionType ?? Array.Empty<int>()).Where(c => c > 0).Distinct().Order()
             .Select(c => "menu_condition_" + c).ToList();
@@ -53,8 +54,8 @@ public sealed class LocalizationCoverageTests
             foreach (var i in r.Ingredients) yield return (r.Document, "res" + r.Number + "_" + (i.ingredientName ?? "").Replace(" ", ""));
             if (r.Layout == null) continue;
             yield return (r.LayoutDocumentName, r.Layout.nameKey);
-            foreach (var s in r.Layout.stations ?? Array.Empty<LayoutStation>()) yield return (r.LayoutDocumentName, s.nameKey);
-            foreach (var f in r.Layout.foodTemplates ?? Array.Empty<LayoutFood>()) yield return (r.LayoutDocumentName, f.nameKey);
+            foreach (var s in r.Layout.stations ?? Array.Empty<StationPlan>()) yield return (r.LayoutDocumentName, s.nameKey);
+            foreach (var f in r.Layout.foodTemplates ?? Array.Empty<FoodTemplatePlan>()) yield return (r.LayoutDocumentName, f.nameKey);
         }
         foreach (var i in content.Items?.items ?? Array.Empty<BistroBustle.Game.Core.ItemData>()) yield return ("item_config", "item_name_" + i.id);
     }

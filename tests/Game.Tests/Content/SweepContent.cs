@@ -1,6 +1,7 @@
 using BistroBustle.Engine;
 using BistroBustle.Engine.Storage;
 using BistroBustle.Game.Core;
+using BistroBustle.Game.Scenes;
 
 namespace BistroBustle.Game.Tests.Content;
 
@@ -12,7 +13,7 @@ internal sealed record SweepRestaurant(int Number, bool IsEvent, RestaurantData 
     public int LevelCount => Data.levelProgressLock is { Length: > 0 } l ? l[^1] : 0;
     public MachineData[] Machines => Data.machines ?? Array.Empty<MachineData>();
     public IngredientData[] Ingredients => Data.ingredients ?? Array.Empty<IngredientData>();
-    public LayoutStation? Station(int id) => Layout?.stations?.FirstOrDefault(s => s.id == id);
+    public StationPlan? Station(int id) => Layout?.stations?.FirstOrDefault(s => s.id == id);
 }
 
 /// <summary>

@@ -1,4 +1,5 @@
 using BistroBustle.Game.Core;
+using BistroBustle.Game.Scenes;
 
 namespace BistroBustle.Game.Tests.Content;
 
@@ -24,13 +25,13 @@ internal sealed class Unlocks
     public bool Ingredient(int id, int level) =>
         restaurant.Data.GetIngredient(id) is { } i && ProgressRules.IsAvailable(progress, restaurant.Number, i.unlock, level);
 
-    public bool Food(LayoutFood f, int level) => (f.ingredientIds ?? Array.Empty<int>()).All(id => Ingredient(id, level));
+    public bool Food(FoodTemplatePlan f, int level) => (f.ingredientIds ?? Array.Empty<int>()).All(id => Ingredient(id, level));
 
     /// <summary>Dishes with an order picture whose every ingredient is unlocked at <paramref name="level"/>.</summary>
-    public IEnumerable<LayoutFood> Dishes(int level)
+    public IEnumerable<FoodTemplatePlan> Dishes(int level)
     {
         var products = restaurant.Layout?.productTemplates ?? Array.Empty<int>();
-        foreach (var f in restaurant.Layout?.foodTemplates ?? Array.Empty<LayoutFood>())
+        foreach (var f in restaurant.Layout?.foodTemplates ?? Array.Empty<FoodTemplatePlan>())
             if (!f.partFood && products.Contains(f.foodId) && Food(f, level)) yield return f;
     }
 

@@ -5,6 +5,7 @@ using BistroBustle.Game.Core;
 using BistroBustle.Game.Level;
 using BistroBustle.Game.Menus;
 using BistroBustle.Game.Monetization;
+using BistroBustle.Game.Scenes;
 using BistroBustle.Game.Stations;
 
 namespace BistroBustle.Game.Tests.Level;
@@ -30,16 +31,7 @@ internal sealed class LevelWorld : IDisposable
         World.Clock = new ManualWallClock(new DateTime(2026, 5, 4, 9, 0, 0, DateTimeKind.Utc));
         Host = new HeadlessHost(World, frameSeconds);
         Player = new TestPlayer(Host);
-        var services = new SceneObject("Services", scene: World.PersistentScene);
-        services.AddComponent<MessageManager>();
-        services.AddComponent<UIController>();
-        services.AddComponent<AudioController>();
-        services.AddComponent<APIController>();
-        services.AddComponent<AdsController>();
-        services.AddComponent<DataController>();
-        services.AddComponent<PushNotification>();
-        services.AddComponent<LevelDataController>();
-        services.AddComponent<PlayerClassifyController>();
+        var services = LevelBoot.AddRunControllers(World);
         Bus = services.AddComponent<BusRecorder>();
         Host.Step();
         DataController.Instance.LoadLocalData();

@@ -1,4 +1,5 @@
 using BistroBustle.Engine;
+using BistroBustle.Game.Level.Panels;
 using BistroBustle.Game.Menus;
 
 namespace BistroBustle.Game.Tests.Menus;

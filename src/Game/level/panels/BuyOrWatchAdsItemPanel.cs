@@ -12,20 +12,18 @@ namespace BistroBustle.Game.Level.Panels;
 /// Each way out happens once: a second tap on pay, watch or close during the closing does nothing, so a rescue is
 /// never charged or applied twice.
 /// </summary>
-public sealed class BuyOrWatchAdsItemPanel : LevelPopup
+public sealed class BuyOrWatchAdsItemPanel : RescuePopup
 {
     public const string InGameShopType = "shop_mini_ingame";
     private const string Placement = "buy_item";
 
     /// <summary>The rewarded-video placement whose quota gates the video button.</summary>
     public string adsName = "";
-    public int itemId;
     public int itemCost;
     /// <summary>"shop_mini_ingame" once the ruby shop was opened from this panel.</summary>
     public string shopType = "";
     public Prefab? gamePlayBuyRuby;
-    public Image? itemIcon, itemIconAds;
-    public string[] itemSprites = Array.Empty<string>();
+    public Image? itemIconAds;
     public string[] itemAdsSprites = Array.Empty<string>();
     public Text? titleText, rubyText, descriptionText, descriptionAdsText, itemQuantityText, costText;
     public Button? videoRewardBtn, buyItemBtn, useItemBtn;
@@ -33,8 +31,6 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
     public bool isWatchedAds;
     public EndGameItemPanel? endGameItemPanel;
     public GameController? gameController;
-    /// <summary>Set once the rescue was paid, watched or declined: every later tap is ignored.</summary>
-    public bool isTouch;
 
     private bool subscribed;
     private bool showAdsBefore;
@@ -48,24 +44,16 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
 
     public void Init(int itemId)
     {
-        PushToStack();
-        Time.TimeScale = 0f;
-        PlayPopUp();
-        this.itemId = itemId;
-        var item = RescueItems.Get(itemId);
+        var item = OpenRescue(itemId);
         var texts = World.Localization;
         UpdateRubyText();
         // the price is known from the start, so a tap in the popup's very first frame cannot find it unset
         itemCost = LevelDataController.HasInstance ? LevelDataController.Instance.GetItemCost(itemId) : 0;
         if (descriptionText != null) descriptionText.Value = item == null ? "" : texts.Get(item.NameKey);
         if (descriptionAdsText != null) descriptionAdsText.Value = item == null ? "" : texts.Get(item.VideoKey);
-        string reason = RescueItems.ReasonKey(itemId, gameController?.ConditionType ?? 0);
-        if (titleText != null) titleText.Value = reason.Length > 0 ? texts.Get(reason) : "";
-        if (item != null)
-        {
-            if (itemIcon != null && item.SpriteIndex < itemSprites.Length) itemIcon.Sprite = itemSprites[item.SpriteIndex];
-            if (itemIconAds != null && item.SpriteIndex < itemAdsSprites.Length) itemIconAds.Sprite = itemAdsSprites[item.SpriteIndex];
-        }
+        ShowRescueReason(titleText, itemId, gameController);
+        PanelUi.ShowRescueSprite(itemIcon, itemSprites, item);
+        PanelUi.ShowRescueSprite(itemIconAds, itemAdsSprites, item);
         Appear();
     }
 
@@ -162,8 +150,7 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
     /// <summary>The use button (shown only when the player owns the item): one from the stock, in full.</summary>
     public void OnClickUseOwnedItem()
     {
-        if (isTouch || IsClosing) return;
-        isTouch = true;
+        if (!TakeAnswer()) return;
         PopFromStack();
         UseItem();
     }
@@ -225,12 +212,8 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
 
     public void OnClickClose()
     {
-        if (isTouch || IsClosing) return;
-        isTouch = true;
-        PopFromStack();
-        var game = gameController ?? FindGameController();
-        if (game != null) game.waiting = false;
-        HidePanel();
+        if (!TakeAnswer()) return;
+        DeclineRescue(gameController ?? FindGameController());
     }
 
     public override void OnHide() => OnClickClose();
@@ -250,12 +233,9 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
     public static SceneObject Build(SceneObject? parent, Prefab? rubyShop, string adsName)
     {
         const float w = 1180, h = 760;
-        var root = PanelUi.Root(parent, "BuyOrWatchAdsItemPanel", PanelUi.RescueOrder);
-        var panel = root.AddComponent<BuyOrWatchAdsItemPanel>();
+        var panel = PanelUi.Popup<BuyOrWatchAdsItemPanel>(parent, "BuyOrWatchAdsItemPanel", PanelUi.RescueOrder, w, h, out var card);
         panel.adsName = adsName;
         panel.gamePlayBuyRuby = rubyShop;
-        panel.dim = PanelUi.Dim(root);
-        var card = PanelUi.Card(root, "Card", 0, 0, w, h, out panel.anim);
         panel.titleText = PanelUi.Header(card, "", h, 720);
         PanelUi.Close(card, w, h, panel.OnClickClose);
 
@@ -293,6 +273,6 @@ public sealed class BuyOrWatchAdsItemPanel : LevelPopup
         panel.itemSprites = FreeItemPanel.RescueSprites;
         panel.itemAdsSprites = VideoSprites;
         panel.popUpClip = GameSounds.Pop;
-        return root;
+        return panel.SceneObject;
     }
 }

@@ -104,16 +104,10 @@ public static class EndPanels
 
     public static EventWinPanelController EventWin(SceneObject overlay)
     {
-        const float w = 1000, h = 640;
-        var root = PanelUi.Root(overlay, "EventWinPanel", PanelUi.EndPanelOrder);
-        var win = root.AddComponent<EventWinPanelController>();
-        PanelUi.Dim(root);
-        var card = PanelUi.Card(root, "Card", 0, CardY, w, h, out var cardAnim);
+        var win = EventCard<EventWinPanelController>(overlay, "EventWinPanel", "lp_win_title", 700, "customer_2_happy",
+            out var root, out var card, out var cardAnim, out var strip);
         win.panelAnim = cardAnim;
-        PanelUi.Header(card, "lp_win_title", h, 700);
-        Character(root, "Chef", "customer_2_happy", -660, 80, 1f);
-        Ui.Label(card, "Caption", "lp_event_progress", 0, -170, w - 160, 56, Theme.BodyText, Theme.InkSoft);
-        win.strip = EventLevelStrip.Build(card, 0, -40);
+        win.strip = strip;
         win.continueBtn = PanelUi.Wide(card, "ContinueBtn", "lp_continue", "green", 0, 180, 380, 136, win.OnClickContinue);
         win.confettiBlast = Ui.Obj("ConfettiBlast", root, 0, -120).AddComponent<Confetti>().Make(60);
         root.SetActive(false);
@@ -157,19 +151,32 @@ public static class EndPanels
 
     public static EventLosePanel EventLose(SceneObject overlay)
     {
-        const float w = 1000, h = 640;
-        var root = PanelUi.Root(overlay, "EventLosePanel", PanelUi.EndPanelOrder);
-        var lose = root.AddComponent<EventLosePanel>();
-        PanelUi.Dim(root);
-        var card = PanelUi.Card(root, "Card", 0, CardY, w, h, out var cardAnim);
+        var lose = EventCard<EventLosePanel>(overlay, "EventLosePanel", "lp_lose_title", 680, "customer_1_angry",
+            out var root, out var card, out var cardAnim, out var strip);
         lose.panelAnim = cardAnim;
-        PanelUi.Header(card, "lp_lose_title", h, 680);
-        Character(root, "Chef", "customer_1_angry", -660, 80, 1f);
-        Ui.Label(card, "Caption", "lp_event_progress", 0, -170, w - 160, 56, Theme.BodyText, Theme.InkSoft);
-        lose.strip = EventLevelStrip.Build(card, 0, -40);
+        lose.strip = strip;
         LoseButtons(card, lose, 180);
         root.SetActive(false);
         return lose;
+    }
+
+    /// <summary>
+    /// What the event's won and lost panels share: a card with the ribbon title, the chef beside it, and the strip of the
+    /// event's levels under a caption. The caller adds its buttons.
+    /// </summary>
+    private static T EventCard<T>(SceneObject overlay, string name, string titleKey, float headerW, string chefSprite,
+        out SceneObject root, out SceneObject card, out Animator cardAnim, out EventLevelStrip strip) where T : Component, new()
+    {
+        const float w = 1000, h = 640;
+        root = PanelUi.Root(overlay, name, PanelUi.EndPanelOrder);
+        var panel = root.AddComponent<T>();
+        PanelUi.Dim(root);
+        card = PanelUi.Card(root, "Card", 0, CardY, w, h, out cardAnim);
+        PanelUi.Header(card, titleKey, h, headerW);
+        Character(root, "Chef", chefSprite, -660, 80, 1f);
+        Ui.Label(card, "Caption", "lp_event_progress", 0, -170, w - 160, 56, Theme.BodyText, Theme.InkSoft);
+        strip = EventLevelStrip.Build(card, 0, -40);
+        return panel;
     }
 
     private static void LoseButtons(SceneObject parent, LosePanelController lose, float y)

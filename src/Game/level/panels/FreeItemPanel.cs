@@ -10,34 +10,24 @@ namespace BistroBustle.Game.Level.Panels;
 /// The player's one free claim of a rescue item: claiming (or the back key) adds three to the stock, marks the claim
 /// used, and hands over to the use popup, which then shows the three owned.
 /// </summary>
-public sealed class FreeItemPanel : LevelPopup
+public sealed class FreeItemPanel : RescuePopup
 {
     private static readonly WaitForSecondsRealtime HandOverWait = new(CloseSeconds);
 
     public Text? description;
-    public Image? itemIcon;
-    public string[] itemSprites = Array.Empty<string>();
-    public int itemId;
-    /// <summary>Set by the first claim; a second tap does nothing.</summary>
-    public bool isTouch;
 
     public void Init(int itemId)
     {
-        PushToStack();
-        Time.TimeScale = 0f;
-        PlayPopUp();
-        this.itemId = itemId;
+        var item = OpenRescue(itemId);
         isTouch = false;
-        var item = RescueItems.Get(itemId);
         if (description != null) description.Value = item == null ? "" : World.Localization.Get(item.NameKey);
-        if (item != null && itemIcon != null && item.SpriteIndex < itemSprites.Length) itemIcon.Sprite = itemSprites[item.SpriteIndex];
+        PanelUi.ShowRescueSprite(itemIcon, itemSprites, item);
         Appear();
     }
 
     public void OnClickClaimFreeItem()
     {
-        if (isTouch || IsClosing) return;
-        isTouch = true;
+        if (!TakeAnswer()) return;
         PopFromStack();
         var data = DataController.Instance;
         data.AddItem(itemId, RescueItems.PackSize);
@@ -69,10 +59,7 @@ public sealed class FreeItemPanel : LevelPopup
     public static SceneObject Build(SceneObject? parent)
     {
         const float w = 820, h = 660;
-        var root = PanelUi.Root(parent, "FreeItemPanel", PanelUi.RescueOrder);
-        var panel = root.AddComponent<FreeItemPanel>();
-        panel.dim = PanelUi.Dim(root);
-        var card = PanelUi.Card(root, "Card", 0, 0, w, h, out panel.anim);
+        var panel = PanelUi.Popup<FreeItemPanel>(parent, "FreeItemPanel", PanelUi.RescueOrder, w, h, out var card);
         PanelUi.Header(card, "lp_free_title", h);
         Ui.Label(card, "Subtitle", "lp_free_subtitle", 0, -172, w - 120, 60, Theme.BodyText, Theme.InkSoft);
         var well = PanelUi.Well(card, "IconWell", 0, -20, 260, 220);
@@ -84,7 +71,7 @@ public sealed class FreeItemPanel : LevelPopup
         PanelUi.Wide(card, "ClaimBtn", "lp_claim", "green", 0, 250, 380, 128, panel.OnClickClaimFreeItem);
         panel.itemSprites = RescueSprites;
         panel.popUpClip = GameSounds.Pop;
-        return root;
+        return panel.SceneObject;
     }
 
     /// <summary>The rescue items' pictures, in table order (add customers, add seconds, second chance).</summary>

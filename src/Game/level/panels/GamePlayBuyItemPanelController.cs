@@ -131,11 +131,8 @@ public sealed class GamePlayBuyItemPanelController : LevelPopup
     public static SceneObject Build(SceneObject? parent, Prefab? rubyShop)
     {
         const float w = 820, h = 700;
-        var root = PanelUi.Root(parent, "GamePlayBuyItemPanel", PanelUi.BuyPanelOrder);
-        var panel = root.AddComponent<GamePlayBuyItemPanelController>();
+        var panel = PanelUi.Popup<GamePlayBuyItemPanelController>(parent, "GamePlayBuyItemPanel", PanelUi.BuyPanelOrder, w, h, out var card);
         panel.gamePlayBuyRuby = rubyShop;
-        panel.dim = PanelUi.Dim(root);
-        var card = PanelUi.Card(root, "Card", 0, 0, w, h, out panel.anim);
         panel.tittle = PanelUi.Header(card, "", h);
         PanelUi.Close(card, w, h, panel.OnHide);
 
@@ -159,6 +156,6 @@ public sealed class GamePlayBuyItemPanelController : LevelPopup
         panel.itemSprites = new string[SpriteOrder.Length];
         for (int i = 0; i < SpriteOrder.Length; i++) panel.itemSprites[i] = PanelUi.ItemSprite(SpriteOrder[i]);
         panel.popUpClip = GameSounds.Pop;
-        return root;
+        return panel.SceneObject;
     }
 }

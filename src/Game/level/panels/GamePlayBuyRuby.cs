@@ -78,17 +78,14 @@ public sealed class GamePlayBuyRuby : LevelPopup
     public static SceneObject Build(SceneObject? parent)
     {
         const float w = 1000, h = 660;
-        var root = PanelUi.Root(parent, "GamePlayBuyRuby", PanelUi.RubyShopOrder);
-        var shop = root.AddComponent<GamePlayBuyRuby>();
-        shop.dim = PanelUi.Dim(root);
-        var card = PanelUi.Card(root, "Card", 0, 0, w, h, out shop.anim);
+        var shop = PanelUi.Popup<GamePlayBuyRuby>(parent, "GamePlayBuyRuby", PanelUi.RubyShopOrder, w, h, out var card);
         PanelUi.Header(card, "lp_ruby_shop_title", h);
         PanelUi.Close(card, w, h, shop.OnHide);
         Ui.Label(card, "Subtitle", "lp_ruby_shop_subtitle", 0, -190, w - 140, 56, Theme.BodyText, Theme.InkSoft);
         shop.firstPacks = Packs(card, shop, FirstPackTable, -230, "FirstPack", "icon_ruby");
         shop.secondPacks = Packs(card, shop, SecondPackTable, 230, "SecondPack", "icon_gift");
         shop.popUpClip = GameSounds.Pop;
-        return root;
+        return shop.SceneObject;
     }
 
     private static SceneObject[] Packs(SceneObject card, GamePlayBuyRuby shop, RubyPack[] table, float x, string name, string badge)

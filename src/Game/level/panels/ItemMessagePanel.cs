@@ -54,10 +54,7 @@ public sealed class ItemMessagePanel : UIView
     public static ItemMessagePanel Build(SceneObject parent)
     {
         const float w = 820, h = 420;
-        var holder = new SceneObject("ItemMessagePanel", parent);
-        var panel = holder.AddComponent<ItemMessagePanel>();
-        var page = PanelUi.Root(holder, "MessagePage", PanelUi.MessageOrder);
-        page.LocalPosition2 = PanelUi.ScreenCenter - holder.Position2;
+        var panel = PanelUi.HeldPanel<ItemMessagePanel>(parent, "ItemMessagePanel", "MessagePage", PanelUi.MessageOrder, out var page);
         panel.messagePage = page;
         panel.dim = PanelUi.Dim(page);
         var closeAnywhere = page.Find("Dim")!.AddComponent<Button>();

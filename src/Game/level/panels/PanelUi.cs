@@ -37,6 +37,29 @@ public static class PanelUi
         return root;
     }
 
+    /// <summary>
+    /// A panel that stays in the scene and only hides: a holder under <paramref name="parent"/> carrying the controller, and
+    /// its page, a popup root (<see cref="Root"/>) that is shown and hidden.
+    /// </summary>
+    public static T HeldPanel<T>(SceneObject parent, string name, string pageName, int sortOrder, out SceneObject page) where T : Component, new()
+    {
+        var holder = new SceneObject(name, parent);
+        var panel = holder.AddComponent<T>();
+        page = Root(holder, pageName, sortOrder);
+        page.LocalPosition2 = ScreenCenter - holder.Position2;
+        return panel;
+    }
+
+    /// <summary>A level popup of its own canvas: its root, the controller with its dimmer, and the card (with the controller's animator).</summary>
+    public static T Popup<T>(SceneObject? parent, string name, int sortOrder, float w, float h, out SceneObject card) where T : LevelPopup, new()
+    {
+        var root = Root(parent, name, sortOrder);
+        var panel = root.AddComponent<T>();
+        panel.dim = Dim(root);
+        card = Card(root, "Card", 0, 0, w, h, out panel.anim);
+        return panel;
+    }
+
     /// <summary>The full-screen dimmer; it catches every tap so nothing behind the popup reacts.</summary>
     public static Image Dim(SceneObject root)
     {
@@ -137,6 +160,12 @@ public static class PanelUi
         100000 or 110000 or 120000 or 130000 or 101000 or 102000 or 100100 or 100200 or 100300 => "item_" + itemId,
         _ => "icon_gift",
     };
+
+    /// <summary>Shows a rescue item's picture, taken from <paramref name="sprites"/> (table order); an unknown item leaves the icon as it is.</summary>
+    public static void ShowRescueSprite(Image? icon, string[] sprites, RescueItem? item)
+    {
+        if (item != null && icon != null && item.SpriteIndex < sprites.Length) icon.Sprite = sprites[item.SpriteIndex];
+    }
 
     /// <summary>The localization key of an item's display name.</summary>
     public static string ItemNameKey(int itemId) => "item_name_" + itemId;

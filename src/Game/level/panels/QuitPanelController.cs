@@ -65,10 +65,7 @@ public sealed class QuitPanelController : UIView
     public static QuitPanelController Build(SceneObject parent)
     {
         const float w = 860, h = 560;
-        var holder = new SceneObject("QuitPanel", parent);
-        var panel = holder.AddComponent<QuitPanelController>();
-        var page = PanelUi.Root(holder, "Backdrop", PanelUi.MessageOrder);
-        page.LocalPosition2 = PanelUi.ScreenCenter - holder.Position2;
+        var panel = PanelUi.HeldPanel<QuitPanelController>(parent, "QuitPanel", "Backdrop", PanelUi.MessageOrder, out var page);
         panel.backdround = page;
         PanelUi.Dim(page);
         var card = PanelUi.Card(page, "Card", 0, 0, w, h, out panel.anim);

@@ -6,39 +6,27 @@ using BistroBustle.Game.Scenes;
 namespace BistroBustle.Game.Level.Panels;
 
 /// <summary>The rescue offer for an item the player owns: use one, or close (or the back key) to give the level up.</summary>
-public sealed class UseItemPanel : LevelPopup
+public sealed class UseItemPanel : RescuePopup
 {
     public Text? tittle;
     public Text? itemQuantity;
     public Text? itemName;
-    public Image? itemIcon;
-    public string[] itemSprites = Array.Empty<string>();
-    public int itemId;
-    /// <summary>Set by the first use or close; later taps do nothing.</summary>
-    public bool isTouch;
 
     public void Init(int itemId)
     {
-        PushToStack();
-        Time.TimeScale = 0f;
-        PlayPopUp();
-        this.itemId = itemId;
+        var item = OpenRescue(itemId);
         isTouch = false;
-        var item = RescueItems.Get(itemId);
         var texts = World.Localization;
-        var game = FindGameController();
-        string reason = RescueItems.ReasonKey(itemId, game?.ConditionType ?? 0);
-        if (tittle != null) tittle.Value = reason.Length > 0 ? texts.Get(reason) : "";
+        ShowRescueReason(tittle, itemId, FindGameController());
         if (itemName != null) itemName.Value = item == null ? "" : texts.Get(item.NameKey);
-        if (item != null && itemIcon != null && item.SpriteIndex < itemSprites.Length) itemIcon.Sprite = itemSprites[item.SpriteIndex];
+        PanelUi.ShowRescueSprite(itemIcon, itemSprites, item);
         if (itemQuantity != null) itemQuantity.Value = NumberTexts.Of(DataController.Instance.GetItemQuantity(itemId));
         Appear();
     }
 
     public void OnClickUseItem()
     {
-        if (isTouch || IsClosing) return;
-        isTouch = true;
+        if (!TakeAnswer()) return;
         var data = DataController.Instance;
         data.UseItem(itemId, 1);
         data.SaveData(true);
@@ -53,12 +41,8 @@ public sealed class UseItemPanel : LevelPopup
     /// <summary>The player gives up: the level loop then ends the level as lost.</summary>
     public void OnClickClose()
     {
-        if (isTouch || IsClosing) return;
-        isTouch = true;
-        PopFromStack();
-        var game = FindGameController();
-        if (game != null) game.waiting = false;
-        HidePanel();
+        if (!TakeAnswer()) return;
+        DeclineRescue(FindGameController());
     }
 
     public override void OnHide() => OnClickClose();
@@ -66,10 +50,7 @@ public sealed class UseItemPanel : LevelPopup
     public static SceneObject Build(SceneObject? parent)
     {
         const float w = 820, h = 680;
-        var root = PanelUi.Root(parent, "UseItemPanel", PanelUi.RescueOrder);
-        var panel = root.AddComponent<UseItemPanel>();
-        panel.dim = PanelUi.Dim(root);
-        var card = PanelUi.Card(root, "Card", 0, 0, w, h, out panel.anim);
+        var panel = PanelUi.Popup<UseItemPanel>(parent, "UseItemPanel", PanelUi.RescueOrder, w, h, out var card);
         panel.tittle = PanelUi.Header(card, "", h);
         PanelUi.Close(card, w, h, panel.OnClickClose);
         Ui.Label(card, "Question", "lp_use_question", 0, -176, w - 120, 60, Theme.BodyText, Theme.InkSoft);
@@ -81,6 +62,6 @@ public sealed class UseItemPanel : LevelPopup
         PanelUi.Wide(card, "UseBtn", "lp_use", "green", 0, 250, 380, 128, panel.OnClickUseItem);
         panel.itemSprites = FreeItemPanel.RescueSprites;
         panel.popUpClip = GameSounds.Pop;
-        return root;
+        return panel.SceneObject;
     }
 }

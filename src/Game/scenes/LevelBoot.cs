@@ -1,21 +1,31 @@
 using BistroBustle.Engine;
-using BistroBustle.Game;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Menus;
 using BistroBustle.Game.Monetization;
 
-namespace BistroBustle.Tools.BenchLevel;
+namespace BistroBustle.Game.Scenes;
 
 /// <summary>
-/// Starts a level scene straight away, as the level selector will: the run-long controllers, the content and a save,
-/// the restaurant and level made current, then the scene. The login screens are skipped.
+/// Starts a level scene straight away, as the level selector will, for the tools and tests that skip the login screens:
+/// the run-long controllers a level needs (<see cref="AddRunControllers"/>), then, once they have started, the content,
+/// a save, the restaurant and level made current, and the scene (<see cref="LoadLevel"/>).
 /// </summary>
 public static class LevelBoot
 {
+    /// <summary>The game's world over <paramref name="dataDir"/> with the run-long controllers a level needs.</summary>
     public static World CreateWorld(string dataDir)
     {
-        var options = new GameOptions { DataDir = dataDir };
-        var world = GameBootstrap.CreateWorld(options);
+        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dataDir });
+        AddRunControllers(world);
+        return world;
+    }
+
+    /// <summary>
+    /// The run-long controllers a level scene relies on, on one "Services" object of the persistent scene; a caller may add
+    /// more components of its own to the object returned.
+    /// </summary>
+    public static SceneObject AddRunControllers(World world)
+    {
         var services = new SceneObject("Services", scene: world.PersistentScene);
         services.AddComponent<MessageManager>();
         services.AddComponent<UIController>();
@@ -26,7 +36,7 @@ public static class LevelBoot
         services.AddComponent<PushNotification>();
         services.AddComponent<LevelDataController>();
         services.AddComponent<PlayerClassifyController>();
-        return world;
+        return services;
     }
 
     /// <summary>After the first frame (the controllers have started): content, save, the level, and its scene.</summary>
