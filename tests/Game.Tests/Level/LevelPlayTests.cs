@@ -12,71 +12,16 @@ public sealed class LevelPlayTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
-    /// <summary>
-    /// A plain player: looks at what the customers want and taps the plate, topping, toaster or bread basket that
-    /// brings it closer, one tap at a time, through the touch layer.
-    /// </summary>
-    private sealed class Player(LevelWorld w)
-    {
-        public int Taps;
-
-        /// <summary>One decision: a tap, or a short wait when there is nothing useful to do.</summary>
-        public void Act()
-        {
-            var target = Next();
-            if (target == null)
-            {
-                w.Host.Step(6);
-                return;
-            }
-            Assert.True(w.Player.Tap(target), $"the tap on {target} did not reach it");
-            Taps++;
-        }
-
-        private SceneObject? Next()
-        {
-            var customers = w.Customers;
-            var wanted = new List<int>();
-            foreach (var c in customers.activeCustomers)
-                if (c.isWaiting) wanted.AddRange(c.foodOrders);
-            var plates = Shown<ServePlateController>();
-            var toasters = Shown<BreadMachine>();
-
-            foreach (var p in plates)
-                if (p.activeFood != null && customers.CheckFood(p.activeFood.FoodId)) return p.SceneObject;
-            // plain toast on a plate and a customer waiting for jam toast: the jam
-            foreach (var p in plates)
-                if (p.activeFood is { FoodId: 1001 } && wanted.Contains(2003) && !wanted.Contains(1001))
-                    return w.World.Find("Topping_1002");
-            foreach (var t in toasters)
-                if (t.state == MachineStates.Completed && plates.Any(p => p.activeFood == null)) return t.SceneObject;
-
-            int onTheWay = plates.Count(p => p.activeFood != null) + toasters.Count(t => t.state is MachineStates.Working or MachineStates.Completed);
-            if (wanted.Count > onTheWay && toasters.Any(t => t.state == MachineStates.Standby)) return w.World.Find("Holder_1001");
-            return null;
-        }
-
-        private List<T> Shown<T>() where T : Component =>
-            w.World.FindObjectsOfType<T>().Where(c => c.SceneObject.ActiveInHierarchy).ToList();
-    }
-
     [Fact]
     public void ServingEveryCustomerWinsTheFirstLevelAndReturnsToTheMenu()
     {
         w.Load(1);
         var game = w.Game;
         w.SkipGoals();
-        var player = new Player(w);
-        Assert.True(w.RunUntil(() =>
-        {
-            if (w.Player.IsShown("WinPanel")) return true;
-            player.Act();
-            return false;
-        }, maxGameSeconds: 400));
+        var player = new LevelPlayer(w.Host);
+        Assert.True(player.PlayUntilWon(maxGameSeconds: 400));
 
-        Assert.True(w.Player.WaitFor("ContinueBtn", 5));
-        Assert.True(w.Player.Tap("ContinueBtn"));
-        Assert.True(w.RunUntil(() => w.InScene(DataController.MainMenuScene), 5));
+        player.ContinueFromWin(DataController.MainMenuScene);
         var win = w.Bus.Last(CookingMessageType.OnWinGame);
         Assert.NotNull(win);
         Assert.Equal(0, win!.GetInt(0));
