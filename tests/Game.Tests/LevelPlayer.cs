@@ -18,6 +18,8 @@ internal sealed class LevelPlayer(HeadlessHost host)
 
     private readonly TestPlayer player = new(host);
     public int Taps;
+    /// <summary>Taps on a drink tap with a ready drink someone ordered.</summary>
+    public int Poured;
 
     private World World => host.World;
 
@@ -99,7 +101,10 @@ internal sealed class LevelPlayer(HeadlessHost host)
         foreach (var taps in Shown<MultiWaterMachine>())
             for (int i = 0; i < Math.Min(taps.machineLevel, taps.machines.Count); i++)
                 if (taps.machines[i] is { state: MachineStates.Completed } m && customers.CheckFood(m.foodId))
+                {
+                    Poured++;
                     return taps.machineColliders[taps.machineLevel - 1];
+                }
         // plain toast on a plate and a customer waiting for jam toast: the jam
         foreach (var p in plates)
             if (p.activeFood is { FoodId: Toast } && wanted.Contains(JamToast) && !wanted.Contains(Toast))

@@ -46,8 +46,8 @@ internal sealed class CloudPosts : ICloudSaveTarget
 }
 
 /// <summary>
-/// The real game in the headless host over a temporary data folder: its own start-up scenes, the menus and stand-in
-/// level scenes (a level's own scene is another part of the game) that the test wins by hand.
+/// The real game in the headless host over a temporary data folder, with a fixed random source: its own start-up
+/// scenes, the menus and the level scenes, which <see cref="Level"/> plays through the touch layer.
 /// </summary>
 internal sealed class MenuGame : IDisposable
 {
@@ -60,15 +60,14 @@ internal sealed class MenuGame : IDisposable
     public readonly CloudPosts Posts = new();
     public HeadlessHost Host { get; }
     public TestPlayer Player { get; }
+    public LevelPlayer Level { get; }
     public World World => Host.World;
     public readonly List<string> Errors = new();
     private readonly IDisposable sink;
 
-    /// <summary>Level scenes a test can load: restaurant 1's and its level-2 tutorial.</summary>
-    public static readonly string[] StandInLevels = { "Restaurant1", "Restaurant1_2", "Restaurant8" };
-
     /// <param name="fakeVideo">videos come from <see cref="Video"/>; otherwise from the game's own ads facade and its local ad network</param>
-    public MenuGame(string? dataDir = null, DateTime? now = null, bool fakeVideo = true)
+    /// <param name="seed">the world's random source, so customers, orders and ads come the same way every run</param>
+    public MenuGame(string? dataDir = null, DateTime? now = null, bool fakeVideo = true, int seed = 1)
     {
         Log.WriteToConsole = false;
         ownsData = dataDir == null;
@@ -76,13 +75,14 @@ internal sealed class MenuGame : IDisposable
         sink = Log.AddSink((l, m) => { if (l == LogLevel.Error) lock (Errors) Errors.Add(m); });
         var options = new GameOptions { DataDir = Data };
         var world = GameBootstrap.CreateWorld(options);
+        world.Random = new SystemRandomSource(seed);
         Clock = new ManualWallClock(now ?? Start);
         world.Clock = Clock;
         if (fakeVideo) world.AddService<IRewardVideoService>(Video);
         world.AddService<ICloudSaveTarget>(Posts);
-        foreach (var name in StandInLevels) world.RegisterScene(name, PlaceholderScene.Build);
         Host = new HeadlessHost(world);
         Player = new TestPlayer(Host);
+        Level = new LevelPlayer(Host);
         GameBootstrap.Start(world, options);
         if (!Host.RunUntil(() => world.ActiveScene.Name == StartupScenes.Login && Tappable("PlayBtn"), 15))
             throw new InvalidOperationException("the start-up did not reach the login");
@@ -126,16 +126,11 @@ internal sealed class MenuGame : IDisposable
         return hub!;
     }
 
-    /// <summary>What a level's win leaves behind: a star, the level just won and its coins, and the way back to the menu.</summary>
-    public void WinCurrentLevel(int coins)
+    /// <summary>Serves customers until the level in play is won, then its Continue back to the menu; the coins it paid.</summary>
+    public int WinCurrentLevel()
     {
-        var level = Levels.currentLevel ?? throw new InvalidOperationException("no level is being played");
-        Store.SetLevelState(level.chapter, level.id, Store.GetLevelState(level.chapter, level.id) + 1);
-        Levels.lastestPassedLevel = Levels.GetLevelData(level.chapter, level.id);
-        Levels.collectedGold = coins;
-        Store.currentChapter = level.chapter;
-        Levels.ConsumeItems();
-        SceneController.Instance!.LoadScene("MainMenu", saveData: false);
+        if (!Level.PlayUntilWon()) throw new InvalidOperationException($"the level in {ActiveScene} was not won; errors: {string.Join(" | ", Errors)}");
+        return Level.ContinueFromWin("MainMenu", () => SwitchDone);
     }
 
     public void Run(double seconds) => Host.RunSeconds(seconds);

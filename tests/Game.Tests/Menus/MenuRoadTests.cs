@@ -4,7 +4,10 @@ using BistroBustle.Game.Monetization;
 
 namespace BistroBustle.Game.Tests.Menus;
 
-/// <summary>The road a new player takes through the menus, driven through the real scenes from a fresh data folder.</summary>
+/// <summary>
+/// The road a new player takes through the menus, driven through the real scenes from a fresh data folder: both
+/// levels are played through the touch layer, the first one's tutorial included.
+/// </summary>
 public sealed class MenuRoadTests : IDisposable
 {
     private readonly string data = Directory.CreateTempSubdirectory("bb-road-").FullName;
@@ -18,16 +21,20 @@ public sealed class MenuRoadTests : IDisposable
     [Fact]
     public void TwoWonLevelsAndAnEnergyVideoAreCreditedSavedAndSurviveARestart()
     {
+        int total;
         using (var game = new MenuGame(data, fakeVideo: false))
         {
             game.PressPlayOnLogin();
             Assert.Equal("Restaurant1_1", game.ActiveScene);
             game.WaitForScene("Restaurant1_1");
-            game.WinCurrentLevel(coins: 120);
+            game.Level.PlayFirstTutorial();
+            int first = game.WinCurrentLevel();
 
             var hub = game.WaitForMenu();
             Assert.Equal("restaurant tutorial", hub.LastRoute);
-            Assert.Equal(120, game.Store.Gold);
+            // the tutorial's jam toast and six more customers of toast and jam toast, at 10 and 15 coins and combos
+            Assert.InRange(first, 55, 200);
+            Assert.Equal(first, game.Store.Gold);
             Assert.True(game.Posts.Count >= 1, "the credited coins were not posted");
 
             // the first visit points at restaurant 1; its tap opens the level list on level 2
@@ -37,14 +44,18 @@ public sealed class MenuRoadTests : IDisposable
             Assert.True(selector.levelSelectPanel.ActiveInHierarchy);
             Assert.Equal(2, game.Levels.currentLevel!.id);
             Assert.True(game.Tap("PlayBtn"));
-            game.WaitForScene("Restaurant1_2");
+            // the level's own tutorial scene is not in the game yet, so the level plays in the restaurant's scene
+            game.WaitForScene("Restaurant1");
             Assert.Equal(4, game.Store.Energy);
 
             int posts = game.Posts.Count;
-            game.WinCurrentLevel(coins: 95);
+            int second = game.WinCurrentLevel();
             hub = game.WaitForMenu();
             Assert.Equal("level tab", hub.LastRoute);
-            Assert.Equal(215, game.Store.Gold);
+            Assert.InRange(second, 65, 250);
+            Assert.True(game.Level.Poured > 0, "level 2's lemonade was never poured");
+            total = first + second;
+            Assert.Equal(total, game.Store.Gold);
             Assert.True(game.Posts.Count > posts);
 
             // out of energy: the counter's button opens the popup, whose video gives one energy
@@ -65,12 +76,13 @@ public sealed class MenuRoadTests : IDisposable
         using (var again = new MenuGame(data))
         {
             var saved = again.ReadSave();
-            Assert.Equal(215, saved.gold);
+            Assert.Equal(total, saved.gold);
             Assert.Equal(1, saved.energy);
             Assert.Equal(1, saved.GetLevelState(1, 1));
             Assert.Equal(1, saved.GetLevelState(1, 2));
             Assert.Contains(202, saved.completedTutorials!);
-            Assert.Contains(MenuRules.TutorialId(1, 2), saved.completedTutorials!);
+            // played without its walkthrough, level 2 still owes it: it is not marked seen
+            Assert.DoesNotContain(MenuRules.TutorialId(1, 2), saved.completedTutorials!);
 
             var ads = GameJson.FromJson<AdsDataCollection>(SavedStringFile.Read(Path.Combine(data, AdsController.FileName)));
             Assert.Equal(1, ads.adsCollection.Single(a => a.adsName == "energy").adsCount);
@@ -78,7 +90,7 @@ public sealed class MenuRoadTests : IDisposable
             again.PressPlayOnLogin();
             Assert.Equal("MainMenu", again.ActiveScene);
             again.WaitForMenu();
-            Assert.Equal(215, again.Store.Gold);
+            Assert.Equal(total, again.Store.Gold);
         }
     }
 }
