@@ -72,4 +72,44 @@ public sealed class DelayedCallTests : WorldTest
         StepSeconds(0.5);
         Assert.Equal((1, 0), (fa, fb));
     }
+
+    /// <summary>Schedules the same short call again each time it fires, like a bubble that hides after every order.</summary>
+    private sealed class Rescheduler : Component
+    {
+        private Action? hide;
+        public int Fired;
+
+        protected internal override void Start()
+        {
+            hide = () => { Fired++; Invoke("Hide", hide!, 0.05f); };
+            Invoke("Hide", hide, 0.05f);
+        }
+    }
+
+    [Fact]
+    public void CallsScheduledOverAndOverMakeNoGarbageOnceWarm()
+    {
+        var r = Spawn().AddComponent<Rescheduler>();
+        StepSeconds(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        StepSeconds(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(r.Fired > 50);
+    }
+
+    [Fact]
+    public void AFinishedCallsEntryServesANewCallWithNothingCarriedOver()
+    {
+        var host = MakeHost();
+        int a = 0, b = 0;
+        host.InvokeRepeating("a", () => a++, 0.1f, 0.1f);
+        StepSeconds(0.25);
+        host.CancelInvoke("a");
+        StepSeconds(0.1); // the cancelled entry is freed here
+        host.Invoke("b", () => b++, 0.5f);
+        StepSeconds(1);
+        Assert.Equal((2, 1), (a, b));
+        Assert.False(host.IsInvoking());
+    }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using BistroBustle.Engine.Hosts.Headless;
 using BistroBustle.Engine.Storage;
 using BistroBustle.Engine.Tweens;
+using BistroBustle.Engine.UI;
 
 namespace BistroBustle.Engine.Tests;
 
@@ -137,5 +138,78 @@ public sealed class HeadlessHostTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.True(world.Tweens.Count == 2 && world.Routines.Count == 2);
+    }
+
+    /// <summary>A waiting customer: changes mood every few frames at a faster pace, and listens to starts and completes.</summary>
+    private sealed class Fidget : Component
+    {
+        private static readonly string[] Moods = { "idle", "idle_nor", "discomfort", "frustrating" };
+        private SkeletonAnimation? skeleton;
+        private Action<TrackEntry>? onStart, onComplete;
+        private int frame, mood;
+        public int Starts, Completes;
+
+        protected internal override void Start()
+        {
+            skeleton = GetComponent<SkeletonAnimation>()!;
+            skeleton.Define("idle", 0.05f).Define("idle_nor", 0.05f).Define("discomfort", 0.1f).Define("frustrating", 0.1f);
+            onStart = _ => Starts++;
+            onComplete = _ => Completes++;
+            skeleton.OnAnimationStart += onStart;
+            skeleton.OnAnimationComplete += onComplete;
+        }
+
+        protected internal override void Update()
+        {
+            if (++frame % 5 != 0) return;
+            mood = (mood + 1) % Moods.Length;
+            skeleton!.SetAnimation(0, Moods[mood], loop: mood < 2).TimeScale = 1.1f;
+            if (mood == 3) skeleton.AddAnimation(0, "idle", loop: true, delay: 0f);
+        }
+    }
+
+    [Fact]
+    public void SwitchingSkeletonAnimationsEveryFewFramesAllocatesNothingOnceWarm()
+    {
+        var fidgets = new List<Fidget>();
+        for (int i = 0; i < 4; i++)
+        {
+            var o = new SceneObject("customer" + i);
+            o.AddComponent<SkeletonAnimation>();
+            fidgets.Add(o.AddComponent<Fidget>());
+        }
+        host.Step(120);
+        int starts = fidgets[0].Starts;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(fidgets[0].Starts - starts >= 120 && fidgets[0].Completes > 0);
+    }
+
+    [Fact]
+    public void AnEndedTrackEntryKeepsItsValuesThroughItsFrameAndIsReusedCleanLater()
+    {
+        var skeleton = new SceneObject("customer").AddComponent<SkeletonAnimation>();
+        skeleton.Define("idle", 1f).Define("happy", 0.5f);
+        var idle = skeleton.SetAnimation(0, "idle", loop: true);
+        idle.TimeScale = 2f;
+        int idleCompletes = 0;
+        idle.Complete += _ => idleCompletes++;
+        string? endedName = null;
+        skeleton.OnAnimationEnd += e => endedName = e.Animation;
+
+        var happy = skeleton.SetAnimation(0, "happy", loop: false);
+        Assert.Equal("idle", endedName);
+        Assert.Equal(("idle", 2f), (idle.Animation, idle.TimeScale)); // not reused within the frame it ended in
+        Assert.NotSame(idle, happy);
+
+        skeleton.Advance(0.1f);
+        var again = skeleton.SetAnimation(0, "idle", loop: false);
+        Assert.Same(idle, again); // recycled, with nothing carried over
+        Assert.Equal((1f, 0f, false, false), (again.TimeScale, again.TrackTime, again.Loop, again.IsComplete));
+        skeleton.Advance(1.5f);
+        Assert.True(again.IsComplete);
+        Assert.Equal(0, idleCompletes);
     }
 }

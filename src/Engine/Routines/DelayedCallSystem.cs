@@ -14,9 +14,9 @@ public sealed class DelayedCallSystem : IFrameSystem
 
     private sealed class Entry
     {
-        public required Component Owner;
-        public required string Name;
-        public required Action Action;
+        public Component Owner = null!;
+        public string Name = "";
+        public Action Action = null!;
         public double Due;
         public float Interval;
         public bool RealTime;
@@ -24,6 +24,8 @@ public sealed class DelayedCallSystem : IFrameSystem
     }
 
     private readonly List<Entry> entries = new();
+    // finished entries serve later calls, so scheduling one makes no garbage once a level is warm
+    private readonly Stack<Entry> free = new();
 
     public int Order => 110;
 
@@ -35,11 +37,15 @@ public sealed class DelayedCallSystem : IFrameSystem
             return;
         }
         double now = realTime ? time.RealSeconds : time.GameSeconds;
-        entries.Add(new Entry
-        {
-            Owner = owner, Name = name, Action = action, RealTime = realTime, Interval = interval,
-            Due = now + Math.Max(0f, delay),
-        });
+        var e = free.Count > 0 ? free.Pop() : new Entry();
+        e.Owner = owner;
+        e.Name = name;
+        e.Action = action;
+        e.RealTime = realTime;
+        e.Interval = interval;
+        e.Due = now + Math.Max(0f, delay);
+        e.Cancelled = false;
+        entries.Add(e);
     }
 
     internal void Cancel(Component owner, string? name)
@@ -83,9 +89,19 @@ public sealed class DelayedCallSystem : IFrameSystem
 
         int kept = 0;
         for (int i = 0; i < entries.Count; i++)
-            if (!entries[i].Cancelled) entries[kept++] = entries[i];
+        {
+            var e = entries[i];
+            if (!e.Cancelled) { entries[kept++] = e; continue; }
+            e.Owner = null!;
+            e.Action = null!;
+            free.Push(e);
+        }
         if (kept < entries.Count) entries.RemoveRange(kept, entries.Count - kept);
     }
 
-    public void Shutdown(World world) => entries.Clear();
+    public void Shutdown(World world)
+    {
+        entries.Clear();
+        free.Clear();
+    }
 }

@@ -3,22 +3,36 @@ using BistroBustle.Engine.Rendering;
 
 namespace BistroBustle.Engine.UI;
 
-/// <summary>One animation playing (or waiting) on a track of a <see cref="SkeletonAnimation"/>.</summary>
+/// <summary>
+/// One animation playing (or waiting) on a track of a <see cref="SkeletonAnimation"/>.
+/// Entries are recycled: once an entry has ended (replaced, cleared, or dropped from the queue) its skeleton reuses it for
+/// a later animation, with every field and callback reset. Keep an entry only while it plays, not past its End event;
+/// within the frame it ended in it still reads as it was.
+/// </summary>
 public sealed class TrackEntry
 {
-    internal TrackEntry(int track, string animation, bool loop, float duration)
+    internal TrackEntry(int track, string animation, bool loop, float duration) => Reset(track, animation, loop, duration);
+
+    internal void Reset(int track, string animation, bool loop, float duration)
     {
         TrackIndex = track;
         Animation = animation;
         Loop = loop;
         Duration = duration;
+        TimeScale = 1f;
+        TrackTime = 0f;
+        Delay = 0f;
+        IsComplete = false;
+        Start = null;
+        Complete = null;
+        End = null;
     }
 
-    public int TrackIndex { get; }
-    public string Animation { get; }
+    public int TrackIndex { get; private set; }
+    public string Animation { get; private set; } = "";
     public bool Loop { get; set; }
     /// <summary>The animation's length in seconds.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
     /// <summary>This entry's own speed, on top of the skeleton's <see cref="SkeletonAnimation.TimeScale"/>.</summary>
     public float TimeScale { get; set; } = 1f;
     /// <summary>Seconds played (keeps growing through loops).</summary>
@@ -54,6 +68,10 @@ public sealed class SkeletonAnimation : Component, IVisualOffset
     private readonly Dictionary<string, List<(float time, string name)>> events = new(StringComparer.Ordinal);
     private readonly List<TrackEntry?> current = new();
     private readonly List<List<TrackEntry>> queued = new();
+    // Ended entries wait here until the next Advance, so that nothing handed out in this frame's callbacks changes
+    // under its holder; then they join the free list that new animations take from.
+    private readonly List<TrackEntry> ended = new();
+    private readonly Stack<TrackEntry> free = new();
     private Matrix3x2 visual = Matrix3x2.Identity;
 
     /// <summary>The animation state's speed: 0 pauses every track.</summary>
@@ -120,11 +138,11 @@ public sealed class SkeletonAnimation : Component, IVisualOffset
         track = Math.Max(0, track);
         EnsureTrack(track);
         var q = queued[track];
-        q.Clear();
+        ReleaseQueued(q);
         var old = current[track];
-        var entry = new TrackEntry(track, name, loop, GetDuration(name));
+        var entry = Take(track, name, loop, GetDuration(name));
         current[track] = entry;
-        if (old != null) RaiseEnd(old);
+        if (old != null) { RaiseEnd(old); ended.Add(old); }
         RaiseStart(entry);
         Pose();
         return entry;
@@ -146,10 +164,8 @@ public sealed class SkeletonAnimation : Component, IVisualOffset
             if (delay > 0) e.TrackTime = -delay;
             return e;
         }
-        var entry = new TrackEntry(track, name, loop, GetDuration(name))
-        {
-            Delay = delay > 0 ? delay : MathF.Max(0f, previous.Duration + delay),
-        };
+        var entry = Take(track, name, loop, GetDuration(name));
+        entry.Delay = delay > 0 ? delay : MathF.Max(0f, previous.Duration + delay);
         q.Add(entry);
         return entry;
     }
@@ -157,11 +173,31 @@ public sealed class SkeletonAnimation : Component, IVisualOffset
     public void ClearTrack(int track)
     {
         if (track < 0 || track >= current.Count) return;
-        queued[track].Clear();
+        ReleaseQueued(queued[track]);
         var old = current[track];
         current[track] = null;
-        if (old != null) RaiseEnd(old);
+        if (old != null) { RaiseEnd(old); ended.Add(old); }
         Pose();
+    }
+
+    private TrackEntry Take(int track, string name, bool loop, float duration)
+    {
+        if (free.Count == 0) return new TrackEntry(track, name, loop, duration);
+        var e = free.Pop();
+        e.Reset(track, name, loop, duration);
+        return e;
+    }
+
+    private void ReleaseQueued(List<TrackEntry> q)
+    {
+        for (int i = 0; i < q.Count; i++) ended.Add(q[i]);
+        q.Clear();
+    }
+
+    private void Recycle()
+    {
+        for (int i = 0; i < ended.Count; i++) free.Push(ended[i]);
+        ended.Clear();
     }
 
     public void ClearTracks()
@@ -191,6 +227,7 @@ public sealed class SkeletonAnimation : Component, IVisualOffset
     /// <summary>Moves every track on by <paramref name="seconds"/> (before time scales). The frame loop calls this; tests may too.</summary>
     public void Advance(float seconds)
     {
+        if (ended.Count > 0) Recycle();
         float dt = seconds * TimeScale;
         if (dt <= 0) { Pose(); return; }
         for (int t = 0; t < current.Count; t++)
@@ -208,6 +245,7 @@ public sealed class SkeletonAnimation : Component, IVisualOffset
                 float over = e.TrackTime - next.Delay;
                 current[t] = next;
                 RaiseEnd(e);
+                ended.Add(e);
                 RaiseStart(next);
                 next.TrackTime = 0;
                 if (over > 0) { next.TrackTime = over; Fire(next, 0, over); }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
 using BistroBustle.Engine.Tweens;
@@ -66,9 +65,10 @@ public sealed class MachineClockController : Component
         var clock = clocks[index];
         if (clock == null) return;
         clock.SetActive(true);
-        var key = "clock" + World.Random.Range(0, 1000).ToString(CultureInfo.InvariantCulture)
-                  + Time.GameSeconds.ToString(CultureInfo.InvariantCulture);
-        clock.ScaleTo(Vector3.One, 0.5f).From(Vector3.Zero).SetEase(Ease.OutQuint).SetId(key);
+        // The pop needs no key: nothing ever ends it by name. The draw a one-off key once took stays, so the level's
+        // random sequence (arrivals, orders) plays out exactly as before.
+        _ = World.Random.Range(0, 1000);
+        clock.ScaleTo(Vector3.One, 0.5f).From(Vector3.Zero).SetEase(Ease.OutQuint);
     }
 
     public void HideClock()
