@@ -21,6 +21,14 @@ public sealed class MachineClockController : Component
     public Image?[] clockFillLayers = new Image?[3];
     public float fillThreshold = SwitchFill;
 
+    /// <summary>How long a face takes to pop in from nothing.</summary>
+    public const float PopSeconds = 0.5f;
+
+    // The pop is played here rather than by a tween: a clock pops every time a portion starts or finishes, and a
+    // frame of level play should not leave garbage behind for it.
+    private int poppingClock = -1;
+    private float popTime;
+
     /// <summary>On the template: a new clock at <paramref name="spawnPos"/> under the scene's "CanvasWorld".</summary>
     public MachineClockController Spawn(Vector3 spawnPos)
     {
@@ -56,7 +64,11 @@ public sealed class MachineClockController : Component
         if (currentActiveClock >= 0) clocks[currentActiveClock]?.SetActive(false);
         currentActiveClock = index;
         if (pop) ShowClock(index);
-        else clocks[index]?.SetActive(true);
+        else if (clocks[index] is { } shown)
+        {
+            shown.SetActive(true);
+            shown.LocalScale = Vector3.One;
+        }
     }
 
     /// <summary>Shows clock <paramref name="index"/> popping in from nothing.</summary>
@@ -65,16 +77,30 @@ public sealed class MachineClockController : Component
         var clock = clocks[index];
         if (clock == null) return;
         clock.SetActive(true);
-        // The pop needs no key: nothing ever ends it by name. The draw a one-off key once took stays, so the level's
-        // random sequence (arrivals, orders) plays out exactly as before.
+        // The draw a one-off tween key once took stays, so the level's random sequence (arrivals, orders) plays out
+        // exactly as before.
         _ = World.Random.Range(0, 1000);
-        clock.ScaleTo(Vector3.One, 0.5f).From(Vector3.Zero).SetEase(Ease.OutQuint);
+        poppingClock = index;
+        popTime = 0f;
+        clock.LocalScale = Vector3.Zero;
+    }
+
+    protected override void Update()
+    {
+        if (poppingClock < 0) return;
+        var clock = clocks[poppingClock];
+        if (clock == null || !clock.ActiveSelf) { poppingClock = -1; return; }
+        popTime += Time.DeltaTime;
+        float t = popTime >= PopSeconds ? 1f : popTime / PopSeconds;
+        clock.LocalScale = new Vector3(Eases.Evaluate(Ease.OutQuint, t));
+        if (t >= 1f) poppingClock = -1;
     }
 
     public void HideClock()
     {
         foreach (var c in clocks) c?.SetActive(false);
         currentActiveClock = -1;
+        poppingClock = -1;
     }
 
     public void Dispose() => World.Destroy(SceneObject);
