@@ -72,6 +72,8 @@ public static partial class MainMenuScene
         hub.rewardPanel = BuildRewardPanel(popups, fx, hub);
         hub.instructionController = InstructionCanvasController.Build(popups);
         hub.quitPanel = MenuQuitPanel.Build(overlay);
+        var settings = SettingsPanels.Build(popups);
+        MenuUi.Sound(Ui.IconButton(top, "SettingsBtn", "icon_settings", 1835, TopY, 104, settings.OnShow));
 
         var blocker = Ui.Rect(overlay, "InputBlocker", 960, 540, 1920, 1080, Color.Transparent);
         blocker.RaycastTarget = true;

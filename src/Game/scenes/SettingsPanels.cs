@@ -1,0 +1,111 @@
+using System.Numerics;
+using BistroBustle.Engine;
+using BistroBustle.Engine.Rendering;
+using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
+using BistroBustle.Game.Menus;
+
+namespace BistroBustle.Game.Scenes;
+
+/// <summary>The settings popup and the language popup of the main menu, both built hidden under one parent.</summary>
+public static class SettingsPanels
+{
+    private const float SettingsW = 1100, SettingsH = 780;
+    private const float LanguagesW = 1420, LanguagesH = 880;
+    private static readonly Vector2 ListSize = new(1300, 640);
+    private const float TileW = 300, TileH = 280, TileStepX = 325, TileStepY = 310;
+
+    /// <summary>The languages' own names, keyed like the toggles; shown the same in every language.</summary>
+    public static string NameKey(string language) => "language_name_" + language.ToLowerInvariant();
+
+    public static SettingPanelController Build(SceneObject parent)
+    {
+        var holder = Ui.Obj("SettingPanel", parent);
+        // built after the settings, so the language popup lies over it
+        var languages = BuildLanguages(parent);
+        var panel = holder.AddComponent<SettingPanelController>();
+        var root = MenuUi.Popup(holder, "Panel", SettingsW, SettingsH, "settings_title", out var card, out var anim);
+        panel.settingPanel = root;
+        panel.animator = anim;
+        panel.languagesPanel = languages;
+        panel.popUpClip = GameSounds.Pop;
+        languages.settingPanel = panel;
+        MenuUi.CloseButton(card, SettingsW, SettingsH, panel.OnHide);
+
+        panel.musicIcon = Switch(card, "MusicBtn", "settings_music", -300, panel.ChangeMusic);
+        panel.sfxIcon = Switch(card, "SfxBtn", "settings_sfx", 0, panel.ChangeSfx);
+        panel.vibrationIcon = Switch(card, "VibrationBtn", "settings_vibration", 300, panel.ChangeVibration);
+
+        var language = MenuUi.WideButton(card, "LanguageBtn", "settings_language", 0, 130, 620, 120, Theme.Sky, panel.OnClickLanguageBtn, "icon_language");
+        var code = Ui.Panel(language.SceneObject, "Code", 250, 0, 110, 76, Theme.Chocolate, 30);
+        code.RaycastTarget = false;
+        panel.textLanguage = Ui.Value(code.SceneObject, "Text", "EN", 0, -1, 96, 60, 42, Theme.Butter, outlined: true);
+
+        var tests = Ui.Obj("TestGroup", card, 0, 285);
+        Ui.Label(tests, "Title", "settings_tester", -330, 0, 260, 60, 34, Theme.InkSoft);
+        MenuUi.ValueButton(tests, "CheatRubyBtn", "+200", 0, 0, 260, 96, Theme.Grape, panel.CheatRuby1, "icon_ruby");
+        MenuUi.ValueButton(tests, "RemoveRubyBtn", "-200", 290, 0, 260, 96, Theme.Grape, panel.RemoveRuby, "icon_ruby");
+        tests.SetActive(false);
+        panel.TestGroup = tests;
+
+        root.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A round switch tile with its caption under it; the icon is what the controller flips.</summary>
+    private static Image Switch(SceneObject card, string name, string captionKey, float x, Action onClick)
+    {
+        var tile = Ui.Panel(card, name, x, -90, 220, 220, Theme.Cream, 110);
+        tile.Shape = ImageShape.Circle;
+        var b = tile.SceneObject.AddComponent<Button>();
+        b.TargetGraphic = tile;
+        b.OnClick.AddListener(onClick);
+        MenuUi.Sound(b);
+        var icon = Ui.Sprite(tile.SceneObject, "Icon", "icon_music", 0, 0, 160, 160);
+        icon.RaycastTarget = false;
+        Ui.Label(card, name + "Label", captionKey, x, 70, 280, 60, 40, Theme.Ink);
+        return icon;
+    }
+
+    private static LanguagesPanel BuildLanguages(SceneObject parent)
+    {
+        var holder = Ui.Obj("LanguagePanel", parent);
+        var panel = holder.AddComponent<LanguagesPanel>();
+        var root = MenuUi.Popup(holder, "Panel", LanguagesW, LanguagesH, "settings_language", out var card, out var anim);
+        panel.uiLanguagePanel = root;
+        panel.animator = anim;
+        MenuUi.CloseButton(card, LanguagesW, LanguagesH, panel.OnHide);
+
+        var well = Ui.Panel(card, "ListWell", 0, 40, ListSize.X + 20, ListSize.Y + 20, Theme.Cream, 36);
+        well.Shadow = false;
+        var viewObj = Ui.Obj("LanguageScroll", card, 0, 40);
+        var view = viewObj.AddComponent<ScrollRect>();
+        view.Size = ListSize;
+        view.Horizontal = false;
+        var content = Ui.Obj("LanguageList", viewObj);
+        view.Content = content;
+        int rows = (LanguagesPanel.LanguageNames.Length + 3) / 4;
+        view.ContentSize = new Vector2(ListSize.X, rows * TileStepY + 20);
+        panel.ContentRect = view;
+
+        var toggles = new Toggle[LanguagesPanel.LanguageNames.Length];
+        for (int i = 0; i < toggles.Length; i++)
+        {
+            var name = LanguagesPanel.LanguageNames[i];
+            float x = ListSize.X / 2 + (i % 4 - 1.5f) * TileStepX;
+            float y = 20 + TileH / 2 + i / 4 * TileStepY;
+            var tile = Ui.Panel(content, name, x, y, TileW, TileH, Theme.Paper, 36);
+            var toggle = tile.SceneObject.AddComponent<Toggle>();
+            // the chosen language wears a check in its corner
+            var check = Ui.Sprite(tile.SceneObject, "Check", "icon_check", TileW / 2 - 40, -TileH / 2 + 40, 90, 90);
+            check.RaycastTarget = false;
+            toggle.Checkmark = check;
+            Ui.Sprite(tile.SceneObject, "Globe", "icon_language", 0, -40, 120, 120).RaycastTarget = false;
+            Ui.Label(tile.SceneObject, "Name", NameKey(name), 0, 80, TileW - 30, 70, 44, Theme.Ink).RaycastTarget = false;
+            toggles[i] = toggle;
+        }
+        panel.toggles = toggles;
+        root.SetActive(false);
+        return panel;
+    }
+}
