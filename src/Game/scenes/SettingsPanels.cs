@@ -11,7 +11,9 @@ namespace BistroBustle.Game.Scenes;
 public static class SettingsPanels
 {
     private const float SettingsW = 1100, SettingsH = 780;
-    private const float LanguagesW = 1420, LanguagesH = 880;
+    private const float LanguagesW = 1420, LanguagesH = 800;
+    /// <summary>The language card sits a little low, so the top bar stays clear of its title.</summary>
+    private const float LanguagesDrop = 50;
     private static readonly Vector2 ListSize = new(1300, 640);
     private const float TileW = 300, TileH = 280, TileStepX = 325, TileStepY = 310;
 
@@ -36,12 +38,12 @@ public static class SettingsPanels
         panel.sfxIcon = Switch(card, "SfxBtn", "settings_sfx", 0, panel.ChangeSfx);
         panel.vibrationIcon = Switch(card, "VibrationBtn", "settings_vibration", 300, panel.ChangeVibration);
 
-        var language = MenuUi.WideButton(card, "LanguageBtn", "settings_language", 0, 130, 620, 120, Theme.Sky, panel.OnClickLanguageBtn, "icon_language");
+        var language = MenuUi.WideButton(card, "LanguageBtn", "settings_language", 0, 140, 620, 120, Theme.Sky, panel.OnClickLanguageBtn, "icon_language");
         var code = Ui.Panel(language.SceneObject, "Code", 250, 0, 110, 76, Theme.Chocolate, 30);
         code.RaycastTarget = false;
         panel.textLanguage = Ui.Value(code.SceneObject, "Text", "EN", 0, -1, 96, 60, 42, Theme.Butter, outlined: true);
 
-        var tests = Ui.Obj("TestGroup", card, 0, 285);
+        var tests = Ui.Obj("TestGroup", card, 0, 290);
         Ui.Label(tests, "Title", "settings_tester", -330, 0, 260, 60, 34, Theme.InkSoft);
         MenuUi.ValueButton(tests, "CheatRubyBtn", "+200", 0, 0, 260, 96, Theme.Grape, panel.CheatRuby1, "icon_ruby");
         MenuUi.ValueButton(tests, "RemoveRubyBtn", "-200", 290, 0, 260, 96, Theme.Grape, panel.RemoveRuby, "icon_ruby");
@@ -55,15 +57,15 @@ public static class SettingsPanels
     /// <summary>A round switch tile with its caption under it; the icon is what the controller flips.</summary>
     private static Image Switch(SceneObject card, string name, string captionKey, float x, Action onClick)
     {
-        var tile = Ui.Panel(card, name, x, -90, 220, 220, Theme.Cream, 110);
+        var tile = Ui.Panel(card, name, x, -140, 200, 200, Theme.Cream, 100);
         tile.Shape = ImageShape.Circle;
         var b = tile.SceneObject.AddComponent<Button>();
         b.TargetGraphic = tile;
         b.OnClick.AddListener(onClick);
         MenuUi.Sound(b);
-        var icon = Ui.Sprite(tile.SceneObject, "Icon", "icon_music", 0, 0, 160, 160);
+        var icon = Ui.Sprite(tile.SceneObject, "Icon", "icon_music", 0, 0, 150, 150);
         icon.RaycastTarget = false;
-        Ui.Label(card, name + "Label", captionKey, x, 70, 280, 60, 40, Theme.Ink);
+        Ui.Label(card, name + "Label", captionKey, x, 2, 280, 56, 40, Theme.Ink);
         return icon;
     }
 
@@ -72,6 +74,7 @@ public static class SettingsPanels
         var holder = Ui.Obj("LanguagePanel", parent);
         var panel = holder.AddComponent<LanguagesPanel>();
         var root = MenuUi.Popup(holder, "Panel", LanguagesW, LanguagesH, "settings_language", out var card, out var anim);
+        card.LocalPosition2 = new Vector2(0, LanguagesDrop);
         panel.uiLanguagePanel = root;
         panel.animator = anim;
         MenuUi.CloseButton(card, LanguagesW, LanguagesH, panel.OnHide);
