@@ -47,7 +47,7 @@ public static class SceneCatalog
         new SceneObject("LevelDataController", scene: scene).AddComponent<LevelDataController>();
         new SceneObject("PlayerClassifyController", scene: scene).AddComponent<PlayerClassifyController>();
         new SceneObject("EventDataController", scene: scene).AddComponent<EventDataController>();
-        new SceneObject("EventManager", scene: scene).AddComponent<EventManager>();
+        new SceneObject("EventManager", scene: scene).AddComponent<EventManager>().registerEvents.AddRange(LevelTips.Create(LevelTipOverlays.Templates));
         new SceneObject("FirebaseServiceController", scene: scene).AddComponent<FirebaseServiceController>();
 
         // What shows while the services start: the title screen's backdrop and logo, so "LoadLogin" follows on seamlessly.
