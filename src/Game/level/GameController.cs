@@ -48,7 +48,7 @@ public sealed partial class GameController : Component, ILevelReferee
     public string?[] limitSprites = Array.Empty<string?>();
     public string?[] conditionSprites = Array.Empty<string?>();
     public List<BoosterItem> boosterItems = new();
-    /// <summary>The hint hand's template (none until the hint hands exist).</summary>
+    /// <summary>The hint hand's template (an <see cref="Tutorials.InstructionController"/>); chapter one shows it to idle players.</summary>
     public SceneObject? instructionPrefab;
     public bool isTut;
     public bool isEvent;
@@ -226,7 +226,12 @@ public sealed partial class GameController : Component, ILevelReferee
 
     protected override void Update()
     {
-        if (!canUpdateObject) return;
+        if (canUpdateObject) ObjectiveBarStep();
+        HintStep();
+    }
+
+    private void ObjectiveBarStep()
+    {
         float dt = Now - timeStamp;
         if (dt < 0.1f)
         {

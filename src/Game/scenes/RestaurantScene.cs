@@ -102,6 +102,7 @@ public static class RestaurantScene
         game.customerFactory = factory;
         game.isEvent = plan.isEvent;
         game.isTut = isTut;
+        game.instructionPrefab = Tutorials.InstructionController.Template(kit.Templates);
         LevelHud.ComboEffects(game.comboBar!, kit.Templates);
         if (!isTut) LevelHud.GoalsPopup(overlay);
         LevelHud.Props(scene);
