@@ -11,6 +11,9 @@ public sealed class InstructionCanvasController : Component
 {
     public const string TweenKey = "InstructionHand";
 
+    /// <summary>The hand's image.</summary>
+    public SceneObject? Hand;
+
     public bool IsShown => SceneObject.ActiveSelf;
 
     /// <summary>Shows the hand with its fingertip at (x, y), under <paramref name="parent"/> when given.</summary>
@@ -38,6 +41,7 @@ public sealed class InstructionCanvasController : Component
         var img = Ui.Sprite(o, "Hand", "icon_hand", 34, 56, 128, 128);
         img.RaycastTarget = false;
         var c = o.AddComponent<InstructionCanvasController>();
+        c.Hand = img.SceneObject;
         o.SetActive(false);
         return c;
     }
