@@ -16,6 +16,8 @@ public sealed class AdWindowTests : IDisposable
         w.Ads.ShowVideoReward(null, null, null);
         w.Host.RunSeconds(1);
         Assert.NotNull(w.View);
+        // a second of the running ad first, so every path it takes (countdown ticks, ring, fades) has run once
+        w.Host.Step(60);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         w.Host.Step(90);
