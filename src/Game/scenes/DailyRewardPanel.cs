@@ -11,9 +11,11 @@ namespace BistroBustle.Game.Scenes;
 /// <summary>The login calendar popup: days 1 to 4 on the top row, 5 and 6 below beside the wide seventh day.</summary>
 public static class DailyRewardPanel
 {
-    private const float W = 1500, H = 880;
+    private const float W = 1500, H = 830;
+    /// <summary>The card sits a little low, so the top bar stays clear of its title.</summary>
+    private const float Drop = 50;
     private const float TileW = 300, TileH = 304;
-    private const float TopRow = -125, BottomRow = 225;
+    private const float TopRow = -105, BottomRow = 235;
 
     /// <summary>Slot centres in day order; the seventh is the wide tile.</summary>
     private static readonly Vector2[] Slots =
@@ -36,11 +38,12 @@ public static class DailyRewardPanel
     {
         var holder = new SceneObject("DailyRewardPopup", parent);
         var root = MenuUi.Popup(holder, "Panel", W, H, "daily_reward_title", out var card, out var anim);
+        card.LocalPosition2 = new Vector2(0, Drop);
         var popup = holder.AddComponent<DailyRewardController>();
         popup.animator = anim;
         popup.popUpClip = GameSounds.Pop;
         popup.dailyBtnTemplate = Tile();
-        Ui.Label(card, "Hint", "daily_reward_hint", 0, -H / 2 + 100, W - 200, 50, 34, Theme.InkSoft);
+        Ui.Label(card, "Hint", "daily_reward_hint", 0, -H / 2 + 92, W - 200, 50, 34, Theme.InkSoft);
         popup.spawnsPos = new SceneObject[Slots.Length];
         for (int i = 0; i < Slots.Length; i++) popup.spawnsPos[i] = Ui.Obj("Slot" + (i + 1), card, Slots[i].X, Slots[i].Y);
         MenuUi.CloseButton(card, W, H, popup.OnHide);
