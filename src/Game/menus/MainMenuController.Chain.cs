@@ -145,8 +145,21 @@ public sealed partial class MainMenuController
         };
     }
 
-    /// <summary>The daily reward opens on the first entry of a run when a claim is due; the calendar is not on this map yet.</summary>
-    public void DislayDailyReward() { }
+    /// <summary>The login calendar's popup.</summary>
+    public Prefab? dailyRewardPopup;
+
+    /// <summary>
+    /// Opens the login calendar when today's reward is still due and the player is past the first levels (level 1-6
+    /// won twice). Only one calendar at a time: the routes that call this may meet in one visit.
+    /// </summary>
+    public void DislayDailyReward()
+    {
+        if (dailyRewardPopup == null || !DailyRewardController.CanClaimReward(World)) return;
+        if (Data.GetLevelState(1, 6) < 2) return;
+        if (World.FindObjectOfType<DailyRewardController>() != null) return;
+        DailyRewardController.Spawn(dailyRewardPopup, cameraCanvas);
+        tabIndex = 5;
+    }
 
     /// <summary>The key box of a restaurant's last checkpoint was opened: complete it, show the next one, grant the reward.</summary>
     public void UnlockResAndCollectReward() => StartRoutine(DelayUnlockAndCollectReward());

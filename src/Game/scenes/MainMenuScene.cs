@@ -70,6 +70,7 @@ public static partial class MainMenuScene
         hub.detailPanel = BuildDetailPanel(popups, overlay, hub);
         hub.levelSelector = hub.detailPanel.levelSelectorController;
         hub.rewardPanel = BuildRewardPanel(popups, fx, hub);
+        hub.dailyRewardPopup = DailyRewardPanel.Template();
         hub.instructionController = InstructionCanvasController.Build(popups);
         hub.quitPanel = MenuQuitPanel.Build(overlay);
         var settings = SettingsPanels.Build(popups);

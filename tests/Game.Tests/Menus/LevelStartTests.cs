@@ -138,6 +138,8 @@ public sealed class LevelStartTests : IDisposable
     {
         m.Won(1, 15, stars: 2);
         m.Store.GetTutorialData().Add(202);
+        // today's login reward is taken, so the calendar does not cover the level list on entry
+        m.World.Settings.SetInt(DailyRewardController.LastReceivedDateKey, m.Clock.Now.DayOfYear);
         var hub = m.OpenMenu();
         OpenRestaurant(hub, 2);
         Assert.Equal(1, m.Levels.currentLevel!.id);
