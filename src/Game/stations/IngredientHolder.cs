@@ -27,17 +27,7 @@ public class IngredientHolder : Component, ITapHandler
     protected override void Start()
     {
         originScale = SceneObject.LocalScale;
-        isIngredientUnlocked = StationQueries.IsIngredientUnlocked(id, isEvent);
-        spriteRenderer = SceneObject.GetComponentInChildren<Image>(includeInactive: true);
-        if (isIngredientUnlocked)
-        {
-            if (spriteRenderer != null && sprites.Length > 0)
-                spriteRenderer.Sprite = sprites[Math.Clamp(StationQueries.IngredientLevel(id, isEvent) - 1, 0, sprites.Length - 1)];
-        }
-        else if (SceneObject.ChildCount > 0)
-        {
-            SceneObject.GetChild(0).SetActive(false);
-        }
+        isIngredientUnlocked = StationQueries.SetUpIngredientLook(SceneObject, id, isEvent, sprites, out spriteRenderer);
     }
 
     /// <summary>The holder's tap (tutorials call it too): bounce, click, and load the first station that accepts.</summary>

@@ -1,3 +1,5 @@
+using BistroBustle.Engine;
+using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
 
 namespace BistroBustle.Game.Stations;
@@ -45,6 +47,26 @@ public static class StationQueries
         isEvent && EventStore is { } ev ? ev.GetIngredientLevel(ingredientId) : Store?.GetIngredientLevel(ingredientId) ?? 1;
 
     /// <summary>The ingredient is available at the level being played.</summary>
+    /// <summary>
+    /// Readies a holder or topping at scene start: an unlocked ingredient shows the look of its upgrade level, a locked
+    /// one hides its first child. Returns whether it is unlocked; <paramref name="renderer"/> is its picture.
+    /// </summary>
+    public static bool SetUpIngredientLook(SceneObject owner, int ingredientId, bool isEvent, string?[] sprites, out Image? renderer)
+    {
+        bool unlocked = IsIngredientUnlocked(ingredientId, isEvent);
+        renderer = owner.GetComponentInChildren<Image>(includeInactive: true);
+        if (unlocked)
+        {
+            if (renderer != null && sprites.Length > 0)
+                renderer.Sprite = sprites[Math.Clamp(IngredientLevel(ingredientId, isEvent) - 1, 0, sprites.Length - 1)];
+        }
+        else if (owner.ChildCount > 0)
+        {
+            owner.GetChild(0).SetActive(false);
+        }
+        return unlocked;
+    }
+
     public static bool IsIngredientUnlocked(int ingredientId, bool isEvent)
     {
         if (isEvent && EventStore is { } ev && ev.GetRestaurantById(ev.currentChapter) != null)

@@ -32,17 +32,7 @@ public class ToppingIngredient : Component, ITapHandler
     {
         originScale = SceneObject.LocalScale;
         originPosition = SceneObject.LocalPosition;
-        isIngredientUnlocked = StationQueries.IsIngredientUnlocked(foodId, isEvent);
-        spriteRenderer = SceneObject.GetComponentInChildren<Image>(includeInactive: true);
-        if (isIngredientUnlocked)
-        {
-            if (spriteRenderer != null && sprites.Length > 0)
-                spriteRenderer.Sprite = sprites[Math.Clamp(StationQueries.IngredientLevel(foodId, isEvent) - 1, 0, sprites.Length - 1)];
-        }
-        else if (SceneObject.ChildCount > 0)
-        {
-            SceneObject.GetChild(0).SetActive(false);
-        }
+        isIngredientUnlocked = StationQueries.SetUpIngredientLook(SceneObject, foodId, isEvent, sprites, out spriteRenderer);
     }
 
     /// <summary>The topping's tap (tutorials call it too).</summary>
