@@ -3,6 +3,7 @@ using BistroBustle.Engine.Hosts.Desktop;
 using BistroBustle.Game;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Menus;
+using BistroBustle.Game.Monetization;
 using BistroBustle.Game.Scenes;
 
 namespace BistroBustle.Tools.MenuShot;
@@ -12,6 +13,9 @@ namespace BistroBustle.Tools.MenuShot;
 /// it, so the screen can be looked at:
 ///
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/MenuShot -- --screen map --screenshot map.png --at 4
+///
+/// Screens: map, mapright (the map paged to its far end), levels, stations, ingredients, rubyupgrade, shop, shopitems,
+/// shoprubies, checkout, truck, truckupgrade, freecoin, freeruby, freebooster, message, tooltip, levelup.
 /// </summary>
 public static class Program
 {
@@ -57,11 +61,22 @@ internal sealed class Forcer : Component
         var store = DataController.Instance;
         store.LoadLocalData();
         PlayerClassifyController.Instance.LoadData();
-        for (int level = 1; level <= 7; level++) store.SetLevelState(1, level, 2);
-        store.Gold = 260;
+        for (int level = 1; level <= 11; level++) store.SetLevelState(1, level, 2);
+        for (int level = 1; level <= 5; level++) store.SetLevelState(3, level, 1);
+        store.Gold = screen == "rubyupgrade" ? 150 : 260;
         store.Ruby = 45;
-        store.currentChapter = 1;
-        store.GetTutorialData().Add(202);
+        store.AddItem(110000, 2);
+        store.AddItem(100000, 1);
+        store.SetMachineLevel(110, 2);
+        store.SetIngredientLevel(1001, 3);
+        store.currentChapter = screen is "map" or "mapright" or "truck" or "truckupgrade" ? 0 : 1;
+        var done = store.GetTutorialData();
+        done.Add(202);
+        done.Add(IceCreamController.ClaimTip);
+        done.Add(IceCreamController.UpgradeTip);
+        foreach (var id in MainMenuScene.PreLevelBoosters) { done.Add(id); done.Add(id + 1); }
+        World.Settings.SetInt("zone_index", 0);
+        World.Settings.SetInt(DailyRewardController.LastReceivedDateKey, DailyRewardController.Today(World));
         World.LoadScene(MainMenuScene.Name);
     }
 
@@ -71,8 +86,40 @@ internal sealed class Forcer : Component
         {
             case "map":
                 break;
-            case "levels":
+            case "mapright":
+                World.FindObjectOfType<ScrollBtnController>()?.OnRightScroll();
+                break;
+            case "levels" or "tooltip" or "freebooster" or "message":
                 hub.OnSelectRestaurant(1);
+                if (screen == "tooltip") Invoke("Tip", () => World.FindObjectOfType<TooltipController>()?.OnClickObjectiveTips(), 1.2f);
+                if (screen == "message") Invoke("Msg", () => World.FindObjectOfType<ItemBtnController>()?.OnClick(), 1.2f);
+                if (screen == "freebooster") Invoke("Free", () => World.FindObjectOfType<FreeBoosterLevelSelectController>()!.RandomBoosterPanel!.Instantiate(hub.cameraCanvas), 1.2f);
+                break;
+            case "stations" or "rubyupgrade":
+                hub.detailPanel.OpenDetailPanel(3);
+                if (screen == "rubyupgrade") Invoke("Up", () => hub.detailPanel.ActiveMachineUpgrade?.OnClickUpgrade(), 1.2f);
+                break;
+            case "ingredients":
+                hub.detailPanel.OpenDetailPanel(2);
+                break;
+            case "shop" or "shopitems" or "shoprubies" or "checkout":
+                ShopController.OpenIn(World, screen == "shopitems" ? 2 : screen == "shop" ? 1 : 3);
+                if (screen == "checkout") Invoke("Buy", () => World.FindObjectOfType<ShopRubyBtnController>()?.OnClickBuyRuby(), 1.0f);
+                break;
+            case "truck":
+                Invoke("Truck", () => hub.iceCreamController?.OnBtnIceCreamCarClick(), 0.5f);
+                break;
+            case "truckupgrade":
+                Invoke("Truck", () => hub.iceCreamController?.OnSHowPanel1(), 0.5f);
+                break;
+            case "freecoin":
+                hub.detailPanel.freeCoinPanel?.Invoke(hub.overlayCanvas, 250);
+                break;
+            case "freeruby":
+                World.FindObjectOfType<ShopController>()!.freeRubyRewardPrefab!.Instantiate<FreeCoinPanelController>(hub.overlayCanvas).Init(3);
+                break;
+            case "levelup":
+                LevelUpPanelController.Spawn(hub.levelUpPanel!, 6, 20, hub.cameraCanvas);
                 break;
         }
     }

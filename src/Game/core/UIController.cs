@@ -67,6 +67,28 @@ public sealed class UIController : Component
         uiStack.Pop();
     }
 
+    /// <summary>Whether <paramref name="uiView"/> is on the stack (anywhere).</summary>
+    public bool IsOnStack(UIView uiView) => uiStack.Contains(uiView);
+
+    /// <summary>
+    /// Takes <paramref name="uiView"/> off the stack wherever it is, leaving the panels above and below it in order
+    /// (ignored while the back lock is on, like every change of the stack). A panel that closes this way never takes
+    /// another panel's entry with it.
+    /// </summary>
+    public void RemoveFromStack(UIView uiView)
+    {
+        if (!CanBack || uiView == null || !uiStack.Contains(uiView)) return;
+        var kept = new List<UIView>(uiStack.Count);
+        bool removed = false;
+        foreach (var v in uiStack)
+        {
+            if (!removed && v == uiView) { removed = true; continue; }
+            kept.Add(v);
+        }
+        uiStack.Clear();
+        for (int i = kept.Count - 1; i >= 0; i--) uiStack.Push(kept[i]);
+    }
+
     /// <summary>Empties the stack whatever the lock; a level or the main menu calls it when it starts.</summary>
     public void ClearStack() => uiStack.Clear();
 

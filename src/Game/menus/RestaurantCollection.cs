@@ -27,6 +27,9 @@ public sealed class RestaurantCollection : Component
     public Prefab? zoneTutorialPrefab;
     public Prefab? zoneIntroductionPrefab;
     public List<RestaurantButton> restaurantButtons = new();
+    /// <summary>The ice-cream truck, its vendor and its badge on this map (the truck's controller takes them).</summary>
+    public SkeletonAnimation? iceCreamCar, icecreamHuman;
+    public SceneObject? iceCreamNoti;
 
     /// <summary>The last restaurant of this map.</summary>
     public int LastRestaurantId => restaurantButtons.Count == 0 ? 1 : restaurantButtons[^1].resIndex;
@@ -107,6 +110,9 @@ public sealed class RestaurantCollection : Component
     }
 
     public void OnClickSwitchZone() => World.FindObjectOfType<MainMenuController>()?.OnClickSwitchZone();
+
+    /// <summary>The truck on the map: its claim panel.</summary>
+    public void OnClickIceCreamCar() => World.FindObjectOfType<IceCreamController>()?.OnBtnIceCreamCarClick();
 }
 
 /// <summary>A restaurant's pin on the map: its picture, name, stars and lock; a tap opens it through the hub.</summary>

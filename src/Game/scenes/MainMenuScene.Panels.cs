@@ -5,6 +5,7 @@ using BistroBustle.Engine.Tweens;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Menus;
+using BistroBustle.Game.Monetization;
 
 namespace BistroBustle.Game.Scenes;
 
@@ -30,18 +31,28 @@ public static partial class MainMenuScene
         panel.mainMenuController = hub;
         panel.popUpClip = GameSounds.Pop;
 
+        // the tabs come first, so the title, the buttons and the tab bar stay drawn above them
+        var selector = BuildLevelTab(card, hub);
+        panel.levelSelectorController = selector;
+        panel.tabHolder = card;
+
         var ribbon = MenuUi.Ribbon(card, "Header", "", 0, -DetailH / 2 + 8, 820);
         panel.restaurantName = ribbon;
-        MenuUi.CloseButton(card, DetailW, DetailH, panel.OnHide);
-
         var cheat = MenuUi.Sound(Ui.Button(card, "CheatBtn", "", -DetailW / 2 + 70, -DetailH / 2 + 70, 90, 90, Theme.Grape, panel.CheatKey));
         Ui.Sprite(cheat.SceneObject, "Star", "icon_star", 0, 0, 70, 70);
         panel.CheatBtn = cheat.SceneObject;
         cheat.SceneObject.SetActive(false);
+        MenuUi.CloseButton(card, DetailW, DetailH, panel.OnHide);
+        BuildTabBar(card, panel);
+        BuildUpgradeTabs(panel);
 
-        var selector = BuildLevelTab(card, hub);
-        panel.levelSelectorController = selector;
-        panel.tabHolder = card;
+        var freeCoins = FreeRewardPopup(rubies: false);
+        panel.freeCoinPanel = (parent, amount) =>
+        {
+            var popup = freeCoins.Instantiate<FreeCoinPanelController>(parent);
+            popup.Init(amount);
+            return popup;
+        };
         root.SetActive(false);
         return panel;
     }
@@ -77,20 +88,24 @@ public static partial class MainMenuScene
         selector.levelTitle = title;
         for (int i = 0; i < 3; i++) selector.subLevelBtns.Add(StarIndicator(detail, i));
 
-        Ui.Label(detail, "GoalsTitle", "menu_goals", 0, -55, 520, 56, 40, Theme.InkSoft);
-        selector.objectiveIcon = Ui.Sprite(detail, "ObjectiveIcon", "icon_coin", -225, 10, 80, 80);
-        selector.objectiveText = GoalLine(detail, "ObjectiveText", 10);
-        selector.limitIcon = Ui.Sprite(detail, "LimitIcon", "icon_clock", -225, 95, 80, 80);
-        selector.limitText = GoalLine(detail, "LimitText", 95);
-        selector.conditionIcon = Ui.Sprite(detail, "ConditionIcon", "food_burned", -225, 180, 80, 80);
-        selector.conditionText = GoalLine(detail, "ConditionText", 180);
+        Ui.Label(detail, "GoalsTitle", "menu_goals", 0, -62, 520, 50, 36, Theme.InkSoft);
+        var tips = Tooltip(detail, 0, -8);
+        selector.objectiveIcon = Ui.Sprite(detail, "ObjectiveIcon", "icon_coin", -225, -2, 64, 64);
+        selector.objectiveText = GoalLine(detail, "ObjectiveText", -2, tips.OnClickObjectiveTips);
+        selector.limitIcon = Ui.Sprite(detail, "LimitIcon", "icon_clock", -225, 62, 64, 64);
+        selector.limitText = GoalLine(detail, "LimitText", 62, tips.OnClickLimitTips);
+        selector.conditionIcon = Ui.Sprite(detail, "ConditionIcon", "food_burned", -225, 126, 64, 64);
+        selector.conditionText = GoalLine(detail, "ConditionText", 126, tips.OnClickConditionTips);
+        BoosterRow(detail, 0, 202);
+        tips.tipPanel.SetAsLastSibling();
 
-        var play = MenuUi.WideButton(tab, "PlayBtn", "menu_play", DetailX, 290, 420, 124, Theme.Mint, selector.OnClickPlay, "icon_play");
-        var cost = Ui.Panel(play.SceneObject, "Cost", 190, -52, 110, 56, Theme.Chocolate, 28);
+        var play = MenuUi.WideButton(tab, "PlayBtn", "menu_play", DetailX, PlayY, 420, 106, Theme.Mint, selector.OnClickPlay, "icon_play");
+        var cost = Ui.Panel(play.SceneObject, "Cost", 190, -46, 110, 56, Theme.Chocolate, 28);
         Ui.Sprite(cost.SceneObject, "Energy", "icon_energy", -30, 0, 60, 60);
         Ui.Value(cost.SceneObject, "Amount", "-1", 22, -1, 60, 46, 34, Theme.TextOnColor, outlined: true);
         play.SceneObject.ScaleTo(1.04f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(play.SceneObject);
         selector.playBtn = play.SceneObject;
+        selector.playBtnWithAds = FreeBoosterButton(tab, hub);
 
         var note = Ui.Obj("Notify", tab, DetailX, 0);
         MenuUi.Stars(note, "Stars", 0, -170, 120, 130, out _);
@@ -107,10 +122,14 @@ public static partial class MainMenuScene
         return selector;
     }
 
-    private static Text GoalLine(SceneObject parent, string name, float y)
+    private const float PlayY = 312;
+
+    /// <summary>A goal's line, with the button that explains it.</summary>
+    private static Text GoalLine(SceneObject parent, string name, float y, Action onTip)
     {
-        var t = Ui.Value(parent, name, "", 45, y, 440, 76, 38, Theme.Ink);
+        var t = Ui.Value(parent, name, "", 20, y, 390, 60, 36, Theme.Ink);
         t.HorizontalAlign = HorizontalAlign.Left;
+        MenuUi.Sound(Ui.IconButton(parent, name + "Tip", "icon_info", 250, y, 54, onTip));
         return t;
     }
 
