@@ -15,7 +15,7 @@ namespace BistroBustle.Tools.MenuShot;
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/MenuShot -- --screen map --screenshot map.png --at 4
 ///
 /// Screens: map, mapright (the map paged to its far end), levels, stations, ingredients, rubyupgrade, shop, shopitems,
-/// shoprubies, checkout, truck, truckupgrade, freecoin, freeruby, freebooster, message, tooltip, levelup.
+/// shoprubies, checkout, checkoutwait, checkoutpending, checkoutfailed, truck, truckupgrade, freecoin, freeruby, freebooster, message, tooltip, levelup.
 /// </summary>
 public static class Program
 {
@@ -63,7 +63,7 @@ internal sealed class Forcer : Component
         PlayerClassifyController.Instance.LoadData();
         for (int level = 1; level <= 11; level++) store.SetLevelState(1, level, 2);
         for (int level = 1; level <= 5; level++) store.SetLevelState(3, level, 1);
-        store.Gold = screen == "rubyupgrade" ? 150 : 260;
+        store.Gold = screen == "rubyupgrade" ? 40 : 260;
         store.Ruby = 45;
         store.AddItem(110000, 2);
         store.AddItem(100000, 1);
@@ -92,8 +92,8 @@ internal sealed class Forcer : Component
             case "levels" or "tooltip" or "freebooster" or "message":
                 hub.OnSelectRestaurant(1);
                 if (screen == "tooltip") Invoke("Tip", () => World.FindObjectOfType<TooltipController>()?.OnClickObjectiveTips(), 1.2f);
-                if (screen == "message") Invoke("Msg", () => World.FindObjectOfType<ItemBtnController>()?.OnClick(), 1.2f);
-                if (screen == "freebooster") Invoke("Free", () => World.FindObjectOfType<FreeBoosterLevelSelectController>()!.RandomBoosterPanel!.Instantiate(hub.cameraCanvas), 1.2f);
+                if (screen == "message") Invoke("Msg", () => World.FindObjectsOfType<ItemBtnController>().FirstOrDefault(b => b.itemId == 130000)?.OnClick(), 1.2f);
+                if (screen == "freebooster") Invoke("Free", () => hub.levelSelector.playBtnWithAds!.GetComponent<FreeBoosterLevelSelectController>()!.RandomBoosterPanel!.Instantiate(hub.cameraCanvas), 1.2f);
                 break;
             case "stations" or "rubyupgrade":
                 hub.detailPanel.OpenDetailPanel(3);
@@ -102,9 +102,17 @@ internal sealed class Forcer : Component
             case "ingredients":
                 hub.detailPanel.OpenDetailPanel(2);
                 break;
-            case "shop" or "shopitems" or "shoprubies" or "checkout":
+            case "shop" or "shopitems" or "shoprubies" or "checkout" or "checkoutwait" or "checkoutpending" or "checkoutfailed":
                 ShopController.OpenIn(World, screen == "shopitems" ? 2 : screen == "shop" ? 1 : 3);
-                if (screen == "checkout") Invoke("Buy", () => World.FindObjectOfType<ShopRubyBtnController>()?.OnClickBuyRuby(), 1.0f);
+                if (screen.StartsWith("checkout", StringComparison.Ordinal))
+                {
+                    var store = (Services.Store.LocalStore)GameStore.For(World);
+                    store.ProcessingSeconds = screen == "checkoutwait" ? 60 : 0.8;
+                    if (screen == "checkoutpending") store.PendingNextPurchases = 1;
+                    if (screen == "checkoutfailed") store.FailNextPurchases = 1;
+                    Invoke("Buy", () => World.FindObjectOfType<ShopRubyBtnController>()?.OnClickBuyRuby(), 1.0f);
+                    if (screen != "checkout") Invoke("Pay", () => World.FindObjectOfType<CheckoutWindow>()?.OnBuy(), 1.6f);
+                }
                 break;
             case "truck":
                 Invoke("Truck", () => hub.iceCreamController?.OnBtnIceCreamCarClick(), 0.5f);

@@ -55,7 +55,6 @@ public sealed class ItemBtnController : Component, IBoosterButton
         quatity = Data.GetItemQuantity(itemId);
         bool unlocked = Data.IsItemUnlocked(itemId);
         if (boostSprites.Length > 1) boosterImage.Sprite = boostSprites[unlocked ? 1 : 0];
-        boosterImage.Color = unlocked ? Color.White : MenuUi.Locked;
         if (!unlocked)
         {
             plusIcon.SetActive(false);

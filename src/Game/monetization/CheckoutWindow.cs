@@ -87,7 +87,7 @@ public sealed class CheckoutWindow : Component
         ring.Size = new Vector2(84, 84);
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0.7f;
-        var wait = Ui.Label(processing, "Text", "checkout_processing", 60, 0, 560, 70, 42, Theme.Ink);
+        var wait = Ui.Label(processing, "Text", "checkout_processing", 100, 0, 560, 70, 42, Theme.Ink);
         wait.HorizontalAlign = HorizontalAlign.Left;
         processing.SetActive(false);
 

@@ -98,7 +98,12 @@ public sealed class ShopItemBtnController : Component
         bool unlocked = Data.IsItemUnlocked(itemId);
         buyBtn.Interactable = unlocked;
         if (icon != null && itemSprites.Length > 1) icon.Sprite = itemSprites[unlocked ? 1 : 0];
-        if (!unlocked) return;
+        if (!unlocked)
+        {
+            // a locked offer still says what it will cost
+            ShowPrice();
+            return;
+        }
         if (!FreeNow) ShowPrice();
         else
         {

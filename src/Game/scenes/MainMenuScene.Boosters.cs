@@ -45,7 +45,7 @@ public static partial class MainMenuScene
         var disc = Ui.Panel(o, "Disc", 0, 0, BoosterSize + 14, BoosterSize + 14, Theme.Paper, (BoosterSize + 14) / 2);
         disc.Shape = ImageShape.Circle;
         string sprite = "item_" + itemId;
-        b.boostSprites = new[] { sprite, sprite };
+        b.boostSprites = new[] { "icon_lock", sprite };
         b.boosterImage = Ui.Sprite(o, "Icon", sprite, 0, -2, BoosterSize - 12, BoosterSize - 12);
         b.boosterImage.RaycastTarget = false;
 

@@ -15,7 +15,7 @@ public static partial class MainMenuScene
     private const float DetailW = 1580, DetailH = 820;
     /// <summary>The panel sits a little low, so the top bar stays clear of its title.</summary>
     private const float DetailDrop = 50;
-    private static readonly Vector2 ListAt = new(-330, 40), ListSize = new(840, 650);
+    private static readonly Vector2 ListAt = new(-330, 25), ListSize = new(840, 620);
     private const float DetailX = 455;
     private static readonly float[] ButtonXs = { 140, 420, 700 };
 
@@ -83,24 +83,24 @@ public static partial class MainMenuScene
         side.Shadow = false;
         var detail = Ui.Obj("DetailLevel", tab, DetailX, 0);
         selector.detailLevel = detail;
-        var title = Ui.Value(detail, "LevelTitle", "", 0, -262, 560, 80, 60, Theme.Ink);
+        var title = Ui.Value(detail, "LevelTitle", "", 0, -274, 560, 70, 54, Theme.Ink);
         title.Bold = true;
         selector.levelTitle = title;
         for (int i = 0; i < 3; i++) selector.subLevelBtns.Add(StarIndicator(detail, i));
 
-        Ui.Label(detail, "GoalsTitle", "menu_goals", 0, -62, 520, 50, 36, Theme.InkSoft);
-        var tips = Tooltip(detail, 0, -8);
-        selector.objectiveIcon = Ui.Sprite(detail, "ObjectiveIcon", "icon_coin", -225, -2, 64, 64);
-        selector.objectiveText = GoalLine(detail, "ObjectiveText", -2, tips.OnClickObjectiveTips);
-        selector.limitIcon = Ui.Sprite(detail, "LimitIcon", "icon_clock", -225, 62, 64, 64);
-        selector.limitText = GoalLine(detail, "LimitText", 62, tips.OnClickLimitTips);
-        selector.conditionIcon = Ui.Sprite(detail, "ConditionIcon", "food_burned", -225, 126, 64, 64);
-        selector.conditionText = GoalLine(detail, "ConditionText", 126, tips.OnClickConditionTips);
-        BoosterRow(detail, 0, 202);
-        tips.tipPanel.SetAsLastSibling();
+        Ui.Label(detail, "GoalsTitle", "menu_goals", 0, -110, 520, 44, 32, Theme.InkSoft);
+        var tips = Tooltip(detail, 0, -40);
+        selector.objectiveIcon = Ui.Sprite(detail, "ObjectiveIcon", "icon_coin", -225, -58, 56, 56);
+        selector.objectiveText = GoalLine(detail, "ObjectiveText", -58, tips.OnClickObjectiveTips);
+        selector.limitIcon = Ui.Sprite(detail, "LimitIcon", "icon_clock", -225, -6, 56, 56);
+        selector.limitText = GoalLine(detail, "LimitText", -6, tips.OnClickLimitTips);
+        selector.conditionIcon = Ui.Sprite(detail, "ConditionIcon", "food_burned", -225, 46, 56, 56);
+        selector.conditionText = GoalLine(detail, "ConditionText", 46, tips.OnClickConditionTips);
+        BoosterRow(detail, 0, 142);
+        tips.SceneObject.SetAsLastSibling();
 
         var play = MenuUi.WideButton(tab, "PlayBtn", "menu_play", DetailX, PlayY, 420, 106, Theme.Mint, selector.OnClickPlay, "icon_play");
-        var cost = Ui.Panel(play.SceneObject, "Cost", 190, -46, 110, 56, Theme.Chocolate, 28);
+        var cost = Ui.Panel(play.SceneObject, "Cost", 214, 0, 110, 56, Theme.Chocolate, 28);
         Ui.Sprite(cost.SceneObject, "Energy", "icon_energy", -30, 0, 60, 60);
         Ui.Value(cost.SceneObject, "Amount", "-1", 22, -1, 60, 46, 34, Theme.TextOnColor, outlined: true);
         play.SceneObject.ScaleTo(1.04f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(play.SceneObject);
@@ -122,29 +122,30 @@ public static partial class MainMenuScene
         return selector;
     }
 
-    private const float PlayY = 312;
+    private const float PlayY = 282;
 
     /// <summary>A goal's line, with the button that explains it.</summary>
     private static Text GoalLine(SceneObject parent, string name, float y, Action onTip)
     {
-        var t = Ui.Value(parent, name, "", 20, y, 390, 60, 36, Theme.Ink);
+        var t = Ui.Value(parent, name, "", 20, y, 390, 50, 34, Theme.Ink);
         t.HorizontalAlign = HorizontalAlign.Left;
-        MenuUi.Sound(Ui.IconButton(parent, name + "Tip", "icon_info", 250, y, 54, onTip));
+        // the tip's button hides with its line (a level without a condition has no condition line)
+        MenuUi.Sound(Ui.IconButton(t.SceneObject, "TipBtn", "icon_info", 232, 0, 50, onTip));
         return t;
     }
 
     private static SubLevelBtnController StarIndicator(SceneObject parent, int i)
     {
-        var o = Ui.Obj("Star" + i, parent, (i - 1) * 150, -160 + (i == 1 ? -14 : 0));
+        var o = Ui.Obj("Star" + i, parent, (i - 1) * 130, -184 + (i == 1 ? -10 : 0));
         var s = o.AddComponent<SubLevelBtnController>();
-        var disc = Ui.Panel(o, "Disc", 0, 0, 124, 124, Theme.Cream, 62);
+        var disc = Ui.Panel(o, "Disc", 0, 0, 104, 104, Theme.Cream, 52);
         disc.Shape = ImageShape.Circle;
         s.levelImage = disc;
-        s.starBackgrounds = new[] { Ui.Sprite(o, "Empty", "icon_star_empty", 0, 0, 104, 104) };
-        s.stars = new[] { Ui.Sprite(o, "Full", "icon_star", 0, 0, 104, 104) };
-        var key = Ui.Panel(o, "Key", 0, 74, 64, 64, Theme.Chocolate, 32);
+        s.starBackgrounds = new[] { Ui.Sprite(o, "Empty", "icon_star_empty", 0, 0, 88, 88) };
+        s.stars = new[] { Ui.Sprite(o, "Full", "icon_star", 0, 0, 88, 88) };
+        var key = Ui.Panel(o, "Key", 40, 40, 52, 52, Theme.Chocolate, 26);
         key.Shape = ImageShape.Circle;
-        Ui.Sprite(key.SceneObject, "Icon", "icon_key", 0, 0, 60, 60);
+        Ui.Sprite(key.SceneObject, "Icon", "icon_key", 0, 0, 48, 48);
         s.key = key.SceneObject;
         return s;
     }

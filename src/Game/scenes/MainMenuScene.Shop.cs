@@ -13,12 +13,13 @@ namespace BistroBustle.Game.Scenes;
 // The shop with its three tabs, the free-coin and free-ruby popups, and the menu's free-ruby button.
 public static partial class MainMenuScene
 {
-    private const float ShopW = 1660, ShopH = 900, ShopDrop = 40;
+    private const float ShopW = 1660, ShopH = 860, ShopDrop = 62;
     private static readonly float[] TileXs3 = { -530, 0, 530 };
     private static readonly float[] TileXs4 = { -585, -195, 195, 585 };
 
     /// <summary>The shop's packages, in tab order.</summary>
     public static readonly string[] ShopPackages = { "pack_starter_kit", "pack_kitchen_helper", "pack_master_chef" };
+    private static readonly string[] PackagePictures = { "icon_gift", "icon_key_box", "icon_chef_hat" };
     /// <summary>The boosters the shop sells, and those whose first pack is free.</summary>
     public static readonly int[] ShopItems = { 100000, 110000, 120000, 130000, 101000, 102000 };
     public static readonly int[] FirstPackFree = { 100000, 110000, 120000, 130000 };
@@ -49,12 +50,13 @@ public static partial class MainMenuScene
 
         var catalogue = IAPPackHelper.Load();
         shop.packagePanel = Ui.Obj("PackagePanel", card, 0, 85);
-        for (int i = 0; i < ShopPackages.Length; i++) PackageTile(shop.packagePanel, shop, hub, catalogue.GetPackById(ShopPackages[i]), ShopPackages[i], TileXs3[i]);
+        for (int i = 0; i < ShopPackages.Length; i++)
+            PackageTile(shop.packagePanel, shop, hub, catalogue.GetPackById(ShopPackages[i]), ShopPackages[i], PackagePictures[i], TileXs3[i]);
         shop.itemPanel = Ui.Obj("ItemPanel", card, 0, 85);
         var tips = Tooltip(shop.itemPanel, 0, -230);
         for (int i = 0; i < ShopItems.Length; i++)
             ItemTile(shop.itemPanel, shop, tips, ShopItems[i], TileXs3[i % 3], i < 3 ? -160 : 170);
-        tips.tipPanel.SetAsLastSibling();
+        tips.SceneObject.SetAsLastSibling();
         shop.rubyLayer = Ui.Obj("RubyLayer", card, 0, 85);
         var panels = new[] { RubyPanel("RubyPanelSmall", SmallRubyPacks, shop, hub), RubyPanel("RubyPanelLarge", LargeRubyPacks, shop, hub) };
         shop.rubyPanelPrefabs = RubyPanelByClass.Select(i => (Prefab?)panels[i]).ToArray();
@@ -74,7 +76,7 @@ public static partial class MainMenuScene
         return b;
     }
 
-    private static void PackageTile(SceneObject parent, ShopController shop, MainMenuController hub, Pack? pack, string packId, float x)
+    private static void PackageTile(SceneObject parent, ShopController shop, MainMenuController hub, Pack? pack, string packId, string sprite, float x)
     {
         var tile = Ui.Panel(parent, "Package_" + packId, x, 0, 490, 640, Theme.Cream, 36).SceneObject;
         var offer = tile.AddComponent<ShopPackController>();
@@ -83,23 +85,23 @@ public static partial class MainMenuScene
         var ribbon = Ui.Panel(tile, "Ribbon", 0, -270, 440, 84, Theme.Grape, 28);
         var title = Ui.Value(ribbon.SceneObject, "Title", pack?.Title(Localization.Current) ?? packId, 0, -2, 410, 70, 40, Theme.TextOnColor, outlined: true);
         title.SceneObject.AddComponent<LocalizedText>().Key = Pack.NameKeyPrefix + packId;
-        var glow = Ui.Panel(tile, "Glow", 0, -130, 200, 200, Theme.Butter.WithAlpha(0.5f), 100);
+        var glow = Ui.Panel(tile, "Glow", 0, -135, 200, 200, Theme.Butter.WithAlpha(0.5f), 100);
         glow.Shape = ImageShape.Circle;
         glow.Shadow = false;
         glow.OutlineWidth = 0;
-        var picture = Ui.Sprite(tile, "Picture", "icon_gift", 0, -130, 180, 180);
+        var picture = Ui.Sprite(tile, "Picture", sprite, 0, -135, 180, 180);
         offer.itemIcon = picture.SceneObject;
         offer.rubyIcon = hub.rubyIcon;
         offer.rubyPropPrefab = hub.rubyProp;
         offer.itemPropPrefab = MenuUi.Prop("ItemProp", pack != null && pack.itemIds.Length > 0 ? "item_" + pack.itemIds[0] : "icon_gift", 72);
-        var rubies = Ui.Obj("Rubies", tile, 0, 5);
+        var rubies = Ui.Obj("Rubies", tile, 0, -10);
         Ui.Sprite(rubies, "Icon", "icon_ruby", -70, 0, 80, 80);
         Ui.Value(rubies, "Amount", "x" + NumberTexts.Of(pack?.rubyAmount ?? 0), 50, 0, 170, 70, 52, Theme.Berry, outlined: true).Color = Theme.Berry;
-        var items = Ui.Obj("Items", tile, 0, 110);
+        var items = Ui.Obj("Items", tile, 0, 72);
         int n = pack?.itemIds.Length ?? 0;
         for (int i = 0; i < n && i < 6; i++)
         {
-            float ix = (i % 3 - 1) * 150, iy = i / 3 * 70;
+            float ix = (i % 3 - 1) * 150, iy = i / 3 * 66;
             Ui.Sprite(items, "Item" + i, "item_" + pack!.itemIds[i], ix - 30, iy, 62, 62);
             var t = Ui.Value(items, "Amount" + i, "x" + NumberTexts.Of(pack.AmountAt(i)), ix + 40, iy, 80, 50, 34, Theme.Ink);
             t.Bold = true;
@@ -124,12 +126,12 @@ public static partial class MainMenuScene
         offer.itemIcon = icon.SceneObject;
         offer.itemSprites = new[] { "icon_lock", "item_" + itemId };
         offer.itemProp = MenuUi.Prop("ItemProp", "item_" + itemId, 72);
-        var name = Ui.Label(tile, "Name", "item_name_" + itemId, 90, -95, 280, 60, 40, Theme.Ink);
+        var name = Ui.Label(tile, "Name", "item_name_" + itemId, 72, -95, 250, 60, 40, Theme.Ink);
         name.Bold = true;
         var count = Ui.Panel(tile, "Owned", -150, 75, 110, 46, Theme.Chocolate, 23);
         offer.itemCount = Ui.Value(count.SceneObject, "Text", "x0", 0, -1, 100, 40, 32, Theme.TextOnColor, outlined: true);
         Ui.Label(tile, "PackOf", "shop_pack_of_three", 90, -35, 280, 50, 32, Theme.InkSoft);
-        MenuUi.Sound(Ui.IconButton(tile, "InfoBtn", "icon_info", 210, -110, 56, offer.OnClickInfo));
+        MenuUi.Sound(Ui.IconButton(tile, "InfoBtn", "icon_info", 214, -116, 52, offer.OnClickInfo));
         var buy = MenuUi.Sound(Ui.Button(tile, "BuyBtn", "", 90, 70, 260, 96, Theme.Mint, offer.OnClickBuy));
         offer.buyBtn = buy;
         offer.costText = Ui.Value(buy.SceneObject, "Cost", "0", ShopItemBtnController.PriceAt.X, ShopItemBtnController.PriceAt.Y, 170, 70, 48, Theme.TextOnColor, outlined: true);
@@ -171,14 +173,14 @@ public static partial class MainMenuScene
         offer.rubyAmount = pack?.rubyAmount ?? 0;
         offer.rubyPropPrefab = hub.rubyProp;
         offer.rubyIcon = hub.rubyIcon;
-        var glow = Ui.Panel(tile, "Glow", 0, -62, 150, 150, Theme.Butter.WithAlpha(0.45f), 75);
+        var glow = Ui.Panel(tile, "Glow", 0, -72, 150, 150, Theme.Butter.WithAlpha(0.45f), 75);
         glow.Shape = ImageShape.Circle;
         glow.Shadow = false;
         glow.OutlineWidth = 0;
         // a bigger pack shows a bigger heap
         int heap = Math.Min(3, 1 + index / 2);
-        for (int k = 0; k < heap; k++) Ui.Sprite(tile, "Ruby" + k, "icon_ruby", (k - (heap - 1) / 2f) * 52, -62 + (k == 1 ? -14 : 0), 110, 110);
-        Ui.Value(tile, "Amount", "x" + NumberTexts.Of(pack?.rubyAmount ?? 0), 0, 28, 320, 64, 50, Theme.Berry, outlined: true).Color = Theme.Berry;
+        for (int k = 0; k < heap; k++) Ui.Sprite(tile, "Ruby" + k, "icon_ruby", (k - (heap - 1) / 2f) * 52, -76 + (k == 1 ? -12 : 0), 104, 104);
+        Ui.Value(tile, "Amount", "x" + NumberTexts.Of(pack?.rubyAmount ?? 0), 0, 14, 320, 60, 46, Theme.Berry, outlined: true).Color = Theme.Berry;
         var buy = MenuUi.Sound(Ui.Button(tile, "BuyBtn", "", 0, 102, 300, 88, Theme.Mint, offer.OnClickBuyRuby));
         Ui.Value(buy.SceneObject, "Price", pack?.PriceText ?? "", 0, -4, 270, 64, 46, Theme.TextOnColor, outlined: true);
     }

@@ -73,7 +73,7 @@ public static partial class MainMenuScene
         full.SetActive(false);
         truck.BtnFull = full;
 
-        var upgrade = MenuUi.WideButton(card, "BtnUpgrade", "truck_upgrade", UpgradeAt.X, UpgradeAt.Y, 380, 120, Theme.Orange, truck.OnSHowPanel1, "icon_arrow");
+        var upgrade = MenuUi.WideButton(card, "BtnUpgrade", "truck_upgrade", UpgradeAt.X, UpgradeAt.Y, 380, 120, Theme.Orange, truck.OnSHowPanel1, "icon_truck");
         truck.btnUpgrade = upgrade.SceneObject;
     }
 
@@ -81,14 +81,14 @@ public static partial class MainMenuScene
     {
         var panel = TruckPanel(popups, "IceCreamUpgradePanel", "truck_upgrade_title", out var card);
         truck.Panel1 = panel;
-        truck.txtIceCream2 = Stock(card, 0, -250);
+        truck.txtIceCream2 = Stock(card, 0, -205);
 
-        var bar = Ui.Panel(card, "LevelBar", 0, -120, 760, 56, Theme.Chocolate.WithAlpha(0.85f), 28);
+        var bar = Ui.Panel(card, "LevelBar", 0, -100, 760, 56, Theme.Chocolate.WithAlpha(0.85f), 28);
         var fill = Ui.Panel(bar.SceneObject, "Fill", 0, 0, 740, 40, Theme.Mint, 20);
         fill.FillMethod = FillMethod.Horizontal;
         fill.Shadow = false;
         truck.imgProgressBar = fill;
-        var marks = Ui.Obj("Levels", card, 0, -50);
+        var marks = Ui.Obj("Levels", card, 0, -30);
         for (int i = 0; i < IceCreamController.ICESCREAM_MILESTONE.Length; i++)
         {
             float x = -370 + i * 185;
@@ -97,7 +97,7 @@ public static partial class MainMenuScene
             Ui.Value(mark.SceneObject, "Batch", "+" + IceCreamController.ICESCREAM_MILESTONE[i], 22, -2, 90, 50, 36, Theme.Ink).Bold = true;
         }
 
-        var up = Ui.Obj("Panel1Upgrade", card, 0, 120);
+        var up = Ui.Obj("Panel1Upgrade", card, 0, 130);
         Ui.Label(up, "Message", "truck_upgrade_message", 0, -40, 800, 80, 38, Theme.InkSoft);
         var buy = MenuUi.ValueButton(up, "UpgradeIceCreamBtn", "0", 0, 90, 420, 124, Theme.Mint, truck.OnBtnUpgradeClick, "icon_ruby");
         truck.txtUpgradeCost = buy.SceneObject.Find("Label")!.GetComponent<Text>()!;

@@ -242,13 +242,13 @@ public static partial class MainMenuScene
     /// <summary>The price box (label, price, coin) and the upgrade button under it.</summary>
     private static Text CostPanel(SceneObject detail, UpgradeTabController tab)
     {
-        var cost = Ui.Obj("CostPanel", detail, 560, -70);
+        var cost = Ui.Obj("CostPanel", detail, 535, -70);
         Ui.Label(cost, "Label", UpgradeTabController.CostKey, 0, -50, 340, 56, 38, Theme.InkSoft);
         var price = Ui.Value(cost, "Price", "", 30, 20, 240, 80, 64, Theme.Ink);
         price.Bold = true;
         Ui.Sprite(cost, "Coin", "icon_coin", -120, 20, 80, 80).RaycastTarget = false;
         tab.costPanel = cost;
-        tab.upgradeBtn = MenuUi.WideButton(detail, "UpgradeBtn", "upgrade_button", 560, 92, 380, 120, Theme.Mint, tab.OnClickUpgrade);
+        tab.upgradeBtn = MenuUi.WideButton(detail, "UpgradeBtn", "upgrade_button", 535, 92, 380, 120, Theme.Mint, tab.OnClickUpgrade);
         return price;
     }
 
