@@ -8,13 +8,14 @@ using BistroBustle.Game.Tutorials;
 namespace BistroBustle.Game.Tests;
 
 /// <summary>
-/// A plain player of the Breakfast Corner (restaurant 1): looks at what the customers want and taps the plate, jam,
-/// lemonade tap, toaster or bread basket that brings it closer, one tap at a time, through the touch layer. Shared by
+/// A plain player of the Breakfast Corner (restaurant 1): looks at what the customers want and taps the plate, topping
+/// (jam, butter, honey), lemonade tap, toaster or bread basket that brings it closer, one tap at a time, through the
+/// touch layer. Shared by
 /// the level tests and the menu road, so both win their levels the same way a person would.
 /// </summary>
 internal sealed class LevelPlayer(HeadlessHost host)
 {
-    public const int Toast = 1001, Jam = 1002, JamToast = 2003;
+    public const int Toast = 1001, Jam = 1002, JamToast = 2003, Lemonade = 1004;
 
     private readonly TestPlayer player = new(host);
     public int Taps;
@@ -40,9 +41,27 @@ internal sealed class LevelPlayer(HeadlessHost host)
     public bool PlayUntilWon(double maxGameSeconds = 400) => host.RunUntil(() =>
     {
         if (player.IsShown("WinPanel")) return true;
+        if (ReadTip()) return false;
         if (World.FindObjectOfType<GameController>() is { isPlaying: true }) Act();
         return false;
     }, maxGameSeconds);
+
+    /// <summary>Tips shown in the level (a new dish, the level's condition, the first heart).</summary>
+    public int TipsRead;
+
+    /// <summary>A tip over the level holds the game: it is read and tapped away (its first moments ignore taps, so it may take a few).</summary>
+    private bool ReadTip()
+    {
+        var tip = World.FindObjectOfType<TipOverlay>();
+        if (tip == null) return false;
+        if (tip.panel?.target is { } target && target.ActiveInHierarchy && host.Input.IsIdle)
+        {
+            host.Step(10);
+            if (!tip.IsDestroyed && target.ActiveInHierarchy && player.Tap(target)) TipsRead++;
+        }
+        else host.Step(3);
+        return true;
+    }
 
     /// <summary>
     /// Taps the first-play tutorial through to its hand-over: a tap on the veil of a panel that only talks, a tap on
@@ -105,18 +124,27 @@ internal sealed class LevelPlayer(HeadlessHost host)
                     Poured++;
                     return taps.machineColliders[taps.machineLevel - 1];
                 }
-        // plain toast on a plate and a customer waiting for jam toast: the jam
-        foreach (var p in plates)
-            if (p.activeFood is { FoodId: Toast } && wanted.Contains(JamToast) && !wanted.Contains(Toast))
-                return World.Find("Topping_" + Jam);
+        // a plate whose food a topping brings closer to a waited-for dish (toast to jam toast, butter toast to butter
+        // and honey toast): that topping, when the plate it goes to first is that one
+        foreach (var topping in Shown<ToppingIngredient>())
+        {
+            var first = topping.plates.FirstOrDefault(p => p != null && p.SceneObject.ActiveInHierarchy && p.activeFood != null);
+            if (first == null) continue;
+            int after = first.activeFood!.FoodId + topping.foodId;
+            if (wanted.Any(w => w == after || Toppings(w - after))) return topping.SceneObject;
+        }
         foreach (var t in toasters)
             if (t.state == MachineStates.Completed && plates.Any(p => p.activeFood == null)) return t.SceneObject;
 
-        int bread = wanted.Count(f => f is Toast or JamToast);
+        // every dish of the Breakfast Corner but its lemonade starts from a toast
+        int bread = wanted.Count(f => f != Lemonade);
         int onTheWay = plates.Count(p => p.activeFood != null) + toasters.Count(t => t.state is MachineStates.Working or MachineStates.Completed);
         if (bread > onTheWay && toasters.Any(t => t.state == MachineStates.Standby)) return World.Find("Holder_" + Toast);
         return null;
     }
+
+    /// <summary>The toppings left to add: none, or one more topping of the counter.</summary>
+    private bool Toppings(int rest) => rest > 0 && Shown<ToppingIngredient>().Any(t => t.foodId == rest);
 
     private List<T> Shown<T>() where T : Component =>
         World.FindObjectsOfType<T>().Where(c => c.SceneObject.ActiveInHierarchy).ToList();
