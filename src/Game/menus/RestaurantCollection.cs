@@ -93,16 +93,25 @@ public sealed class RestaurantCollection : Component
         }
         if (zoneTutorialPrefab == null) return;
         if (UIController.Instance != null) UIController.Instance.CanBack = false;
+        // the airplane keeps out of the tip's way until it is tapped
+        var airplane = World.FindObjectOfType<AirPlaneAnimationController>();
+        if (airplane != null)
+        {
+            airplane.isVisible = false;
+            airplane.PlayAnimation("idle", false);
+        }
         var overlay = zoneTutorialPrefab.Instantiate(SceneObject);
         var button = overlay.GetComponentInChildren<Button>();
         if (button == null)
         {
+            if (airplane != null) airplane.isVisible = true;
             if (UIController.Instance != null) UIController.Instance.CanBack = true;
             World.Destroy(overlay);
             return;
         }
         button.OnClick.AddListener(() =>
         {
+            if (airplane != null && !airplane.IsDestroyed) airplane.isVisible = true;
             OnClickSwitchZone();
             if (UIController.Instance != null) UIController.Instance.CanBack = true;
             World.Destroy(overlay);
