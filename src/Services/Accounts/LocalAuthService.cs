@@ -20,13 +20,22 @@ public sealed record AuthUser(string UserId, string Provider, string DisplayName
 /// issued (an Apple identity token only with the raw nonce whose SHA-256 it was bound to, and only once), gives the
 /// provider account its user id (made on the first sign-in and kept in the file) and completes on a worker thread,
 /// as the real service does. <see cref="Fails"/> makes every sign-in fail.
+/// Like the real service it stays signed in across runs: the device keeps a random session token (never the user id,
+/// which a player could edit) in <see cref="SessionPath"/>, and <see cref="RestoreSession"/> looks it up again.
 /// </summary>
 public sealed class LocalAuthService
 {
     private readonly LocalCloudFile file;
     private AuthUser? current;
 
-    public LocalAuthService(LocalCloudFile file) => this.file = file;
+    public LocalAuthService(LocalCloudFile file, string? sessionPath = null)
+    {
+        this.file = file;
+        SessionPath = sessionPath;
+    }
+
+    /// <summary>The device's file holding the session token, or null to keep no session.</summary>
+    public string? SessionPath { get; }
 
     public bool Fails { get; set; }
 
@@ -41,11 +50,76 @@ public sealed class LocalAuthService
             if (fails) throw new AuthException("the authentication service is unavailable");
             var user = Verify(credential);
             Volatile.Write(ref current, user);
+            KeepSession(user);
             return user;
         });
     }
 
-    public void SignOut() => Volatile.Write(ref current, null);
+    public void SignOut()
+    {
+        var was = Volatile.Read(ref current);
+        Volatile.Write(ref current, null);
+        if (SessionPath == null) return;
+        try
+        {
+            string? token = File.Exists(SessionPath) ? File.ReadAllText(SessionPath).Trim() : null;
+            if (File.Exists(SessionPath)) File.Delete(SessionPath);
+            if (!string.IsNullOrEmpty(token) && was != null)
+            {
+                using var c = file.Open();
+                using var del = LocalCloudFile.Command(c, "DELETE FROM auth_sessions WHERE token = $k", ("$k", token));
+                del.ExecuteNonQuery();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            BistroBustle.Engine.Log.Warning($"the sign-in session could not be cleared: {e.Message}");
+        }
+    }
+
+    /// <summary>Signs the device in again from its kept session, if it has one the service still knows; the user, or null.</summary>
+    public AuthUser? RestoreSession()
+    {
+        if (SessionPath == null || !File.Exists(SessionPath)) return CurrentUser;
+        try
+        {
+            var token = File.ReadAllText(SessionPath).Trim();
+            using var c = file.Open();
+            using var cmd = LocalCloudFile.Command(c,
+                "SELECT u.uid, u.provider, COALESCE(a.name, '') FROM auth_sessions s JOIN auth_users u ON u.uid = s.uid " +
+                "LEFT JOIN provider_accounts a ON a.provider = u.provider AND a.account_id = u.account_id WHERE s.token = $k",
+                ("$k", token));
+            using var r = cmd.ExecuteReader();
+            if (!r.Read())
+            {
+                BistroBustle.Engine.Log.Warning("the kept sign-in session is not known to the service; signed out");
+                return null;
+            }
+            var user = new AuthUser(r.GetString(0), r.GetString(1), r.GetString(2));
+            Volatile.Write(ref current, user);
+            return user;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            BistroBustle.Engine.Log.Warning($"the sign-in session could not be restored: {e.Message}");
+            return null;
+        }
+    }
+
+    private void KeepSession(AuthUser user)
+    {
+        if (SessionPath == null) return;
+        var token = LocalCloudFile.NewId(40);
+        using (var c = file.Open())
+        using (var cmd = LocalCloudFile.Command(c, "INSERT INTO auth_sessions (token, uid, created) VALUES ($k, $u, $t)",
+                   ("$k", token), ("$u", user.UserId), ("$t", LocalCloudFile.Now())))
+            cmd.ExecuteNonQuery();
+        try { BistroBustle.Engine.Storage.AtomicFile.WriteAllText(SessionPath, token); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            BistroBustle.Engine.Log.Warning($"the sign-in session could not be kept: {e.Message}");
+        }
+    }
 
     private AuthUser Verify(AuthCredential credential)
     {

@@ -27,6 +27,8 @@ public sealed class LocalCloudFile
             token TEXT PRIMARY KEY, provider TEXT NOT NULL, account_id TEXT NOT NULL, nonce TEXT, issued INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS auth_users (
             uid TEXT PRIMARY KEY, provider TEXT NOT NULL, account_id TEXT NOT NULL, UNIQUE (provider, account_id));
+        CREATE TABLE IF NOT EXISTS auth_sessions (
+            token TEXT PRIMARY KEY, uid TEXT NOT NULL, created INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS records (
             child_key TEXT PRIMARY KEY, value TEXT NOT NULL, updated INTEGER NOT NULL);
         """;

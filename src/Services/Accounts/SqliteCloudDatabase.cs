@@ -91,12 +91,14 @@ public sealed class CloudDatabaseException(string message) : Exception(message);
 /// <summary>The sign-in and cloud stand-ins over one file, as a world keeps them.</summary>
 public sealed class CloudServices
 {
-    public CloudServices(string path)
+    /// <param name="path">the cloud stand-in file</param>
+    /// <param name="sessionPath">the device's file that keeps its sign-in across runs (in its data folder), or null</param>
+    public CloudServices(string path, string? sessionPath = null)
     {
         File = new LocalCloudFile(path);
         Facebook = new LocalFacebookProvider(File);
         Apple = new LocalAppleAuthManager(File);
-        Auth = new LocalAuthService(File);
+        Auth = new LocalAuthService(File, sessionPath);
         Database = new SqliteCloudDatabase(File, Auth);
     }
 
