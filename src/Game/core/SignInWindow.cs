@@ -68,6 +68,8 @@ public sealed class SignInWindowView : Component
         var content = Ui.Obj("AccountList", viewObj);
         scroll.Content = content;
         scroll.ContentSize = new Vector2(840, MathF.Max(310, p.Accounts.Count * 112 + 10));
+        // the view woke before it had its size and content: place the content at its top now
+        scroll.ContentOffset = Vector2.Zero;
         for (int i = 0; i < p.Accounts.Count; i++)
         {
             var account = p.Accounts[i];

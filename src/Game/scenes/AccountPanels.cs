@@ -48,9 +48,10 @@ public static class AccountPanels
     public static Prefab AccountAlertTemplate() => new("AccountAlert", _ =>
     {
         var world = World.Current!;
-        const float w = 1300, h = 820;
+        const float w = 1300, h = 800;
         var canvas = Ui.Canvas(world.PersistentScene, "AccountAlert", CanvasKind.Overlay, OverlaySortOrder - 10);
         var root = MenuUi.Popup(canvas, "Panel", w, h, "account_alert_title", out var card, out var anim);
+        card.LocalPosition2 = new Vector2(0, 30);
         var alert = canvas.AddComponent<AccountAlert>();
         alert.animator = anim;
         Ui.Label(card, "Message", "account_alert_message", 0, -250, w - 180, 110, 40, Theme.InkSoft).LineSpacing = 1.1f;
@@ -137,8 +138,9 @@ public static class AccountPanels
 
     public static Prefab CloudSaveTemplate() => new("CloudSave", parent =>
     {
-        const float w = 1000, h = 820;
+        const float w = 1000, h = 780;
         var root = MenuUi.Popup(parent, "CloudSavePanel", w, h, "cloud_title", out var card, out var anim);
+        card.LocalPosition2 = new Vector2(0, 30);
         var panel = root.AddComponent<LoginPanelController>();
         panel.animator = anim;
         var sky = Ui.Panel(card, "Cloud", 0, -230, 220, 150, Theme.Sky.WithAlpha(0.3f), 75);

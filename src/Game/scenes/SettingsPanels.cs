@@ -57,9 +57,9 @@ public static class SettingsPanels
         Ui.Label(account, "Title", "settings_account", 0, -150, 520, 60, 44, Theme.Ink).Bold = true;
 
         var signedOut = Ui.Obj("BtnFBLogin", account);
-        Ui.Label(signedOut, "Note", "settings_signed_out_note", 0, -65, 540, 100, 34, Theme.InkSoft).LineSpacing = 1.08f;
-        MenuUi.WideButton(signedOut, "SignInBtn", "settings_sign_in", 0, 45, 520, 100, AccountPanels.FacebookBlue, panel.OnLoginClick);
-        MenuUi.WideButton(signedOut, "CloudSaveBtn", "settings_cloud_save", 0, 150, 520, 90, Theme.Sky, panel.OnClickSaveProcess, "icon_cloud");
+        Ui.Label(signedOut, "Note", "settings_signed_out_note", 0, -78, 540, 96, 34, Theme.InkSoft).LineSpacing = 1.08f;
+        MenuUi.WideButton(signedOut, "SignInBtn", "settings_sign_in", 0, 25, 520, 96, AccountPanels.FacebookBlue, panel.OnLoginClick, "icon_user");
+        MenuUi.WideButton(signedOut, "CloudSaveBtn", "settings_cloud_save", 0, 130, 520, 90, Theme.Sky, panel.OnClickSaveProcess, "icon_cloud");
         panel.BtnFBLogin = signedOut;
 
         var signedIn = Ui.Obj("BtnFBLogged", account);

@@ -115,7 +115,8 @@ public sealed class ContentTablesTests : IDisposable
         var ids = GameJson.FromJson<DeviceIdData>("""{"deviceId":["AbC-1"]}""");
         Assert.True(ids.CheckDeviceId("AbC-1"));
         Assert.False(ids.CheckDeviceId("abc-1"));
-        Assert.True(w.Logged(LogLevel.Info, "CheckDeviceId abc-1"));
+        // a tester id is a player's identifier: it never reaches the log
+        Assert.False(w.Logged(LogLevel.Info, "abc-1"));
         Assert.False(GameJson.FromJson<DeviceIdData>("{}").CheckDeviceId("x"));
     }
 }
