@@ -306,6 +306,9 @@ public sealed partial class DatabaseController : Component, ICloudSaveTarget
         if (Interlocked.Exchange(ref dataReady, 0) != 0) HandleDataReady();
     }
 
+    /// <summary>Heard each time the frame step takes up a downloaded record (tests watch the hand-over with it).</summary>
+    internal event Action<DatabaseClient>? RecordTaken;
+
     private void HandleDataReady()
     {
         IsSigningIn = false;
@@ -317,6 +320,7 @@ public sealed partial class DatabaseController : Component, ICloudSaveTarget
             DespawnLoadingOverlay();
             return;
         }
+        RecordTaken?.Invoke(data);
         var store = Store;
         if (store == null)
         {
