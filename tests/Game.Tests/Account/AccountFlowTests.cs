@@ -178,7 +178,7 @@ public sealed class AccountFlowTests : IDisposable
         planted.userID = "victim";
         var json = GameJson.ToJson(new DatabaseClient("victim", planted, 0));
         var planting = a.Services.Database.SetRawJsonValueAsync(uid, json);
-        Assert.True(a.Game.Host.RunUntil(() => planting.IsCompleted, 10));
+        Assert.True(a.Until(() => planting.IsCompleted));
 
         a.OpenSettings();
         Assert.True(a.Game.Tap("SignOutBtn"));
@@ -216,7 +216,7 @@ public sealed class AccountFlowTests : IDisposable
         b.Store.SaveData(false);
         b.OpenSignIn();
         Assert.True(b.Game.Tap("Account0"));
-        Assert.True(b.Game.Host.RunUntil(() => b.World.FindObjectOfType<AccountAlert>() != null, 20), "no account choice");
+        Assert.True(b.Until(() => b.World.FindObjectOfType<AccountAlert>() != null), "no account choice");
         b.Game.Run(0.5);
         var alert = b.World.FindObjectOfType<AccountAlert>()!;
         Assert.Equal("FaceBook Progress", alert.remoteTitle.Value);

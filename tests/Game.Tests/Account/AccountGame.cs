@@ -66,10 +66,28 @@ internal sealed class AccountGame : IDisposable
         return World.FindObjectOfType<SignInWindowView>() ?? throw new InvalidOperationException("no sign-in window");
     }
 
+    /// <summary>
+    /// Frames until the condition holds, giving the worker threads of the stand-ins a moment between frames to come
+    /// back (what is waited for is their I/O, never time); false after <paramref name="maxRealSeconds"/>.
+    /// </summary>
+    public static bool Until(Engine.Hosts.Headless.HeadlessHost host, Func<bool> condition, double maxRealSeconds = 20)
+    {
+        var end = DateTime.UtcNow.AddSeconds(maxRealSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) return false;
+            host.Step();
+            SpinWait.SpinUntil(condition, 1);
+        }
+        return true;
+    }
+
+    public bool Until(Func<bool> condition) => Until(Game.Host, condition);
+
     /// <summary>Runs until the sign-in has settled and the menu (reloaded or not) is quiet again.</summary>
     public void Settle()
     {
-        Assert.True(Game.Host.RunUntil(() => !Cloud.IsSigningIn && Cloud.activeLoadingPanel == null, 20), "the sign-in never settled");
+        Assert.True(Until(() => !Cloud.IsSigningIn && Cloud.activeLoadingPanel == null), "the sign-in never settled");
         Game.Run(0.3);
         Game.WaitForMenu();
     }
@@ -88,7 +106,7 @@ internal sealed class AccountGame : IDisposable
     public void WaitForPosts()
     {
         Game.Run(0.2);
-        Assert.True(Game.Host.RunUntil(() => Cloud.PendingPost.IsCompleted, 10), "a post never finished");
+        Assert.True(Until(() => Cloud.PendingPost.IsCompleted), "a post never finished");
     }
 
     /// <summary>The cloud file's record under a key, read straight from the file.</summary>
