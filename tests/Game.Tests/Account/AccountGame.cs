@@ -35,10 +35,15 @@ internal sealed class AccountGame : IDisposable
         Game.PressPlayOnLogin();
         if (Game.ActiveScene != MainMenuScene.Name)
         {
+            // past the first levels, so the back key is no longer held by their tutorial
             Store.SetLevelState(1, 1, 1);
+            Store.SetLevelState(1, 2, 1);
             Store.GetTutorialData().Add(202);
             Store.SaveData(false);
             SceneSwitch.LoadScene(World, MainMenuScene.Name, saveData: false);
+            Game.WaitForMenu();
+            // the tutorial level locks the back key until its last step, which this skipped
+            UIController.Instance!.CanBack = true;
         }
         Game.WaitForMenu();
     }
