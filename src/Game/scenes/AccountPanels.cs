@@ -203,7 +203,8 @@ public static class AccountPanels
         var fail = Ui.Panel(card, "FailLayer", 0, 0, w, h, Theme.Paper, 48);
         fail.RaycastTarget = true;
         fail.Shadow = false;
-        MenuUi.Ribbon(fail.SceneObject, "Header", "giftcode_failed", 0, -h / 2 + 8, 620);
+        // as wide as the panel's own title, which it covers
+        MenuUi.Ribbon(fail.SceneObject, "Header", "giftcode_failed", 0, -h / 2 + 8, Math.Min(w - 260, 760));
         var log = Ui.Value(fail.SceneObject, "Log", "", 0, -20, w - 160, 220, 42, Theme.Ink);
         log.RichText = false;
         panel.logTxt = log;

@@ -80,11 +80,11 @@ public static class SettingsPanels
         var testWell = Ui.Panel(tests, "Well", 0, 0, 600, 210, Theme.Grape.WithAlpha(0.16f), 30);
         testWell.Shadow = false;
         Ui.Label(tests, "Title", "settings_tester", 0, -78, 520, 44, 30, Theme.Grape);
-        panel.ChapterInf = Field(tests, "ChapterField", "settings_chapter", -185, -15, 200);
-        panel.LevelInf = Field(tests, "LevelField", "settings_level", 25, -15, 200);
-        MenuUi.WideButton(tests, "PlayLevelBtn", "settings_play_level", 210, -15, 150, 84, Theme.Mint, panel.PlayAnyLevel);
-        MenuUi.ValueButton(tests, "CheatRubyBtn", "+200", -140, 65, 250, 80, Theme.Grape, panel.CheatRuby1, "icon_ruby");
-        MenuUi.ValueButton(tests, "RemoveRubyBtn", "-200", 140, 65, 250, 80, Theme.Grape, panel.RemoveRuby, "icon_ruby");
+        panel.ChapterInf = Field(tests, "ChapterField", "settings_chapter", -185, -22, 200);
+        panel.LevelInf = Field(tests, "LevelField", "settings_level", 25, -22, 200);
+        MenuUi.WideButton(tests, "PlayLevelBtn", "settings_play_level", 210, -22, 150, 76, Theme.Mint, panel.PlayAnyLevel);
+        MenuUi.ValueButton(tests, "CheatRubyBtn", "+200", -140, 62, 250, 70, Theme.Grape, panel.CheatRuby1, "icon_ruby");
+        MenuUi.ValueButton(tests, "RemoveRubyBtn", "-200", 140, 62, 250, 70, Theme.Grape, panel.RemoveRuby, "icon_ruby");
         tests.SetActive(false);
         panel.TestGroup = tests;
 
@@ -114,7 +114,7 @@ public static class SettingsPanels
     private static InputField Field(SceneObject parent, string name, string placeholderKey, float x, float y, float w)
     {
         var f = Ui.Obj(name, parent, x, y).AddComponent<InputField>();
-        f.Size = new Vector2(w, 84);
+        f.Size = new Vector2(w, 76);
         f.FontSize = 38;
         f.CharacterLimit = 4;
         f.CharacterFilter = char.IsAsciiDigit;
