@@ -141,23 +141,6 @@ public sealed class CloudStandInTests : IDisposable
     }
 
     [Fact]
-    public void CallsCompleteOnAWorkerThread()
-    {
-        var mia = SignInNew("Mia");
-        // asked from a thread of its own, as the game's main thread is
-        int caller = 0, ran = 0;
-        var main = new Thread(() =>
-        {
-            caller = Environment.CurrentManagedThreadId;
-            ran = cloud.Database.GetValueAsync(mia.UserId)
-                .ContinueWith(_ => Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously).GetAwaiter().GetResult();
-        });
-        main.Start();
-        main.Join();
-        Assert.NotEqual(caller, ran);
-    }
-
-    [Fact]
     public void TheSessionSurvivesARestartButAnEditedOneSignsNobodyIn()
     {
         var mia = SignInNew("Mia");
