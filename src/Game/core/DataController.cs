@@ -112,31 +112,28 @@ public sealed partial class DataController : Component
         double noel = ContentDocuments.GetNoelSetting();
         restaurantDatas = LoadRestaurants();
 
-        var path = SavePath;
-        if (!File.Exists(path))
+        var read = World.Storage.Load(SavePath, bytes =>
         {
-            ResetData();
-            return;
-        }
-        try
-        {
-            var text = SavedStringFile.Read(path);
-            var loaded = GameJson.FromJson<GameData>(text);
-            var levels = LevelDataController.LoadAllLevels();
+            var loaded = GameJson.FromJson<GameData>(SavedStringFile.Decode(bytes));
             loaded.isShowNoel = noel;
-            loaded.UpdateGameData(itemsData, restaurantDatas, levels);
+            loaded.UpdateGameData(itemsData, restaurantDatas, LevelDataController.LoadAllLevels());
             ClampLoadedLevels(loaded);
-            gameData = loaded;
-        }
-        catch (Exception e)
+            return loaded;
+        }, "save");
+        switch (read.Status)
         {
-            Log.Error($"save {path} cannot be read: {e.Message}");
-            var kept = AtomicFile.KeepAside(path);
-            Log.Error(kept != null
-                ? $"the unreadable save was kept as {kept}; starting a new save"
-                : "the unreadable save could not be kept aside; starting a new save");
-            ResetData();
+            case LoadStatus.Loaded:
+                gameData = read.Value!;
+                return;
+            case LoadStatus.Damaged:
+                Log.Error($"the unreadable save was kept as {read.KeptAs}; starting a new save");
+                break;
+            case LoadStatus.Blocked:
+                // the file stays as it is for the next start; this run plays on a save kept in memory
+                Log.Error("the save cannot be used this run; playing on a new save that is kept in memory only");
+                break;
         }
+        ResetData();
     }
 
     private static void ClampLoadedLevels(GameData data)
@@ -238,29 +235,19 @@ public sealed partial class DataController : Component
     public void SaveData(GameData data)
     {
         gameData = data;
-        TryWrite(SavePath, data);
+        TryWrite(data);
     }
 
     private void WriteNow(bool postData)
     {
         gameData.SaveTime = World.Clock.Now.Ticks;
-        if (!TryWrite(SavePath, gameData)) return;
+        if (!TryWrite(gameData)) return;
         if (postData) World.GetService<ICloudSaveTarget>()?.PostData();
     }
 
-    private static bool TryWrite(string path, GameData data)
-    {
-        try
-        {
-            WriteSaveFile(path, data);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"save {path} could not be written: {e.Message}");
-            return false;
-        }
-    }
+    // A refused write stays with the file store, which tries it again and tells the player; the state stays in memory.
+    private bool TryWrite(GameData data) =>
+        World.Storage.Write(SavePath, SavedStringFile.Encode(GameJson.ToJson(data)));
 
     /// <summary>The one way a save reaches the disk: its JSON as a saved-string file, replaced whole.</summary>
     internal static void WriteSaveFile(string path, GameData data) => SavedStringFile.Write(path, GameJson.ToJson(data));
