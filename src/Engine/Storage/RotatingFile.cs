@@ -17,15 +17,20 @@ public sealed class RotatingFile : IDisposable
     private readonly object gate = new();
     private readonly IFileSystem fs;
     private readonly Func<double> clock;
+    private readonly bool keepOpen;
     private Stream? stream;
     private long size;
+    private bool endChecked;
     private double retryAt = double.NegativeInfinity;
 
     /// <param name="maxBytes">The cap; a single append larger than it still goes, into a file of its own.</param>
     /// <param name="copies">Older files kept beside the current one.</param>
     /// <param name="clock">Seconds on a steady clock, for the pause after a failure.</param>
-    public RotatingFile(string path, long maxBytes, int copies = 1, IFileSystem? fileSystem = null, Func<double>? clock = null)
+    /// <param name="keepOpen">False closes the file after every append (for a writer nobody disposes).</param>
+    public RotatingFile(string path, long maxBytes, int copies = 1, IFileSystem? fileSystem = null, Func<double>? clock = null,
+        bool keepOpen = true)
     {
+        this.keepOpen = keepOpen;
         Path = System.IO.Path.GetFullPath(path);
         MaxBytes = maxBytes;
         Copies = Math.Max(0, copies);
@@ -65,6 +70,7 @@ public sealed class RotatingFile : IDisposable
                 stream.Write(bytes);
                 stream.Flush();
                 size += bytes.Length;
+                if (!keepOpen) Close();
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -83,12 +89,14 @@ public sealed class RotatingFile : IDisposable
         string? dir = System.IO.Path.GetDirectoryName(Path);
         if (dir != null) fs.CreateDirectory(dir);
         size = Math.Max(0, fs.Length(Path));
+        bool ended = endChecked || size == 0 || EndsWithNewline();
         var s = fs.OpenAppend(Path);
-        if (size > 0 && !EndsWithNewline())
+        if (!ended)
         {
             s.WriteByte((byte)'\n');
             size++;
         }
+        endChecked = true;
         return s;
     }
 
