@@ -34,7 +34,7 @@ public sealed class FaultyFileSystem : IFileSystem
 
     /// <summary>What was done, in order: "create", "append", "move", "delete", "sync" with the paths.</summary>
     public IReadOnlyList<string> Operations { get { lock (gate) return operations.ToArray(); } }
-    /// <summary>How many writes the disk refused.</summary>
+    /// <summary>How many new or appended files the disk refused (clean-up calls that fail with them are not counted).</summary>
     public int RefusedWrites { get; private set; }
 
     public bool FileExists(string path) => inner.FileExists(path);
@@ -43,7 +43,7 @@ public sealed class FaultyFileSystem : IFileSystem
     public void CreateDirectory(string path)
     {
         if (inner.DirectoryExists(path)) return;
-        Change("mkdir", path);
+        Change("mkdir", path, counted: false);
         inner.CreateDirectory(path);
     }
 
@@ -75,13 +75,13 @@ public sealed class FaultyFileSystem : IFileSystem
     public void Move(string from, string to, bool overwrite)
     {
         Guard(to);
-        Change("move", from + " -> " + to);
+        Change("move", from + " -> " + to, counted: false);
         inner.Move(from, to, overwrite);
     }
 
     public void Delete(string path)
     {
-        Change("delete", path);
+        Change("delete", path, counted: false);
         inner.Delete(path);
     }
 
@@ -105,11 +105,11 @@ public sealed class FaultyFileSystem : IFileSystem
         if (denied) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
     }
 
-    private void Change(string what, string path)
+    private void Change(string what, string path, bool counted = true)
     {
         if (ReadOnly)
         {
-            RefusedWrites++;
+            if (counted) RefusedWrites++;
             throw new IOException($"Read-only file system : '{path}'", ReadOnlyFileSystem);
         }
         Record(what + " " + path);
