@@ -34,6 +34,13 @@ public static class Log
         set { lock (Gate) writer.Console = value ? Console.Error : null; }
     }
 
+    /// <summary>Where terminal lines go (stderr by default; a test reads them from a writer of its own); null: nowhere.</summary>
+    public static TextWriter? ConsoleWriter
+    {
+        get { lock (Gate) return writer.Console; }
+        set { lock (Gate) writer.Console = value; }
+    }
+
     /// <summary>The lowest level that reaches stderr and the file (Info unless the developer asks for debug lines).</summary>
     public static LogLevel MinimumLevel
     {
