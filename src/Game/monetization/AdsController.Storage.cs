@@ -10,7 +10,7 @@ public sealed partial class AdsController
     /// <summary>Reads the state file; a missing one starts a fresh state, an unreadable one is kept aside as ".bad" first.</summary>
     private void LoadState()
     {
-        var read = World.Storage.Load(dataPath, bytes => Tidy(GameJson.FromJson<AdsDataCollection>(SavedStringFile.Decode(bytes))), "ads:");
+        var read = World.Storage.Load(dataPath, ReadState, "ads:");
         switch (read.Status)
         {
             case LoadStatus.Loaded:
@@ -25,6 +25,9 @@ public sealed partial class AdsController
         }
         ResetState();
     }
+
+    /// <summary>The state a file holds; throws when the bytes are not one.</summary>
+    internal static AdsDataCollection ReadState(byte[] bytes) => Tidy(GameJson.FromJson<AdsDataCollection>(SavedStringFile.Decode(bytes)));
 
     // A readable file may still lack its list or hold empty entries; neither may break a placement lookup later.
     private static AdsDataCollection Tidy(AdsDataCollection c)
