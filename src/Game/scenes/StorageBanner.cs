@@ -6,7 +6,7 @@ using BistroBustle.Engine.UI;
 namespace BistroBustle.Game.Scenes;
 
 /// <summary>
-/// A small strip along the bottom edge, over every scene, while the disk refuses the game's files: the player learns
+/// A small strip just below the top bar, over every scene, while the disk refuses the game's files: the player learns
 /// once that progress is not being saved, and why, and it goes away by itself when saving works again. It never
 /// catches a tap.
 /// </summary>
@@ -16,6 +16,8 @@ public sealed class StorageBanner : Component
     public const float Width = 1160f;
     public const float Height = 76f;
     public const float PopSeconds = 0.25f;
+    /// <summary>Centre height of the strip: clear of the top bars of the menus and the level.</summary>
+    public const float CentreY = 172f;
 
     private static readonly Dictionary<StorageFault, string> ReasonKeys = new()
     {
@@ -45,7 +47,7 @@ public sealed class StorageBanner : Component
     {
         var canvas = Ui.Canvas(scene, "StorageBanner", CanvasKind.Overlay, sortOrder: 30000);
         var banner = canvas.AddComponent<StorageBanner>();
-        var strip = Ui.Obj("Strip", canvas, 960, 1080 - Height / 2 - 14);
+        var strip = Ui.Obj("Strip", canvas, 960, CentreY);
         banner.group = strip.AddComponent<CanvasGroup>();
         banner.group.BlocksRaycasts = false;
         banner.group.Interactable = false;
