@@ -130,6 +130,27 @@ public sealed class FileStore
         }
     }
 
+    /// <summary>
+    /// The usual way a store starts: the file's value, or null when the store must start afresh (no file, a damaged one
+    /// now kept aside, or one that cannot be opened, which no write of this run replaces), with the log line said.
+    /// </summary>
+    public T? LoadOrNull<T>(string path, Func<byte[], T> parse, string what) where T : class
+    {
+        var read = Load(path, parse, what);
+        switch (read.Status)
+        {
+            case LoadStatus.Loaded:
+                return read.Value;
+            case LoadStatus.Damaged:
+                Log.Error($"the unreadable {what} was kept as {read.KeptAs}; starting a new one");
+                break;
+            case LoadStatus.Blocked:
+                Log.Error($"the {what} cannot be used this run; the game goes on with a new one kept in memory only");
+                break;
+        }
+        return null;
+    }
+
     /// <summary>Keeps a copy of <paramref name="path"/> in its ".bad" chain (a reader took it but left part of it out).</summary>
     public string? KeepAside(string path, byte[]? bytes = null) => AtomicFile.KeepAside(FileSystem, Path.GetFullPath(path), bytes);
 

@@ -112,28 +112,17 @@ public sealed partial class DataController : Component
         double noel = ContentDocuments.GetNoelSetting();
         restaurantDatas = LoadRestaurants();
 
-        var read = World.Storage.Load(SavePath, bytes =>
+        var loaded = World.Storage.LoadOrNull(SavePath, bytes =>
         {
-            var loaded = GameJson.FromJson<GameData>(SavedStringFile.Decode(bytes));
-            loaded.isShowNoel = noel;
-            loaded.UpdateGameData(itemsData, restaurantDatas, LevelDataController.LoadAllLevels());
-            ClampLoadedLevels(loaded);
-            return loaded;
+            var record = GameJson.FromJson<GameData>(SavedStringFile.Decode(bytes));
+            record.isShowNoel = noel;
+            record.UpdateGameData(itemsData, restaurantDatas, LevelDataController.LoadAllLevels());
+            ClampLoadedLevels(record);
+            return record;
         }, "save");
-        switch (read.Status)
-        {
-            case LoadStatus.Loaded:
-                gameData = read.Value!;
-                return;
-            case LoadStatus.Damaged:
-                Log.Error($"the unreadable save was kept as {read.KeptAs}; starting a new save");
-                break;
-            case LoadStatus.Blocked:
-                // the file stays as it is for the next start; this run plays on a save kept in memory
-                Log.Error("the save cannot be used this run; playing on a new save that is kept in memory only");
-                break;
-        }
-        ResetData();
+        // a save that cannot be opened stays as it is for the next start; this run plays on one kept in memory
+        if (loaded != null) gameData = loaded;
+        else ResetData();
     }
 
     private static void ClampLoadedLevels(GameData data)

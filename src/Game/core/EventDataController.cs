@@ -110,27 +110,16 @@ public sealed class EventDataController : Component, IProgressSource
 
     private void LoadRecord()
     {
-        var read = World.Storage.Load(SavePath, bytes =>
+        var loaded = World.Storage.LoadOrNull(SavePath, bytes =>
         {
-            var loaded = GameJson.FromJson<GameData>(SavedStringFile.Decode(bytes));
-            loaded.UpdateGameData(itemsData, eventRestaurantDatas, LevelDataController.LoadAllEventsLevels());
-            int moved = loaded.ClampLevels();
+            var record = GameJson.FromJson<GameData>(SavedStringFile.Decode(bytes));
+            record.UpdateGameData(itemsData, eventRestaurantDatas, LevelDataController.LoadAllEventsLevels());
+            int moved = record.ClampLevels();
             if (moved > 0) Log.Warning($"event save: {moved} star or upgrade levels were outside their range and were brought back into it");
-            return loaded;
+            return record;
         }, "event save");
-        switch (read.Status)
-        {
-            case LoadStatus.Loaded:
-                gameData = read.Value!;
-                return;
-            case LoadStatus.Damaged:
-                Log.Error($"the unreadable event save was kept as {read.KeptAs}; starting a new event save");
-                break;
-            case LoadStatus.Blocked:
-                Log.Error("the event save cannot be used this run; playing on a new one kept in memory only");
-                break;
-        }
-        ResetData();
+        if (loaded != null) gameData = loaded;
+        else ResetData();
     }
 
     private string SavePath => dataPath.Length > 0 ? dataPath : Path.Combine(World.DataPath, SaveFileName);

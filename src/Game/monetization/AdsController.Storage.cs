@@ -10,20 +10,9 @@ public sealed partial class AdsController
     /// <summary>Reads the state file; a missing one starts a fresh state, an unreadable one is kept aside as ".bad" first.</summary>
     private void LoadState()
     {
-        var read = World.Storage.Load(dataPath, ReadState, "ads:");
-        switch (read.Status)
-        {
-            case LoadStatus.Loaded:
-                adsDataCollection = read.Value!;
-                return;
-            case LoadStatus.Damaged:
-                Log.Error($"ads: the unreadable state was kept as {Path.GetFileName(read.KeptAs)}; starting a fresh one");
-                break;
-            case LoadStatus.Blocked:
-                Log.Error("ads: the state file cannot be used this run; the placement counts are kept in memory only");
-                break;
-        }
-        ResetState();
+        var loaded = World.Storage.LoadOrNull(dataPath, ReadState, "ads state");
+        if (loaded != null) adsDataCollection = loaded;
+        else ResetState();
     }
 
     /// <summary>The state a file holds; throws when the bytes are not one.</summary>
