@@ -115,7 +115,7 @@ public sealed class ContentTablesTests : IDisposable
         var ids = GameJson.FromJson<DeviceIdData>("""{"deviceId":["AbC-1"]}""");
         Assert.True(ids.CheckDeviceId("AbC-1"));
         Assert.False(ids.CheckDeviceId("abc-1"));
-        Assert.True(w.Logged(LogLevel.Info, "CheckDeviceId abc-1"));
+        Assert.True(w.Logged(LogLevel.Debug, "CheckDeviceId abc-1"));
         Assert.False(GameJson.FromJson<DeviceIdData>("{}").CheckDeviceId("x"));
     }
 }
