@@ -15,9 +15,13 @@ public sealed class GameOptions
     public string? ScreenshotPath { get; set; }
     public float ScreenshotAt { get; set; } = 3;
     public bool ShowHelp { get; set; }
+    /// <summary>Debug lines (the game's and the native libraries') reach the terminal and game.log too.</summary>
+    public bool Verbose { get; set; }
+    /// <summary>The disk the game's stores use; a faulty one in fault tests, the machine's own when null. Not a switch.</summary>
+    public BistroBustle.Engine.Storage.IFileSystem? FileSystem { get; set; }
 
     public const string Usage =
-        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--cloud FILE] [--headless --seconds N] [--screenshot FILE --at SECONDS]";
+        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--cloud FILE] [--headless --seconds N] [--screenshot FILE --at SECONDS] [--verbose]";
 
     /// <summary>The user's data folder: $XDG_DATA_HOME/bistro-bustle, else ~/.local/share/bistro-bustle.</summary>
     public static string DefaultDataDir()
@@ -68,6 +72,9 @@ public sealed class GameOptions
                 case "--at":
                     if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float at) && at >= 0 && float.IsFinite(at)) o.ScreenshotAt = at;
                     else Log.Warning($"--at wants seconds; using {o.ScreenshotAt}");
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;

@@ -108,31 +108,17 @@ public sealed partial class DataController : Component
         double noel = ContentDocuments.GetNoelSetting();
         restaurantDatas = LoadRestaurants();
 
-        var path = SavePath;
-        if (!File.Exists(path))
+        var loaded = World.Storage.LoadOrNull(SavePath, bytes =>
         {
-            ResetData();
-            return;
-        }
-        try
-        {
-            var text = SavedStringFile.Read(path);
-            var loaded = GameJson.FromJson<GameData>(text);
-            var levels = LevelDataController.LoadAllLevels();
-            loaded.isShowNoel = noel;
-            loaded.UpdateGameData(itemsData, restaurantDatas, levels);
-            ClampLoadedLevels(loaded);
-            gameData = loaded;
-        }
-        catch (Exception e)
-        {
-            Log.Error($"save {path} cannot be read: {e.Message}");
-            var kept = AtomicFile.KeepAside(path);
-            Log.Error(kept != null
-                ? $"the unreadable save was kept as {kept}; starting a new save"
-                : "the unreadable save could not be kept aside; starting a new save");
-            ResetData();
-        }
+            var record = GameJson.FromJson<GameData>(SavedStringFile.Decode(bytes));
+            record.isShowNoel = noel;
+            record.UpdateGameData(itemsData, restaurantDatas, LevelDataController.LoadAllLevels());
+            ClampLoadedLevels(record);
+            return record;
+        }, "save");
+        // a save that cannot be opened stays as it is for the next start; this run plays on one kept in memory
+        if (loaded != null) gameData = loaded;
+        else ResetData();
     }
 
     private static void ClampLoadedLevels(GameData data)
@@ -234,13 +220,13 @@ public sealed partial class DataController : Component
     public void SaveData(GameData data)
     {
         gameData = data;
-        TryWrite(SavePath, data);
+        TryWrite(data);
     }
 
     private void WriteNow(bool postData)
     {
         gameData.SaveTime = World.Clock.Now.Ticks;
-        if (!TryWrite(SavePath, gameData)) return;
+        if (!TryWrite(gameData)) return;
         var cloud = World.GetService<ICloudSaveTarget>();
         if (postData) cloud?.PostData();
         else cloud?.AfterSave();
@@ -268,19 +254,9 @@ public sealed partial class DataController : Component
         SaveData(record);
     }
 
-    private static bool TryWrite(string path, GameData data)
-    {
-        try
-        {
-            WriteSaveFile(path, data);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"save {path} could not be written: {e.Message}");
-            return false;
-        }
-    }
+    // A refused write stays with the file store, which tries it again and tells the player; the state stays in memory.
+    private bool TryWrite(GameData data) =>
+        World.Storage.Write(SavePath, SavedStringFile.Encode(GameJson.ToJson(data)));
 
     /// <summary>The one way a save reaches the disk: its JSON as a saved-string file, replaced whole.</summary>
     internal static void WriteSaveFile(string path, GameData data) => SavedStringFile.Write(path, GameJson.ToJson(data));

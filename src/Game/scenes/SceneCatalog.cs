@@ -54,6 +54,7 @@ public static class SceneCatalog
         database.accountAlertPrefab = AccountPanels.AccountAlertTemplate();
         database.loadingPanelPrefab = AccountPanels.LoadingOverlay();
         cloud.AddComponent<AppleSignInController>();
+        StorageBanner.Build(scene);
 
         // What shows while the services start: the title screen's backdrop and logo, so "LoadLogin" follows on seamlessly.
         var canvas = Ui.Canvas(scene, "Canvas", CanvasKind.Overlay);
