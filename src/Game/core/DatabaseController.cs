@@ -159,16 +159,9 @@ public sealed partial class DatabaseController : Component, ICloudSaveTarget
         }
         var user = task.Result;
         attemptUser = user;
-        services.Database.GetValueAsync(user.UserId).ContinueWith(t =>
+        LookUp(user, snapshot =>
         {
-            if (!t.IsCompletedSuccessfully)
-            {
-                Log.Warning($"the cloud record could not be looked up: {t.Exception?.GetBaseException().Message}");
-                Fail();
-                return;
-            }
             Volatile.Write(ref logintype, LoginFacebook);
-            var snapshot = t.Result;
             if (snapshot == null) Volatile.Write(ref isNoServerData, 1);
             else if (snapshot.Exists)
             {
@@ -180,14 +173,12 @@ public sealed partial class DatabaseController : Component, ICloudSaveTarget
                 Log.Info("signed in; no cloud record yet");
                 Volatile.Write(ref isNewUser, 1);
             }
-        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        });
     }
 
-    /// <summary>The authenticated Apple user (main thread).</summary>
-    public void AuthAppleIDCallBack(AuthUser user)
+    /// <summary>Looks the signed-in player's record up; <paramref name="found"/> hears the answer on a worker thread, a failure ends the attempt.</summary>
+    private void LookUp(AuthUser user, Action<CloudSnapshot?> found)
     {
-        SpawnLoadingOverlay();
-        attemptUser = user;
         services.Database.GetValueAsync(user.UserId).ContinueWith(t =>
         {
             if (!t.IsCompletedSuccessfully)
@@ -196,10 +187,21 @@ public sealed partial class DatabaseController : Component, ICloudSaveTarget
                 Fail();
                 return;
             }
-            Volatile.Write(ref logintype, LoginApple);
-            if (t.Result is { Exists: true }) Volatile.Write(ref pulldata, 1);
-            else Volatile.Write(ref isNoServerData, 1);
+            found(t.Result);
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>The authenticated Apple user (main thread).</summary>
+    public void AuthAppleIDCallBack(AuthUser user)
+    {
+        SpawnLoadingOverlay();
+        attemptUser = user;
+        LookUp(user, snapshot =>
+        {
+            Volatile.Write(ref logintype, LoginApple);
+            if (snapshot is { Exists: true }) Volatile.Write(ref pulldata, 1);
+            else Volatile.Write(ref isNoServerData, 1);
+        });
     }
 
     /// <summary>The Apple flow ended without a user (main thread).</summary>

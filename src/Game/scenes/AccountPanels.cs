@@ -27,7 +27,18 @@ public static class AccountPanels
         var dim = Ui.Rect(root, "Dim", 960, 540, 1920 * 1.2f, 1080 * 1.2f, Theme.Dim);
         dim.RaycastTarget = true;
         var card = Ui.Panel(root, "Card", 960, 540, 620, 300, Theme.Paper, 48).SceneObject;
-        var ring = Ui.Obj("Spinner", card, 0, -40).AddComponent<Image>();
+        Spinner(card, -40);
+        Ui.Label(card, "Message", "account_loading", 0, 85, 560, 70, 42, Theme.Ink);
+        var pop = card.AddComponent<Animator>();
+        pop.UseRealTime = true;
+        pop.DefaultState = "Appear";
+        return root;
+    });
+
+    /// <summary>A turning ring: something is under way.</summary>
+    private static void Spinner(SceneObject parent, float y)
+    {
+        var ring = Ui.Obj("Spinner", parent, 0, y).AddComponent<Image>();
         ring.Shape = ImageShape.Ring;
         ring.RingThickness = 14;
         ring.Color = Theme.Orange;
@@ -36,12 +47,7 @@ public static class AccountPanels
         ring.FillAmount = 0.7f;
         ring.RaycastTarget = false;
         ring.SceneObject.AddComponent<Rotate>();
-        Ui.Label(card, "Message", "account_loading", 0, 85, 560, 70, 42, Theme.Ink);
-        var pop = card.AddComponent<Animator>();
-        pop.UseRealTime = true;
-        pop.DefaultState = "Appear";
-        return root;
-    });
+    }
 
     // ------------------------------------------------------------------ account choice
 
@@ -189,14 +195,7 @@ public static class AccountPanels
         var processing = Ui.Panel(card, "Processing", 0, 0, w, h, Theme.Paper.WithAlpha(0.94f), 48);
         processing.RaycastTarget = true;
         processing.Shadow = false;
-        var spin = Ui.Obj("Spinner", processing.SceneObject, 0, -30).AddComponent<Image>();
-        spin.Shape = ImageShape.Ring;
-        spin.RingThickness = 14;
-        spin.Color = Theme.Orange;
-        spin.Size = new Vector2(110, 110);
-        spin.FillMethod = FillMethod.Radial360;
-        spin.FillAmount = 0.7f;
-        spin.SceneObject.AddComponent<Rotate>();
+        Spinner(processing.SceneObject, -30);
         Ui.Label(processing.SceneObject, "Message", "giftcode_processing", 0, 90, 600, 70, 42, Theme.Ink);
         panel.processingLayer = processing.SceneObject;
 
