@@ -39,6 +39,12 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
     private void LevelList(int chapter)
     {
         game.Run(0.5);
+        // whatever the menu opened over the map that is not the restaurant (a rate-us popup after level 1-7) is closed
+        for (int i = 0; i < 5 && !Detail.IsOpen && UIController.Instance!.StackLenght > 0; i++)
+        {
+            game.Player.Back();
+            game.Run(0.5);
+        }
         if (!Detail.IsOpen)
         {
             Assert.True(game.Tap("Restaurant" + chapter), "the restaurant's pin took no tap");
