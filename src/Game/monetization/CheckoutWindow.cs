@@ -115,10 +115,7 @@ public sealed class CheckoutWindow : Component
         var pack = IAPPackHelper.GetPackById(session.Product.Id);
         var well = Ui.Panel(parent, "Well", 0, 10, W - 100, 330, Theme.Cream, 32);
         well.Shadow = false;
-        var halo = Ui.Panel(parent, "Halo", -300, 10, 230, 230, Theme.Butter.WithAlpha(0.45f), 115);
-        halo.Shape = ImageShape.Circle;
-        halo.Shadow = false;
-        halo.OutlineWidth = 0;
+        var halo = MenuUi.Glow(parent, "Halo", -300, 10, 230, Theme.Butter.WithAlpha(0.45f));
         Ui.Sprite(parent, "Picture", PictureOf(pack), -300, 10, 200, 200);
         var name = Ui.Value(parent, "Name", session.Product.Title, (left + right) / 2, -105, right - left, 70, 50, Theme.Ink);
         name.Bold = true;

@@ -64,10 +64,7 @@ public static partial class MainMenuScene
         Ui.Label(tag.SceneObject, "Text", "booster_recommended", 0, -1, 110, 32, 24, Theme.TextOnColor, outlined: true);
         tag.SceneObject.SetActive(false);
         b.recommendTag = tag.SceneObject;
-        var hand = Ui.Obj("HelperHand", o, 20, 20);
-        Ui.Sprite(hand, "Img", "icon_hand", 34, 56, 110, 110).RaycastTarget = false;
-        hand.SetActive(false);
-        b.helperHand = hand;
+        b.helperHand = MenuUi.Hand(o, "HelperHand", 20, 20, 110);
         b.onClickBuy = OpenBoosterShop;
 
         var button = o.AddComponent<Button>();
@@ -105,10 +102,7 @@ public static partial class MainMenuScene
         var root = MenuUi.Popup(parent, "FreeBoostPanel", w, h, "free_booster_title", out var card, out var anim);
         var panel = root.AddComponent<FreeBoostPanelController>();
         panel.animator = anim;
-        var glow = Ui.Panel(card, "HighLight", 0, -50, 280, 280, Theme.Butter.WithAlpha(0.55f), 140);
-        glow.Shape = ImageShape.Circle;
-        glow.Shadow = false;
-        glow.OutlineWidth = 0;
+        var glow = MenuUi.Glow(card, "HighLight", 0, -50, 280, Theme.Butter.WithAlpha(0.55f));
         glow.SceneObject.ScaleTo(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(glow.SceneObject);
         glow.SceneObject.SetActive(false);
         panel.highLight = glow.SceneObject;

@@ -85,10 +85,7 @@ public static partial class MainMenuScene
         var ribbon = Ui.Panel(tile, "Ribbon", 0, -270, 440, 84, Theme.Grape, 28);
         var title = Ui.Value(ribbon.SceneObject, "Title", pack?.Title(Localization.Current) ?? packId, 0, -2, 410, 70, 40, Theme.TextOnColor, outlined: true);
         title.SceneObject.AddComponent<LocalizedText>().Key = Pack.NameKeyPrefix + packId;
-        var glow = Ui.Panel(tile, "Glow", 0, -135, 200, 200, Theme.Butter.WithAlpha(0.5f), 100);
-        glow.Shape = ImageShape.Circle;
-        glow.Shadow = false;
-        glow.OutlineWidth = 0;
+        var glow = MenuUi.Glow(tile, "Glow", 0, -135, 200, Theme.Butter.WithAlpha(0.5f));
         var picture = Ui.Sprite(tile, "Picture", sprite, 0, -135, 180, 180);
         offer.itemIcon = picture.SceneObject;
         offer.rubyIcon = hub.rubyIcon;
@@ -173,10 +170,7 @@ public static partial class MainMenuScene
         offer.rubyAmount = pack?.rubyAmount ?? 0;
         offer.rubyPropPrefab = hub.rubyProp;
         offer.rubyIcon = hub.rubyIcon;
-        var glow = Ui.Panel(tile, "Glow", 0, -72, 150, 150, Theme.Butter.WithAlpha(0.45f), 75);
-        glow.Shape = ImageShape.Circle;
-        glow.Shadow = false;
-        glow.OutlineWidth = 0;
+        var glow = MenuUi.Glow(tile, "Glow", 0, -72, 150, Theme.Butter.WithAlpha(0.45f));
         // a bigger pack shows a bigger heap
         int heap = Math.Min(3, 1 + index / 2);
         for (int k = 0; k < heap; k++) Ui.Sprite(tile, "Ruby" + k, "icon_ruby", (k - (heap - 1) / 2f) * 52, -76 + (k == 1 ? -12 : 0), 104, 104);
@@ -220,10 +214,7 @@ public static partial class MainMenuScene
         panel.rubies = rubies;
         panel.adsName = rubies ? ShopController.FreeRubyPlacement : DetailPanelController.FreeCoinPlacement;
         panel.popUpClip = GameSounds.Pop;
-        var glow = Ui.Panel(card, "Glow", 0, -90, 240, 240, Theme.Butter.WithAlpha(0.55f), 120);
-        glow.Shape = ImageShape.Circle;
-        glow.Shadow = false;
-        glow.OutlineWidth = 0;
+        var glow = MenuUi.Glow(card, "Glow", 0, -90, 240, Theme.Butter.WithAlpha(0.55f));
         Ui.Sprite(card, "Icon", rubies ? "icon_ruby" : "icon_coin", 0, -90, 200, 200);
         panel.amountText = Ui.Value(card, "Amount", "+0", 0, 40, 400, 90, 76, rubies ? Theme.Berry : Theme.Butter, outlined: true);
         Ui.Label(card, "Message", rubies ? "free_ruby_message" : "free_coin_message", 0, 115, w - 120, 60, 38, Theme.InkSoft);

@@ -48,10 +48,7 @@ public static partial class MainMenuScene
     {
         var panel = TruckPanel(popups, "IceCreamClaimPanel", "truck_title", out var card);
         truck.Panel0 = panel;
-        var glow = Ui.Panel(card, "Glow", -220, -90, 330, 330, Theme.Butter.WithAlpha(0.4f), 165);
-        glow.Shape = ImageShape.Circle;
-        glow.Shadow = false;
-        glow.OutlineWidth = 0;
+        var glow = MenuUi.Glow(card, "Glow", -220, -90, 330, Theme.Butter.WithAlpha(0.4f));
         Ui.Sprite(card, "Truck", "map_icecream_truck_1", -220, -80, 360, 292).RaycastTarget = false;
         truck.txtIceCream1 = Stock(card, 230, -190);
         Ui.Label(card, "Message", "truck_message", 230, -60, 420, 140, 38, Theme.InkSoft);
@@ -112,10 +109,7 @@ public static partial class MainMenuScene
         var fx = Ui.Obj("EffectUpgradeIceCream", card, 0, 40);
         var dim = Ui.Panel(fx, "Back", 0, 0, TruckW - 40, TruckH - 120, Theme.Paper, 40);
         dim.Shadow = false;
-        var ring = Ui.Panel(fx, "Ring", 0, -60, 380, 380, Theme.Butter.WithAlpha(0.5f), 190);
-        ring.Shape = ImageShape.Circle;
-        ring.Shadow = false;
-        ring.OutlineWidth = 0;
+        var ring = MenuUi.Glow(fx, "Ring", 0, -60, 380, Theme.Butter.WithAlpha(0.5f));
         ring.SceneObject.ScaleTo(1.1f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(ring.SceneObject);
         var carObj = Ui.Obj("EffectCar", fx, 0, -40);
         var car = carObj.AddComponent<SkeletonAnimation>();

@@ -187,10 +187,7 @@ public static partial class MainMenuScene
         var well = Ui.Panel(detail, "Well", 0, 0, 1500, 372, Theme.Cream, 36);
         well.Shadow = false;
 
-        var halo = Ui.Panel(detail, "Halo", -560, -30, 250, 250, Theme.Butter.WithAlpha(0.45f), 125);
-        halo.Shape = ImageShape.Circle;
-        halo.Shadow = false;
-        halo.OutlineWidth = 0;
+        var halo = MenuUi.Glow(detail, "Halo", -560, -30, 250, Theme.Butter.WithAlpha(0.45f));
         tab.detailImage = Ui.Sprite(detail, "Picture", "", -560, -30, 230, 230);
         var name = Ui.Value(detail, "Name", "", -560, 130, 420, 64, 44, Theme.Ink);
         name.Bold = true;
@@ -204,8 +201,9 @@ public static partial class MainMenuScene
             (m.currentMachineCount, m.upgradedMachineCount) = StatRow(rows, "Units", "upgrade_units", "prop_plate", -70);
             (m.currentCookDuration, m.upgradedCookDuration) = StatRow(rows, "Time", "upgrade_time", "icon_clock", 60);
             m.upgradePriceText = CostPanel(detail, tab);
-            m.machineHelpingHand = Hand(root);
-            m.upgradeHelpingHand = Hand(detail, tab.upgradeBtn.SceneObject.LocalPosition2 + new Vector2(60, 40));
+            m.machineHelpingHand = MenuUi.Hand(root, "MachineHelpingHand", 0, 0);
+            var at = tab.upgradeBtn.SceneObject.LocalPosition2 + new Vector2(60, 40);
+            m.upgradeHelpingHand = MenuUi.Hand(detail, "UpgradeHelpingHand", at.X, at.Y);
         }
         else
         {
@@ -250,14 +248,6 @@ public static partial class MainMenuScene
         tab.costPanel = cost;
         tab.upgradeBtn = MenuUi.WideButton(detail, "UpgradeBtn", "upgrade_button", 535, 92, 380, 120, Theme.Mint, tab.OnClickUpgrade);
         return price;
-    }
-
-    private static SceneObject Hand(SceneObject parent, Vector2? at = null)
-    {
-        var hand = Ui.Obj("HelpingHand", parent, at?.X ?? 0, at?.Y ?? 0);
-        Ui.Sprite(hand, "Img", "icon_hand", 34, 56, 120, 120).RaycastTarget = false;
-        hand.SetActive(false);
-        return hand;
     }
 
     /// <summary>A ring that grows and fades: the upgrade's sparkle.</summary>
