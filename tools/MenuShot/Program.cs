@@ -14,7 +14,7 @@ namespace BistroBustle.Tools.MenuShot;
 ///
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/MenuShot -- --screen map --screenshot map.png --at 4
 ///
-/// Screens: map, mapright (the map paged to its far end), levels, stations, ingredients, rubyupgrade, shop, shopitems,
+/// --lang NAME_OR_CODE shows the screen in another language. Screens: map, mapright (the map paged to its far end), levels, stations, ingredients, rubyupgrade, shop, shopitems,
 /// shoprubies, checkout, checkoutwait, checkoutpending, checkoutfailed, truck, truckupgrade, freecoin, freeruby, freebooster, message, tooltip, levelup.
 /// </summary>
 public static class Program
@@ -24,6 +24,9 @@ public static class Program
         int at = Array.IndexOf(args, "--screen");
         string screen = at >= 0 && at + 1 < args.Length ? args[at + 1] : "map";
         var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = Path.Combine(Path.GetTempPath(), "bb-menushot-" + Guid.NewGuid().ToString("N")) });
+        int lang = Array.IndexOf(args, "--lang");
+        if (lang >= 0 && lang + 1 < args.Length && !world.Localization.SetLanguage(args[lang + 1]))
+            Console.Error.WriteLine($"menushot: unknown language \"{args[lang + 1]}\"");
         var services = LevelBoot.AddRunControllers(world);
         services.AddComponent<Forcer>().screen = screen;
         var options = DesktopHostOptions.FromArgs(args);
