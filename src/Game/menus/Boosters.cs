@@ -43,6 +43,8 @@ public sealed class ItemBtnController : Component, IBoosterButton
     public int ItemId => itemId;
 
     private Routine? display;
+    private LevelData? recommendedFor;
+    private bool recommended;
     private static DataController Data => DataController.Instance;
     private static LevelDataController Levels => LevelDataController.Instance;
     private SceneObject CountHolder => itemCount.SceneObject.Parent ?? itemCount.SceneObject;
@@ -95,6 +97,7 @@ public sealed class ItemBtnController : Component, IBoosterButton
     {
         StopRoutine(display);
         display = null;
+        recommendedFor = null;
     }
 
     private static MainMenuController? Hub => World.Current?.FindObjectOfType<MainMenuController>();
@@ -121,7 +124,13 @@ public sealed class ItemBtnController : Component, IBoosterButton
                 itemCount.Value = quatity <= 0 ? "+" : NumberTexts.Of(quatity);
                 plusIcon.SetActive(quatity <= 0);
             }
-            bool recommended = Levels.GetRecommendItemId() == itemId;
+            // the recommendation follows the chosen level; it is worked out again only when that changes
+            var level = Levels.currentLevel;
+            if (level != recommendedFor)
+            {
+                recommendedFor = level;
+                recommended = Levels.GetRecommendItemId() == itemId;
+            }
             if (recommendTag.ActiveSelf != recommended) recommendTag.SetActive(recommended);
             yield return wait;
         }
