@@ -33,6 +33,18 @@ public static class SpriteNames
     public const string TrashBin = "prop_trash_bin";
     public const string AnyBurnedFood = "food_burned";
 
+    /// <summary>
+    /// The looks of a picture for upgrade levels 1, 2, 3: the picture itself, then "NAME_l2" and "NAME_l3" where the game
+    /// has them (else the picture again).
+    /// </summary>
+    public static string?[] Levels(string? name)
+    {
+        if (name == null || !Exists(name)) return Array.Empty<string?>();
+        var l2 = name + "_l2";
+        var l3 = name + "_l3";
+        return new string?[] { name, Exists(l2) ? l2 : name, Exists(l3) ? l3 : Exists(l2) ? l2 : name };
+    }
+
     /// <summary>The first of the names that exists, or null.</summary>
     public static string? First(string a, string? b = null, string? c = null) =>
         Exists(a) ? a : Exists(b) ? b : Exists(c) ? c : null;

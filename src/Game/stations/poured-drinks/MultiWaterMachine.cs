@@ -33,8 +33,8 @@ public sealed class MultiWaterMachine : Component
         }
         int id = machines[0].id;
         machineLevel = StationQueries.MachineLevel(id, isEvent);
-        bool unlocked = IsUnlocked(id, isEvent);
-        int count = UnitCount(id, isEvent);
+        bool unlocked = StationQueries.IsMachineUnlocked(id, isEvent);
+        int count = StationQueries.MachineCount(id, isEvent);
         for (int i = 0; i < machines.Count; i++) machines[i]?.SceneObject.SetActive(unlocked && i < count);
         for (int i = 0; i < machineBodies.Count; i++) machineBodies[i]?.SetActive(unlocked && machineLevel == i + 1);
         for (int i = 0; i < machineColliders.Count; i++)
@@ -58,9 +58,10 @@ public sealed class MultiWaterMachine : Component
 
     private void Tapped(PointerEvent e) => OnSelect();
 
-    /// <summary>The tap: a bounce, whether or not a drink goes out, then a serve.</summary>
+    /// <summary>The tap: a bounce, whether or not a drink goes out, then a serve; nothing once the level has ended.</summary>
     public void OnSelect()
     {
+        if (machines.Count > 0 && machines[0] is { isPlaying: false }) return;
         var key = "Machine" + World.Random.Range(0, 100).ToString(CultureInfo.InvariantCulture);
         StationMotion.OutAndBack(SceneObject, originScale, 1.1f, 0.05f, key);
         ServeFood();
@@ -74,21 +75,4 @@ public sealed class MultiWaterMachine : Component
             if (machines[i] != null && machines[i].ServeFood()) return true;
         return false;
     }
-
-    private static bool IsUnlocked(int machineId, bool isEvent)
-    {
-        int level = StationQueries.CurrentLevelId;
-        if (isEvent && EventDataController.HasInstance)
-        {
-            var ev = EventDataController.Instance;
-            return ev.GetRestaurantById(ev.currentChapter) == null || ev.IsMachineUnlocked(machineId, level);
-        }
-        if (!DataController.HasInstance) return true;
-        var store = DataController.Instance;
-        return store.GetRestaurantById(store.currentChapter) == null || store.IsMachineUnlocked(machineId, level);
-    }
-
-    private static int UnitCount(int machineId, bool isEvent) =>
-        isEvent && EventDataController.HasInstance ? EventDataController.Instance.GetMachineCount(machineId)
-        : DataController.HasInstance ? DataController.Instance.GetMachineCount(machineId) : 1;
 }
