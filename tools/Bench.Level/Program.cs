@@ -12,9 +12,10 @@ using BistroBustle.Tools.BenchLevel;
 //   dotnet run -c Release --project tools/Bench.Level [-- --seconds 300]
 //       runs a long, busy level headless (customers arriving every few seconds to every seat, every station loaded by a
 //       quick cook) and reports game seconds simulated per real second and bytes allocated per frame;
-//   xvfb-run -a dotnet run --project tools/Bench.Level -- --scene Restaurant1 [--level 1] [--stars 0] [--autoplay]
+//   xvfb-run -a dotnet run --project tools/Bench.Level -- --chapter 1 [--level 1] [--stars 0] [--upgrades 1..3] [--autoplay]
 //       [--screenshot FILE --at SECONDS] [--data-dir DIR]
-//       opens a level scene in the window straight away, skipping the login screens.
+//       opens a restaurant's level scene in the window straight away, skipping the login screens (--scene NAME picks
+//       the scene by name instead of the restaurant's own), every station and ingredient at the upgrade level given.
 var arguments = args;
 string? Arg(string name)
 {
@@ -25,15 +26,16 @@ int IntArg(string name, int fallback) => int.TryParse(Arg(name), NumberStyles.In
 
 string dataDir = Arg("--data-dir") ?? Path.Combine(Path.GetTempPath(), "bb-level-" + Guid.NewGuid().ToString("N"));
 var scene = Arg("--scene");
-if (scene != null) return Window(scene);
+if (scene != null || Arg("--chapter") != null) return Window(scene);
 return Bench(IntArg("--seconds", 300));
 
-int Window(string sceneName)
+int Window(string? sceneName)
 {
     var world = LevelBoot.CreateWorld(dataDir);
-    int level = IntArg("--level", 1), stars = IntArg("--stars", 0);
+    int chapter = IntArg("--chapter", 1), level = IntArg("--level", 1), stars = IntArg("--stars", 0), upgrades = IntArg("--upgrades", 1);
     var boot = new SceneObject("Boot", scene: world.PersistentScene).AddComponent<BootLevel>();
-    boot.Go = () => LevelBoot.LoadLevel(world, sceneName, 1, level, stars);
+    boot.Go = () => LevelBoot.LoadLevel(world, sceneName, chapter, level, stars,
+        upgradeLevel: upgrades);
     if (Array.IndexOf(arguments, "--autoplay") >= 0) new SceneObject("AutoCook", scene: world.PersistentScene).AddComponent<AutoCook>();
     var options = DesktopHostOptions.FromArgs(arguments);
     return new DesktopHost(options).Run(world);
@@ -45,7 +47,7 @@ int Bench(int seconds)
     var world = LevelBoot.CreateWorld(dataDir);
     var host = new HeadlessHost(world);
     host.Step();
-    LevelBoot.LoadLevel(world, "Restaurant1", 1, 6, stars: 0, maxUpgrades: true);
+    LevelBoot.LoadLevel(world, "Restaurant1", 1, 6, stars: 0, upgradeLevel: 3);
     // a long, crowded level: a customer every 2 seconds, patient, for as long as the run
     var level = LevelDataController.Instance.currentLevel!;
     level.limit = new[] { seconds + 100, seconds + 100, seconds + 100 };

@@ -39,29 +39,3 @@ public sealed record RestaurantLayout
     /// <summary>Customers are drawn at this scale of their 220x320 pictures.</summary>
     public float CustomerScale { get; init; } = 0.9f;
 }
-
-/// <summary>The layout record of every restaurant that has a level scene.</summary>
-public static class RestaurantLayouts
-{
-    public static readonly RestaurantLayout BreakfastCorner = new()
-    {
-        Restaurant = 1,
-        Background = "bg_restaurant_1",
-        Seats = new Vector2[] { new(270f, 655f), new(650f, 655f), new(1030f, 655f), new(1410f, 655f) },
-        StationUnits = new Dictionary<int, Vector2[]>
-        {
-            [110] = new Vector2[] { new(560f, 730f), new(800f, 730f), new(1040f, 730f) },
-            // the first glass stands under the jar's tap, the others join at its sides as the station is upgraded
-            [120] = new Vector2[] { new(1570f, 720f), new(1430f, 720f), new(1710f, 720f) },
-        },
-        PlateGroups = new Dictionary<string, Vector2[]>
-        {
-            ["toast"] = new Vector2[] { new(500f, 940f), new(680f, 940f), new(860f, 940f), new(1040f, 940f) },
-        },
-        Holders = new Dictionary<int, Vector2> { [1001] = new(220f, 880f) },
-        Toppings = new Dictionary<int, Vector2> { [1002] = new(1250f, 930f), [1008] = new(1410f, 930f), [1016] = new(1570f, 930f) },
-        TrashBin = new(1790f, 1000f),
-    };
-
-    public static readonly IReadOnlyList<RestaurantLayout> All = new[] { BreakfastCorner };
-}
