@@ -88,7 +88,7 @@ public static class RestaurantLayouts
             ["stands"] = Row(Front, 1420f, 1535f, 1650f),
         },
         PlateScales = new Dictionary<string, float> { ["plates"] = 0.9f },
-        Vessels = new Dictionary<string, string> { ["mugs"] = "prop_mug", ["stands"] = "prop_plate" },
+        Vessels = new Dictionary<string, string> { ["mugs"] = "prop_mug_cream", ["stands"] = "prop_plate" },
         Holders = new Dictionary<int, Vector2> { [3001] = new(100f, 800f), [3004] = new(790f, Back), [3032] = new(1680f, Back) },
         Toppings = new Dictionary<int, Vector2> { [3002] = new(795f, Front), [3008] = new(925f, Front), [3064] = new(1780f, Front) },
         TrashBin = new(1845f, 800f),
@@ -111,7 +111,7 @@ public static class RestaurantLayouts
             ["cups"] = Row(Front, 1090f, 1205f, 1320f),
             ["bowls"] = Row(Front, 1460f, 1580f, 1700f),
         },
-        Vessels = new Dictionary<string, string> { ["cups"] = "prop_teacup", ["bowls"] = "prop_bowl" },
+        Vessels = new Dictionary<string, string> { ["cups"] = "prop_tea_bowl", ["bowls"] = "prop_bowl" },
         Holders = new Dictionary<int, Vector2> { [4001] = new(110f, 930f), [4002] = new(280f, Back) },
         Toppings = new Dictionary<int, Vector2> { [4016] = new(870f, Front), [4032] = new(990f, Front), [4064] = new(1830f, Front) },
         TrashBin = new(1845f, 800f),
@@ -230,7 +230,7 @@ public static class RestaurantLayouts
             ["panini"] = Row(Front, 570f, 710f, 850f, 990f),
             ["yogurt"] = Row(Front, 1480f, 1600f, 1720f),
         },
-        Vessels = new Dictionary<string, string> { ["cups"] = "prop_glass", ["yogurt"] = "prop_paper_cup" },
+        Vessels = new Dictionary<string, string> { ["cups"] = "prop_glass", ["yogurt"] = "prop_paper_cup_green" },
         Holders = new Dictionary<int, Vector2> { [11004] = new(440f, Back) },
         Toppings = new Dictionary<int, Vector2> { [11002] = new(440f, Front), [11008] = new(1120f, Front), [11016] = new(1240f, Front), [11128] = new(1360f, Front), [11064] = new(1840f, Front) },
         TrashBin = new(1845f, 800f),
@@ -266,24 +266,27 @@ public static class RestaurantLayouts
         Seats = SixSeats,
         StationUnits = new Dictionary<int, Vector2[]>
         {
-            [1510] = Row(Back, 260f),
-            [1520] = Row(Back, 700f, 890f),
-            [1530] = Row(Back, 1170f),
-            [1540] = Row(Back + StationPlacements.PourLift, 1640f),
+            [1510] = Row(Back, 170f),
+            [1520] = Row(Back, 890f, 1070f),
+            [1530] = Row(Back, 1310f),
+            [1540] = Row(Back + StationPlacements.PourLift, 1700f),
         },
         StationScales = new Dictionary<int, float> { [1520] = 0.9f },
         PlateGroups = new Dictionary<string, Vector2[]>
         {
-            ["bowls"] = Row(Front, 90f, 200f, 310f, 420f),
-            ["naan"] = Row(Front, 880f, 1000f, 1120f),
-            ["glasses"] = Row(Front, 1170f, 1280f, 1390f),
-            ["cups"] = Row(Front, 1540f, 1645f, 1750f),
+            ["bowls"] = Row(Front, 80f, 190f, 300f, 410f),
+            ["naan"] = Row(Front, 800f, 925f, 1050f),
+            ["glasses"] = Row(Front, 1200f, 1310f, 1420f),
+            ["cups"] = Row(Front, 1580f, 1690f, 1800f),
         },
-        PlateScales = new Dictionary<string, float> { ["naan"] = 0.8f },
-        Vessels = new Dictionary<string, string> { ["bowls"] = "prop_bowl", ["glasses"] = "prop_glass", ["cups"] = "prop_mug" },
-        Holders = new Dictionary<int, Vector2> { [15004] = new(500f, Back) },
-        Toppings = new Dictionary<int, Vector2> { [15002] = new(530f, Front), [15016] = new(640f, Front), [15064] = new(750f, Front), [15008] = new(1010f, Back + 40f) },
-        TrashBin = new(1850f, 800f),
+        PlateScales = new Dictionary<string, float> { ["naan"] = 0.82f },
+        Vessels = new Dictionary<string, string> { ["bowls"] = "prop_bowl", ["glasses"] = "prop_glass", ["cups"] = "prop_mug_cream" },
+        Holders = new Dictionary<int, Vector2> { [15004] = new(715f, Back) },
+        Toppings = new Dictionary<int, Vector2>
+        {
+            [15002] = new(330f, Back + 25f), [15016] = new(455f, Back + 25f), [15064] = new(580f, Back + 25f), [15008] = new(660f, Front),
+        },
+        TrashBin = new(1855f, 800f),
     };
 
     public static readonly RestaurantLayout RooftopLounge = new()

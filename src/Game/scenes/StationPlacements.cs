@@ -49,7 +49,7 @@ internal static class StationPlacements
     public delegate void Placement(StationPlace place, List<Machine> units);
 
     /// <summary>How far a kettle or shaker is drawn above the cup it works over.</summary>
-    public const float PourLift = 120f;
+    public const float PourLift = 185f;
 
     /// <summary>Where a wine station's drinks stand, one per upgrade level, in front of it.</summary>
     public static readonly Vector3[] WineSlots = { new(-62f, 96f, 0f), new(0f, 104f, 0f), new(62f, 96f, 0f) };
@@ -79,7 +79,7 @@ internal static class StationPlacements
         ["GreenTeaMachine"] = Single(static p => p.Kit.Feeding<GreenTeaMachine>(p.At(0), p.Id, p.Food, p.Motion(WorkMotion.Whirl), p.Plates, animator: true)),
         ["SoupMachine"] = Single(static p => p.Kit.Feeding<SoupMachine>(p.At(0), p.Id, p.Food, p.Motion(WorkMotion.Simmer), p.Plates, animator: true)),
         ["JuiceMachineController"] = Single(static p => p.Kit.Feeding<JuiceMachineController>(p.At(0), p.Id, p.Food, p.Motion(WorkMotion.Whirl), p.Plates, animator: true)),
-        ["SodaMachineController"] = Single(static p => p.Kit.SodaFountain(p.At(0), p.Id, p.Food, p.Plates, p.Motion(WorkMotion.Whirl))),
+        ["SodaMachineController"] = Single(static p => p.Kit.SodaFountain(p.At(0), p.Id, p.Food, p.Plates, p.Motion(WorkMotion.Still))),
         ["KachangMachine"] = Single(static p =>
         {
             var m = p.Kit.Feeding<KachangMachine>(p.At(0), p.Id, p.Food, p.Motion(WorkMotion.Whirl), p.Plates, animator: true);

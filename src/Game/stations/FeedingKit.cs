@@ -18,8 +18,10 @@ public enum WorkMotion
     Bake,
     /// <summary>A mixer, juicer or soft-serve machine: it shakes.</summary>
     Whirl,
-    /// <summary>A kettle or shaker: it tips over the cup it fills.</summary>
+    /// <summary>A kettle: it tips over the cup it fills.</summary>
     Pour,
+    /// <summary>A fountain: it stands still while its stream and the cup under it show the pour.</summary>
+    Still,
 }
 
 /// <summary>
@@ -38,13 +40,15 @@ public static class FeedingKit
         bool animator = false, float size = StationKit.StationSize, float lift = 0f) where T : FeedingMachine, new()
     {
         var o = new SceneObject($"{typeof(T).Name}_{id}", kit.Canvas) { LocalPosition = position };
-        var bodyObj = new SceneObject("Body", o) { LocalPosition = new Vector3(0f, -lift, 0f) };
+        // a kettle hangs to the left of the cup it works over, so its spout comes over the cup when it tips
+        float side = motion == WorkMotion.Pour ? -size * 0.22f : 0f;
+        var bodyObj = new SceneObject("Body", o) { LocalPosition = new Vector3(side, -lift, 0f) };
         var body = bodyObj.AddComponent<Image>();
         body.Size = new Vector2(size, size);
         body.RaycastTarget = false;
         SpriteNames.Apply(body, SpriteNames.Station(id, 1), ImageShape.RoundedRect, Theme.Cream);
 
-        var contentsObj = new SceneObject("Contents", o) { LocalPosition = new Vector3(0f, -lift - size * 0.12f, 0f) };
+        var contentsObj = new SceneObject("Contents", o) { LocalPosition = new Vector3(side, -lift - size * 0.12f, 0f) };
         var contents = contentsObj.AddComponent<Image>();
         contents.Size = new Vector2(size * 0.42f, size * 0.42f);
         contents.RaycastTarget = false;
@@ -52,15 +56,16 @@ public static class FeedingKit
             SpriteNames.IngredientColor(foodId));
         contents.Alpha = 0f;
 
-        var puffObj = new SceneObject("Puff", o) { LocalPosition = new Vector3(0f, -lift - size * 0.45f, 0f) };
+        var puffObj = new SceneObject("Puff", o) { LocalPosition = new Vector3(side, -lift - size * 0.45f, 0f) };
         var puff = puffObj.AddComponent<Image>();
         puff.Size = new Vector2(size * 0.4f, size * 0.4f);
         puff.RaycastTarget = false;
         SpriteNames.Apply(puff, motion == WorkMotion.Sizzle ? "prop_smoke" : "prop_steam", ImageShape.Circle, new Color(1f, 1f, 1f, 0.6f));
         puff.Alpha = 0f;
 
-        var anchor = new SceneObject("ClockPos", o) { LocalPosition = new Vector3(size * 0.42f, -lift - size * 0.42f, 0f) };
-        o.AddComponent<Selectable>().SetBox(new Vector2(size, size * 0.9f), new Vector2(0f, -lift));
+        var anchor = new SceneObject("ClockPos", o) { LocalPosition = new Vector3(side + size * 0.42f, -lift - size * 0.42f, 0f) };
+        // a lifted body keeps its tap area clear of the cup it hangs over
+        o.AddComponent<Selectable>().SetBox(new Vector2(size, size * (lift > 0f ? 0.75f : 0.9f)), new Vector2(side, -lift));
         var anim = animator ? o.AddComponent<MecanimAnimationController>() : o.AddComponent<MachineAnimationController>();
         var channel = o.AddComponent<AudioSource>();
         var m = o.AddComponent<T>();
@@ -187,7 +192,7 @@ public sealed class FeedingLook : Component
                     rotation = 3.5f * MathF.Sin(t * 22f);
                     break;
                 case WorkMotion.Pour:
-                    rotation = -24f + 3f * MathF.Sin(t * 5f);
+                    rotation = 26f + 3f * MathF.Sin(t * 5f);
                     break;
                 case WorkMotion.Sizzle:
                     offset += new Vector3(0f, -MathF.Abs(MathF.Sin(t * 11f)) * 2f, 0f);

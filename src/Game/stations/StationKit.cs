@@ -102,6 +102,15 @@ public sealed class StationKit
         m.burnSfx = GameSounds.BurnSizzle;
         if (m is WaffleMachine waffle) waffle.machineBodyAnimation = o.AddComponent<MachineAnimationController>();
 
+        // members whose rules leave the body alone (their skeleton's skin shows the level) still look upgraded
+        if (!(m.Options.BodySpriteByLevel && m.machineSprites.Length > 0) && SpriteNames.Exists(SpriteNames.Station(id, 1)))
+        {
+            var upgrade = o.AddComponent<IngredientSpriteController>();
+            upgrade.machineId = id;
+            upgrade.sprites = new string?[] { SpriteNames.Station(id, 1), SpriteNames.Station(id, 2), SpriteNames.Station(id, 3) };
+            upgrade.foodSprite = bodyImage;
+        }
+
         var look = o.AddComponent<StationLook>();
         look.machine = m;
         look.body = bodyImage;
@@ -123,6 +132,7 @@ public sealed class StationKit
         var p = o.AddComponent<ServePlateController>();
         p.id = id;
         p.dish = dish;
+        p.dishSprites = SpriteNames.Levels(SpriteNames.Plate);
         p.autoServeEffect = AutoServeEffect;
         p.addIngredientSfx = GameSounds.Pop;
         p.foodServeSfx = GameSounds.Coin;
@@ -133,10 +143,12 @@ public sealed class StationKit
     public IngredientHolder Holder(Vector3 position, int id, params Machine[] machines)
     {
         var o = new SceneObject($"Holder_{id}", Canvas) { LocalPosition = position };
-        Picture(o, SpriteNames.First(SpriteNames.Holder(id), SpriteNames.Ingredient(id)), new Vector2(170f, 170f), ImageShape.RoundedRect, id);
+        var sprite = SpriteNames.First(SpriteNames.Holder(id), SpriteNames.Ingredient(id));
+        Picture(o, sprite, new Vector2(170f, 170f), ImageShape.RoundedRect, id);
         o.AddComponent<Selectable>().SetBox(new Vector2(170f, 170f));
         var h = o.AddComponent<IngredientHolder>();
         h.id = id;
+        h.sprites = SpriteNames.Levels(sprite);
         h.machines.AddRange(machines);
         h.clickAudio = GameSounds.Click;
         return h;
@@ -146,10 +158,12 @@ public sealed class StationKit
     public ToppingIngredient Topping(Vector3 position, int id, params ServePlateController[] plates)
     {
         var o = new SceneObject($"Topping_{id}", Canvas) { LocalPosition = position };
-        Picture(o, SpriteNames.First(SpriteNames.Holder(id), SpriteNames.Ingredient(id)), new Vector2(130f, 130f), ImageShape.Circle, id);
+        var sprite = SpriteNames.First(SpriteNames.Holder(id), SpriteNames.Ingredient(id));
+        Picture(o, sprite, new Vector2(130f, 130f), ImageShape.Circle, id);
         o.AddComponent<Selectable>().SetCircle(70f);
         var t = o.AddComponent<ToppingIngredient>();
         t.foodId = id;
+        t.sprites = SpriteNames.Levels(sprite);
         t.plates.AddRange(plates);
         t.clickAudio = GameSounds.Click;
         return t;

@@ -39,13 +39,6 @@ public sealed class StationLook : Component
         cookedColor = SpriteNames.IngredientColor(food);
         rawColor = Color.Lerp(cookedColor, Color.White, 0.45f);
         if (portion != null) portionRest = portion.SceneObject.LocalPosition;
-        // members whose rules do not switch their body by level (their skeleton's skin does) still show their level here
-        bool ruled = machine is TimedMachine t && t.Options.BodySpriteByLevel && t.machineSprites.Length > 0;
-        if (body != null && !ruled)
-        {
-            var name = SpriteNames.Station(machine.id, StationQueries.MachineLevel(machine.id, (machine as TimedMachine)?.isEvent ?? false));
-            if (SpriteNames.Exists(name)) SpriteNames.Apply(body, name, ImageShape.RoundedRect, Color.White);
-        }
     }
 
     protected override void Update()
