@@ -244,7 +244,7 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
         var c = o.AddComponent<PlateSpriteController>();
         c.id = s.id;
         c.PlateSprite = img;
-        c.sprites = new string?[] { SpriteNames.Station(s.id, 1), SpriteNames.Station(s.id, 2), SpriteNames.Station(s.id, 3) };
+        c.sprites = SpriteNames.StationLooks(s.id);
     }
 
     // ---------------------------------------------------------------- holders, bases, toppings

@@ -42,25 +42,13 @@ public static class FeedingKit
         var o = new SceneObject($"{typeof(T).Name}_{id}", kit.Canvas) { LocalPosition = position };
         // a kettle hangs to the left of the cup it works over, so its spout comes over the cup when it tips
         float side = motion == WorkMotion.Pour ? -size * 0.22f : 0f;
-        var bodyObj = new SceneObject("Body", o) { LocalPosition = new Vector3(side, -lift, 0f) };
-        var body = bodyObj.AddComponent<Image>();
-        body.Size = new Vector2(size, size);
-        body.RaycastTarget = false;
-        SpriteNames.Apply(body, SpriteNames.Station(id, 1), ImageShape.RoundedRect, Theme.Cream);
-
-        var contentsObj = new SceneObject("Contents", o) { LocalPosition = new Vector3(side, -lift - size * 0.12f, 0f) };
-        var contents = contentsObj.AddComponent<Image>();
-        contents.Size = new Vector2(size * 0.42f, size * 0.42f);
-        contents.RaycastTarget = false;
-        SpriteNames.Apply(contents, SpriteNames.First(SpriteNames.Ingredient(foodId), SpriteNames.Food(foodId)), ImageShape.Circle,
-            SpriteNames.IngredientColor(foodId));
+        var body = StationKit.Picture(o, "Body", SpriteNames.Station(id, 1), new Vector2(size, size), ImageShape.RoundedRect, Theme.Cream,
+            new Vector3(side, -lift, 0f));
+        var contents = StationKit.Picture(o, "Contents", SpriteNames.First(SpriteNames.Ingredient(foodId), SpriteNames.Food(foodId)),
+            new Vector2(size * 0.42f, size * 0.42f), ImageShape.Circle, SpriteNames.IngredientColor(foodId), new Vector3(side, -lift - size * 0.12f, 0f));
         contents.Alpha = 0f;
-
-        var puffObj = new SceneObject("Puff", o) { LocalPosition = new Vector3(side, -lift - size * 0.45f, 0f) };
-        var puff = puffObj.AddComponent<Image>();
-        puff.Size = new Vector2(size * 0.4f, size * 0.4f);
-        puff.RaycastTarget = false;
-        SpriteNames.Apply(puff, motion == WorkMotion.Sizzle ? "prop_smoke" : "prop_steam", ImageShape.Circle, new Color(1f, 1f, 1f, 0.6f));
+        var puff = StationKit.Picture(o, "Puff", motion == WorkMotion.Sizzle ? "prop_smoke" : "prop_steam", new Vector2(size * 0.4f, size * 0.4f),
+            ImageShape.Circle, new Color(1f, 1f, 1f, 0.6f), new Vector3(side, -lift - size * 0.45f, 0f));
         puff.Alpha = 0f;
 
         var anchor = new SceneObject("ClockPos", o) { LocalPosition = new Vector3(side + size * 0.42f, -lift - size * 0.42f, 0f) };
@@ -74,8 +62,7 @@ public static class FeedingKit
         m.foodId = foodId;
         m.animationController = anim;
         m.machineSprite = body;
-        m.machineSprites = new string?[] { SpriteNames.Station(id, 1), SpriteNames.Station(id, 2), SpriteNames.Station(id, 3) };
-        if (!SpriteNames.Exists(m.machineSprites[0])) m.machineSprites = Array.Empty<string?>();
+        m.machineSprites = SpriteNames.StationLooks(id);
         m.clockPos = anchor;
         m.clockPrefab = kit.Clock;
         m.plates.AddRange(plates);
@@ -102,14 +89,10 @@ public static class FeedingKit
         var o = new SceneObject($"{typeof(T).Name}_{id}", kit.Canvas) { LocalPosition = position };
         // drawn where the food will stand, at the food's size, so the empty cup, the rising drink and the full cup line up
         var at = new Vector3(0f, -StationKit.FoodSize * 0.28f, 0f);
-        var dish = new SceneObject("Vessel", o) { LocalPosition = at }.AddComponent<Image>();
-        dish.Size = new Vector2(StationKit.FoodSize, StationKit.FoodSize);
-        dish.RaycastTarget = false;
-        SpriteNames.Apply(dish, vessel, ImageShape.RoundedRect, Color.White);
-        var pour = new SceneObject("Pour", o) { LocalPosition = at }.AddComponent<Image>();
-        pour.Size = new Vector2(StationKit.FoodSize, StationKit.FoodSize);
-        pour.RaycastTarget = false;
-        SpriteNames.Apply(pour, SpriteNames.First(SpriteNames.Food(foodId), SpriteNames.Ingredient(foodId)), ImageShape.RoundedRect, SpriteNames.IngredientColor(foodId));
+        var size = new Vector2(StationKit.FoodSize, StationKit.FoodSize);
+        var dish = StationKit.Picture(o, "Vessel", vessel, size, ImageShape.RoundedRect, Color.White, at);
+        var pour = StationKit.Picture(o, "Pour", SpriteNames.First(SpriteNames.Food(foodId), SpriteNames.Ingredient(foodId)), size,
+            ImageShape.RoundedRect, SpriteNames.IngredientColor(foodId), at);
         pour.FillMethod = FillMethod.Vertical;
         pour.FillAmount = 0f;
         pour.SceneObject.SetActive(false);

@@ -75,7 +75,7 @@ public abstract class FeedingMachine : Machine
         isMachineUnlock = !Options.ReadsUnlock || StationQueries.IsMachineUnlocked(id, ev);
         machineLevel = Math.Clamp(StationQueries.MachineLevel(id, ev), 1, 3);
         machineCount = StationQueries.MachineCount(id, ev);
-        workDuration = UsableWorkTime(StationQueries.WorkTime(id, ev));
+        workDuration = StationQueries.UsableWorkTime(this, id, StationQueries.WorkTime(id, ev));
         if (Options.WorkDividedByLevel) workDuration = Math.Max(TimedMachine.ShortestWorkTime, workDuration / machineLevel);
         state = MachineStates.Standby;
         if (clockPrefab != null && ShowsClock) activeClock = clockPrefab.Spawn((clockPos ?? SceneObject).Position - new Vector3(0f, 0f, 1f));
@@ -83,22 +83,12 @@ public abstract class FeedingMachine : Machine
         if (machineSprite != null && machineSprites.Length > 0)
             machineSprite.Sprite = machineSprites[Math.Clamp(machineLevel - 1, 0, machineSprites.Length - 1)];
         animationController?.SetMachineSkin(SkinName().ToString(CultureInfo.InvariantCulture));
+        SecondSkeleton?.SetMachineSkin(machineLevel.ToString(CultureInfo.InvariantCulture));
         OnCreated();
         IsSetUp = true;
         if (!Options.StartsItself) yield break;
         yield return null;
         FillIngredent();
-    }
-
-    private float UsableWorkTime(float listed)
-    {
-        if (!(listed > 0f) || !float.IsFinite(listed))
-        {
-            // a missing or damaged work time would divide the clock by zero
-            Log.Warning($"{this}: station {id} has no usable work time ({listed}); using {StationQueries.DefaultWorkTime} s");
-            return StationQueries.DefaultWorkTime;
-        }
-        return Math.Max(listed, TimedMachine.ShortestWorkTime);
     }
 
     private int SkinName() => Options.Skin switch
@@ -282,9 +272,25 @@ public abstract class FeedingMachine : Machine
         if (!anim.IsNone) animationController?.PlayAnimation(anim.Name, anim.Loop);
     }
 
-    protected virtual void PlayStartLook() => PlayLook(Options.StartAnim);
+    protected virtual void PlayStartLook()
+    {
+        PlayLook(Options.StartAnim);
+        SecondSkeleton?.PlayAnimation("lv1", false);
+    }
+
     protected virtual void PlayWorkEndLook() => PlayLook(Options.WorkEndAnim);
-    protected virtual void PlayDeliveredLook() => PlayLook(Options.DeliveredAnim);
+
+    protected virtual void PlayDeliveredLook()
+    {
+        PlayLook(Options.DeliveredAnim);
+        SecondSkeleton?.PlayAnimation("idle", false);
+    }
+
+    /// <summary>
+    /// The machine body's own skeleton, for the members drawn in two parts: its skin names the station level, it plays
+    /// "lv1" once as a portion starts and "idle" once as it lands.
+    /// </summary>
+    protected virtual MachineAnimationController? SecondSkeleton => null;
     protected virtual void PauseLooks() => animationController?.Pause();
 
     /// <summary>

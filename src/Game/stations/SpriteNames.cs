@@ -25,6 +25,10 @@ public static class SpriteNames
     private static readonly char[] BadChars = { '/', '\\', '.', ':' };
 
     public static string Station(int id, int level) => $"station_{id}_l{Math.Clamp(level, 1, 3)}";
+
+    /// <summary>A station's looks for upgrade levels 1, 2, 3; none when the game draws no such station.</summary>
+    public static string?[] StationLooks(int id) =>
+        Exists(Station(id, 1)) ? new string?[] { Station(id, 1), Station(id, 2), Station(id, 3) } : Array.Empty<string?>();
     public static string Food(int foodId) => $"food_{foodId}";
     public static string BurnedFood(int foodId) => $"food_{foodId}_burned";
     public static string Ingredient(int id) => $"ingredient_{id}";

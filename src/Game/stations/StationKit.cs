@@ -90,8 +90,7 @@ public sealed class StationKit
         m.foodId = foodId;
         m.animationController = anim;
         m.machineSprite = bodyImage;
-        m.machineSprites = new string?[] { SpriteNames.Station(id, 1), SpriteNames.Station(id, 2), SpriteNames.Station(id, 3) };
-        if (!SpriteNames.Exists(m.machineSprites[0])) m.machineSprites = Array.Empty<string?>();
+        m.machineSprites = SpriteNames.StationLooks(id);
         m.clockPos = anchor;
         m.clockPrefab = Clock;
         m.plates.AddRange(plates);
@@ -107,7 +106,7 @@ public sealed class StationKit
         {
             var upgrade = o.AddComponent<IngredientSpriteController>();
             upgrade.machineId = id;
-            upgrade.sprites = new string?[] { SpriteNames.Station(id, 1), SpriteNames.Station(id, 2), SpriteNames.Station(id, 3) };
+            upgrade.sprites = SpriteNames.StationLooks(id);
             upgrade.foodSprite = bodyImage;
         }
 
@@ -225,13 +224,20 @@ public sealed class StationKit
         return factory;
     }
 
-    private static void Picture(SceneObject owner, string? sprite, Vector2 size, ImageShape shape, int ingredientId)
+    private static void Picture(SceneObject owner, string? sprite, Vector2 size, ImageShape shape, int ingredientId) =>
+        Picture(owner, "Picture", sprite, size, shape, SpriteNames.IngredientColor(ingredientId));
+
+    /// <summary>
+    /// A picture that takes no taps: a child <paramref name="name"/> of <paramref name="owner"/> at <paramref name="at"/>,
+    /// the sprite when the game has it, else the shape in <paramref name="fallback"/>.
+    /// </summary>
+    public static Image Picture(SceneObject owner, string name, string? sprite, Vector2 size, ImageShape shape, Color fallback, Vector3 at = default)
     {
-        var o = new SceneObject("Picture", owner);
-        var img = o.AddComponent<Image>();
+        var img = new SceneObject(name, owner) { LocalPosition = at }.AddComponent<Image>();
         img.Size = size;
         img.RaycastTarget = false;
-        SpriteNames.Apply(img, sprite, shape, SpriteNames.IngredientColor(ingredientId));
+        SpriteNames.Apply(img, sprite, shape, fallback);
+        return img;
     }
 
     private static SceneObject BuildEffect(SceneObject parent, string name, string sprite, Color fallback)

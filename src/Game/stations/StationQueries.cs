@@ -40,6 +40,20 @@ public static class StationQueries
         return store.GetMachineWorkTime(machineId, ignoreNoobMode: isEvent);
     }
 
+    /// <summary>
+    /// <paramref name="listed"/>, or the default work time (with a warning naming <paramref name="station"/>) when it is
+    /// missing or damaged, which would divide a clock by zero; never shorter than the instant-cook booster's work.
+    /// </summary>
+    public static float UsableWorkTime(Component station, int machineId, float listed)
+    {
+        if (!(listed > 0f) || !float.IsFinite(listed))
+        {
+            Log.Warning($"{station}: station {machineId} has no usable work time ({listed}); using {DefaultWorkTime} s");
+            return DefaultWorkTime;
+        }
+        return Math.Max(listed, TimedMachine.ShortestWorkTime);
+    }
+
     public static int MachineLevel(int machineId, bool isEvent) =>
         isEvent && EventStore is { } ev ? ev.GetMachineLevel(machineId) : Store?.GetMachineLevel(machineId) ?? 1;
 

@@ -27,11 +27,9 @@ public static class BatchKit
         look.contents?.SceneObject.SetActive(false);
         foreach (float x in GrillUnitX)
         {
-            var unit = new SceneObject("GrillUnit", m.SceneObject) { LocalPosition = new Vector3(x, -StationKit.StationSize * 0.14f, 0f) };
-            var img = unit.AddComponent<Image>();
-            img.Size = new Vector2(70f, 70f);
-            img.RaycastTarget = false;
-            SpriteNames.Apply(img, SpriteNames.First(SpriteNames.Ingredient(foodId), SpriteNames.Food(foodId)), ImageShape.RoundedRect, SpriteNames.IngredientColor(foodId));
+            var img = StationKit.Picture(m.SceneObject, "GrillUnit", SpriteNames.First(SpriteNames.Ingredient(foodId), SpriteNames.Food(foodId)),
+                new Vector2(70f, 70f), ImageShape.RoundedRect, SpriteNames.IngredientColor(foodId), new Vector3(x, -StationKit.StationSize * 0.14f, 0f));
+            var unit = img.SceneObject;
             unit.LocalRotation = -35f;
             var anim = unit.AddComponent<MachineAnimationController>();
             unit.AddComponent<GrillUnitLook>().Init(m, img, SpriteNames.First(SpriteNames.Food(foodId), SpriteNames.Ingredient(foodId)));

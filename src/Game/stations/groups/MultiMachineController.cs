@@ -32,14 +32,7 @@ public sealed class MultiMachineController : Component
         int id = machines[0].id;
         bool unlocked = StationQueries.IsMachineUnlocked(id, isEvent);
         machineLevel = StationQueries.MachineLevel(id, isEvent);
-        int count = StationQueries.MachineCount(id, isEvent);
-        ShownUnits = 0;
-        for (int i = 0; i < machines.Count; i++)
-        {
-            bool shown = unlocked && i < count;
-            machines[i]?.SceneObject.SetActive(shown);
-            if (shown) ShownUnits++;
-        }
+        ShownUnits = StationUnits.Show(machines, isEvent);
         if (machineColliders.Count > 0)
         {
             int entry = Math.Clamp(machineLevel - 1, 0, machineColliders.Count - 1);

@@ -16,8 +16,6 @@ public sealed class PlateLevelController : Component
     protected override void Start()
     {
         if (plates.Count == 0 || plates[0] == null) return;
-        bool unlocked = StationQueries.IsMachineUnlocked(machineId, isEvent);
-        int count = StationQueries.MachineCount(plates[0].id, isEvent);
-        for (int i = 0; i < plates.Count; i++) plates[i]?.SceneObject.SetActive(unlocked && i < count);
+        StationUnits.ShowPlates(plates, machineId, plates[0].id, isEvent);
     }
 }

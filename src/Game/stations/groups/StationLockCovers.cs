@@ -15,8 +15,9 @@ public sealed class CroissantMachineSpriteController : Component
 
     protected override void Start()
     {
-        var shown = StationUnits.Show(croissantMachines);
-        for (int i = 0; i < crepeLockSprites.Count; i++) crepeLockSprites[i]?.SetActive(i >= croissantMachines.Count || !shown[i]);
+        StationUnits.Show(croissantMachines, isEvent: false);
+        for (int i = 0; i < crepeLockSprites.Count; i++)
+            crepeLockSprites[i]?.SetActive(i >= croissantMachines.Count || croissantMachines[i] is not { SceneObject.ActiveSelf: true });
     }
 }
 
@@ -39,27 +40,7 @@ public sealed class CrepeMachineSpriteController : Component
             count = StationQueries.MachineCount(crepeMachines[0].id, false);
             unlocked = StationQueries.IsMachineUnlocked(crepeMachines[0].id, false);
         }
-        StationUnits.Show(crepeMachines);
+        StationUnits.Show(crepeMachines, isEvent: false);
         for (int i = 0; i < crepeSprites.Count; i++) crepeSprites[i]?.SceneObject.SetActive(unlocked && i + 1 == count);
-    }
-}
-
-/// <summary>Shows units by their station's unlock and unit count from the main save, the first unit's id standing for all.</summary>
-internal static class StationUnits
-{
-    /// <summary>Shows unit i while the station is unlocked and i is below its unit count; returns which are shown.</summary>
-    public static bool[] Show(List<Machine> units)
-    {
-        var shown = new bool[units.Count];
-        if (units.Count == 0 || units[0] == null) return shown;
-        int id = units[0].id;
-        bool unlocked = StationQueries.IsMachineUnlocked(id, false);
-        int count = StationQueries.MachineCount(id, false);
-        for (int i = 0; i < units.Count; i++)
-        {
-            shown[i] = unlocked && i < count;
-            units[i]?.SceneObject.SetActive(shown[i]);
-        }
-        return shown;
     }
 }

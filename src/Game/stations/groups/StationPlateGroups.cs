@@ -14,10 +14,8 @@ public sealed class CheesePlateController : Component
 
     protected override void Start()
     {
-        bool unlocked = StationQueries.IsMachineUnlocked(machineId, isEvent);
         if (servePlates.Count == 0 || servePlates[0] == null) return;
-        int count = StationQueries.MachineCount(servePlates[0].id, isEvent);
-        for (int i = 0; i < servePlates.Count; i++) servePlates[i]?.SceneObject.SetActive(unlocked && i < count);
+        StationUnits.ShowPlates(servePlates, machineId, servePlates[0].id, isEvent);
     }
 }
 
@@ -29,8 +27,6 @@ public sealed class SodePlateLevel : Component
 
     protected override void Start()
     {
-        bool unlocked = StationQueries.IsMachineUnlocked(machineId, false);
-        int count = StationQueries.MachineCount(machineId, false);
-        for (int i = 0; i < plates.Count; i++) plates[i]?.SceneObject.SetActive(unlocked && i < count);
+        StationUnits.ShowPlates(plates, machineId, machineId, isEvent: false);
     }
 }

@@ -122,14 +122,8 @@ public static class PouredDrinkKit
         m.foodServeSfx = GameSounds.Coin;
     }
 
-    private static Image Glass(SceneObject parent, string name, string? sprite, Color fallback)
-    {
-        var img = new SceneObject(name, parent).AddComponent<Image>();
-        img.Size = new Vector2(GlassSize, GlassSize);
-        img.RaycastTarget = false;
-        SpriteNames.Apply(img, sprite, ImageShape.RoundedRect, fallback);
-        return img;
-    }
+    private static Image Glass(SceneObject parent, string name, string? sprite, Color fallback) =>
+        StationKit.Picture(parent, name, sprite, new Vector2(GlassSize, GlassSize), ImageShape.RoundedRect, fallback);
 }
 
 /// <summary>

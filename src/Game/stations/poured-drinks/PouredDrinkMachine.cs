@@ -41,13 +41,7 @@ public abstract class PouredDrinkMachine : Machine
 
     private IEnumerator SetUp()
     {
-        workDuration = StationQueries.WorkTime(id, isEvent);
-        if (!(workDuration > 0f) || !float.IsFinite(workDuration))
-        {
-            // a missing or damaged work time would divide the clock by zero
-            Log.Warning($"{this}: station {id} has no usable work time ({workDuration}); using {StationQueries.DefaultWorkTime} s");
-            workDuration = StationQueries.DefaultWorkTime;
-        }
+        workDuration = StationQueries.UsableWorkTime(this, id, StationQueries.WorkTime(id, isEvent));
         animationController = GetComponent<MachineAnimationController>();
         state = MachineStates.Standby;
         if (clockPrefab != null) activeClock = clockPrefab.Spawn((clockPos ?? SceneObject).Position - new Vector3(0f, 0f, 1f));

@@ -17,18 +17,5 @@ public sealed class KachangMachine : RefillingMachine
 
     public override FeedingOptions Options => Table;
 
-    protected override void OnCreated() =>
-        machineBody?.SetMachineSkin(machineLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
-
-    protected override void PlayStartLook()
-    {
-        base.PlayStartLook();
-        machineBody?.PlayAnimation("lv1", false);
-    }
-
-    protected override void PlayDeliveredLook()
-    {
-        base.PlayDeliveredLook();
-        machineBody?.PlayAnimation("idle", false);
-    }
+    protected override MachineAnimationController? SecondSkeleton => machineBody;
 }

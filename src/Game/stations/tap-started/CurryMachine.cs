@@ -16,18 +16,5 @@ public sealed class CurryMachine : TapStartedMachine
 
     public override FeedingOptions Options => Table;
 
-    protected override void OnCreated() =>
-        machineBody?.SetMachineSkin(machineLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
-
-    protected override void PlayStartLook()
-    {
-        base.PlayStartLook();
-        machineBody?.PlayAnimation("lv1", false);
-    }
-
-    protected override void PlayDeliveredLook()
-    {
-        base.PlayDeliveredLook();
-        machineBody?.PlayAnimation("idle", false);
-    }
+    protected override MachineAnimationController? SecondSkeleton => machineBody;
 }

@@ -15,11 +15,8 @@ public static class TapStartedKit
     public static BunMachine BunSource(this StationKit kit, Vector3 at, int foodId, IEnumerable<FoodPlate> plates, bool isEvent = false)
     {
         var o = new SceneObject($"BunMachine_{foodId}", kit.Canvas) { LocalPosition = at };
-        var pic = new SceneObject("Picture", o).AddComponent<Image>();
-        pic.Size = new Vector2(SourceSize, SourceSize);
-        pic.RaycastTarget = false;
         var sprite = SpriteNames.First(SpriteNames.Holder(foodId), SpriteNames.Ingredient(foodId));
-        SpriteNames.Apply(pic, sprite, ImageShape.RoundedRect, SpriteNames.IngredientColor(foodId));
+        StationKit.Picture(o, "Picture", sprite, new Vector2(SourceSize, SourceSize), ImageShape.RoundedRect, SpriteNames.IngredientColor(foodId));
         o.AddComponent<Selectable>().SetBox(new Vector2(SourceSize, SourceSize));
         var m = o.AddComponent<BunMachine>();
         m.foodId = foodId;
@@ -27,12 +24,9 @@ public static class TapStartedKit
         m.plates.AddRange(plates);
         m.sprites = SpriteNames.Levels(sprite);
         m.clickAudio = GameSounds.Click;
-        var popObj = new SceneObject("Pop", o);
-        var pop = popObj.AddComponent<Image>();
-        pop.Size = new Vector2(StationKit.FoodSize * 0.9f, StationKit.FoodSize * 0.9f);
-        pop.RaycastTarget = false;
-        SpriteNames.Apply(pop, SpriteNames.First(SpriteNames.Food(foodId), SpriteNames.Ingredient(foodId)), ImageShape.RoundedRect, SpriteNames.IngredientColor(foodId));
-        popObj.SetActive(false);
+        var pop = StationKit.Picture(o, "Pop", SpriteNames.First(SpriteNames.Food(foodId), SpriteNames.Ingredient(foodId)),
+            new Vector2(StationKit.FoodSize * 0.9f, StationKit.FoodSize * 0.9f), ImageShape.RoundedRect, SpriteNames.IngredientColor(foodId));
+        pop.SceneObject.SetActive(false);
         o.AddComponent<BunPopLook>().pop = pop;
         return m;
     }

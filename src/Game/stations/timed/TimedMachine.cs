@@ -50,17 +50,7 @@ public abstract class TimedMachine : Machine
         originScale = SceneObject.LocalScale;
         if (Options.TapArea != TapAreaRule.None) tapArea ??= GetComponent<Selectable>();
 
-        workDuration = StationQueries.WorkTime(id, ReadsEventSave);
-        if (!(workDuration > 0f) || !float.IsFinite(workDuration))
-        {
-            // a missing or damaged work time would divide the clock by zero
-            Log.Warning($"{this}: station {id} has no usable work time ({workDuration}); using {StationQueries.DefaultWorkTime} s");
-            workDuration = StationQueries.DefaultWorkTime;
-        }
-        else if (workDuration < ShortestWorkTime)
-        {
-            workDuration = ShortestWorkTime;
-        }
+        workDuration = StationQueries.UsableWorkTime(this, id, StationQueries.WorkTime(id, ReadsEventSave));
 
         animationController = GetComponent<MachineAnimationController>();
         if (clockPrefab != null)
