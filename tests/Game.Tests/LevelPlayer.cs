@@ -4,20 +4,21 @@ using BistroBustle.Game.Level;
 using BistroBustle.Game.Level.Panels;
 using BistroBustle.Game.Stations;
 using BistroBustle.Game.Tutorials;
+using BistroBustle.Tools.Shared;
 
 namespace BistroBustle.Game.Tests;
 
 /// <summary>
-/// A plain player of the Breakfast Corner (restaurant 1): looks at what the customers want and taps the plate, topping
-/// (jam, butter, honey), lemonade tap, toaster or bread basket that brings it closer, one tap at a time, through the
-/// touch layer. Shared by
-/// the level tests and the menu road, so both win their levels the same way a person would.
+/// A plain player of any restaurant: it looks at what the customers want and taps, one tap at a time and through the
+/// touch layer, what the shared cook (<see cref="CounterCook"/>) says brings the next dish closer. Shared by the level
+/// tests and the menu road, so all of them win their levels the same way a person would.
 /// </summary>
 internal sealed class LevelPlayer(HeadlessHost host)
 {
-    public const int Toast = 1001, Jam = 1002, JamToast = 2003, Lemonade = 1004;
+    public const int Toast = 1001, Jam = 1002, JamToast = 2003;
 
     private readonly TestPlayer player = new(host);
+    private readonly CounterCook cook = new();
     public int Taps;
     /// <summary>Taps on a drink tap with a ready drink someone ordered.</summary>
     public int Poured;
@@ -28,13 +29,22 @@ internal sealed class LevelPlayer(HeadlessHost host)
     public void Act()
     {
         var target = Next();
-        if (target == null)
+        // nothing to do, or something still covers the counter (a popup fading out): wait a moment, as a player would
+        if (target == null || !Reachable(target))
         {
             host.Step(6);
             return;
         }
         Assert.True(player.Tap(target), $"the tap on {target} did not reach it");
         Taps++;
+    }
+
+    private bool Reachable(SceneObject target)
+    {
+        var hit = host.Input.TapTargetAt(HeadlessInput.TapPoint(target));
+        for (var o = target; o != null; o = o.Parent)
+            if (o == hit) return true;
+        return false;
     }
 
     /// <summary>Plays until the win panel shows; false when the level was not won within <paramref name="maxGameSeconds"/>.</summary>
@@ -106,46 +116,8 @@ internal sealed class LevelPlayer(HeadlessHost host)
 
     private SceneObject? Next()
     {
-        var customers = CustomerFactory.Instance;
-        if (customers == null) return null;
-        var wanted = new List<int>();
-        foreach (var c in customers.activeCustomers)
-            if (c.isWaiting) wanted.AddRange(c.foodOrders);
-        var plates = Shown<ServePlateController>();
-        var toasters = Shown<BreadMachine>();
-
-        foreach (var p in plates)
-            if (p.activeFood != null && customers.CheckFood(p.activeFood.FoodId)) return p.SceneObject;
-        // a ready drink someone ordered: the tap serves it straight to them
-        foreach (var taps in Shown<MultiWaterMachine>())
-            for (int i = 0; i < Math.Min(taps.machineLevel, taps.machines.Count); i++)
-                if (taps.machines[i] is { state: MachineStates.Completed } m && customers.CheckFood(m.foodId))
-                {
-                    Poured++;
-                    return taps.machineColliders[taps.machineLevel - 1];
-                }
-        // a plate whose food a topping brings closer to a waited-for dish (toast to jam toast, butter toast to butter
-        // and honey toast): that topping, when the plate it goes to first is that one
-        foreach (var topping in Shown<ToppingIngredient>())
-        {
-            var first = topping.plates.FirstOrDefault(p => p != null && p.SceneObject.ActiveInHierarchy && p.activeFood != null);
-            if (first == null) continue;
-            int after = first.activeFood!.FoodId + topping.foodId;
-            if (wanted.Any(w => w == after || Toppings(w - after))) return topping.SceneObject;
-        }
-        foreach (var t in toasters)
-            if (t.state == MachineStates.Completed && plates.Any(p => p.activeFood == null)) return t.SceneObject;
-
-        // every dish of the Breakfast Corner but its lemonade starts from a toast
-        int bread = wanted.Count(f => f != Lemonade);
-        int onTheWay = plates.Count(p => p.activeFood != null) + toasters.Count(t => t.state is MachineStates.Working or MachineStates.Completed);
-        if (bread > onTheWay && toasters.Any(t => t.state == MachineStates.Standby)) return World.Find("Holder_" + Toast);
-        return null;
+        var target = cook.Next(World);
+        if (target?.Parent?.GetComponent<MultiWaterMachine>() != null) Poured++;
+        return target;
     }
-
-    /// <summary>The toppings left to add: none, or one more topping of the counter.</summary>
-    private bool Toppings(int rest) => rest > 0 && Shown<ToppingIngredient>().Any(t => t.foodId == rest);
-
-    private List<T> Shown<T>() where T : Component =>
-        World.FindObjectsOfType<T>().Where(c => c.SceneObject.ActiveInHierarchy).ToList();
 }

@@ -67,6 +67,8 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
         Assert.True(game.Tap("PlayBtn"), $"level {level.chapter}-{level.id}: Play took no tap");
         game.WaitForScene("Restaurant1");
         Assert.True(game.Host.RunUntil(() => game.World.FindObjectOfType<GameController>() is { isPlaying: true }, 20), "play never started");
+        // the counter takes taps once the scene's first moment is over, as a player's eye would
+        game.Run(0.3);
         whilePlaying?.Invoke();
         bool won = game.Level.PlayUntilWon(300);
         if (won) game.Level.ContinueFromWin("MainMenu", () => game.SwitchDone);
@@ -173,14 +175,23 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
         Assert.True(Selector.levelSelectPanel.ActiveInHierarchy);
         Assert.Equal((2, 1), (game.Levels.currentLevel!.chapter, game.Levels.currentLevel.id));
         var scene = Store.GetGamePlayScene(2)!;
-        if (game.World.HasScene(scene) || game.World.HasScene("Restaurant8_1"))
-        {
-            Assert.True(game.Tap("PlayBtn"));
-            Assert.True(game.Host.RunUntil(() => game.ActiveScene.StartsWith("Restaurant8", StringComparison.Ordinal) && game.SwitchDone, 10),
-                $"the first level of restaurant 2 never loaded; in {game.ActiveScene}");
-            Assert.True(game.Host.RunUntil(() => game.World.FindObjectOfType<GameController>() != null, 10));
-        }
-        else output.WriteLine($"restaurant 2's level scene \"{scene}\" is not in the game yet: the walk ends at its level list");
+        Assert.True(game.World.HasScene(scene), $"restaurant 2's level scene \"{scene}\" is not in the game");
+        // the completion reward's unlimited energy is still running: the level costs no energy
+        Assert.True(Store.IsUnlimitedEnergy());
+        int energy = Store.Energy;
+        Assert.True(game.Tap("PlayBtn"));
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene.StartsWith(scene, StringComparison.Ordinal) && game.SwitchDone, 10),
+            $"the first level of restaurant 2 never loaded; in {game.ActiveScene}");
+        Assert.True(game.Host.RunUntil(() => game.World.FindObjectOfType<GameController>() is { isPlaying: true }, 20));
+        Assert.Equal(energy, Store.Energy);
+        // the Sushi Counter's first level is won too, and its coins reach the menu
+        int gold = Store.Gold;
+        Assert.True(game.Level.PlayUntilWon(400), "level 2-1 was not won");
+        int coins = game.Level.ContinueFromWin("MainMenu", () => game.SwitchDone);
+        game.WaitForMenu();
+        output.WriteLine($"level 2-1: won, {coins} coins in {scene}");
+        Assert.Equal(gold + coins, Store.Gold);
+        Assert.True(Store.GetLevelState(2, 1) >= 1);
         Assert.Empty(game.GameErrors);
     }
 
