@@ -60,7 +60,7 @@ public sealed class PausePanelController : UIView, IPausePanel
         open = true;
         pushed = true;
         PushToStack();
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         if (canvas != null) canvas.SortOrder = RaisedOrder;
         AudioController.Instance?.PlaySfx(popUpClip);
         ShowPausePage();
@@ -78,7 +78,7 @@ public sealed class PausePanelController : UIView, IPausePanel
     {
         if (open || leaving) return;
         open = true;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         AudioController.Instance?.PlaySfx(popUpClip);
         ShowPausePage();
     }
@@ -152,7 +152,7 @@ public sealed class PausePanelController : UIView, IPausePanel
         pauseAnim?.Play("Disappear");
         quitAnim?.Play("Disappear");
         yield return ContinueWait;
-        Time.TimeScale = 1f;
+        Time.Release(this);
         World.FindObjectOfType<GameController>()?.DisplayActiveIcon();
         pausePanel?.SetActive(false);
         quitPanel?.SetActive(false);
@@ -182,7 +182,7 @@ public sealed class PausePanelController : UIView, IPausePanel
         if (!open || leaving) return;
         leaving = true;
         StopInterstitial();
-        Time.TimeScale = 1f;
+        Time.Release(this);
         if (LevelDataController.HasInstance) LevelDataController.Instance.ConsumeItems();
         var level = Level;
         if (level != null) SetIsFirstWinState(QuitCounterKey(level.chapter, level.id, StarsOf(level)));
