@@ -18,9 +18,10 @@ public sealed class Context
 
 /// <summary>
 /// A carousel that snaps to whole cells: it reports its position in cells and the cell that becomes selected, and
-/// scrolls to a cell over a duration. Dragging moves it; letting go settles on the nearest cell.
+/// scrolls to a cell over a duration. Dragging moves it; letting go settles on the nearest cell; each wheel notch
+/// moves it one cell.
 /// </summary>
-public sealed class SnapScroller : UIElement, IDragHandler
+public sealed class SnapScroller : UIElement, IDragHandler, IScrollHandler
 {
     public const string TweenKey = "SnapScroller";
 
@@ -76,6 +77,14 @@ public sealed class SnapScroller : UIElement, IDragHandler
     {
         dragging = false;
         ScrollTo((int)MathF.Round(Position), 0.25f);
+    }
+
+    void IScrollHandler.HandleScroll(in PointerEvent e, Vector2 steps)
+    {
+        if (dragging) return;
+        float notches = steps.X - steps.Y;
+        if (MathF.Abs(notches) < 0.5f) return;
+        ScrollTo((int)MathF.Round(Position) + Math.Sign(notches), 0.25f);
     }
 }
 
