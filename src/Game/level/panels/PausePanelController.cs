@@ -123,7 +123,7 @@ public sealed class PausePanelController : UIView, IPausePanel
 
     public void RemoveItem(int itemId) => activeItems.Remove(itemId);
 
-    /// <summary>Continue (also the back key on either page): the switched-on boosters are used and play runs again.</summary>
+    /// <summary>Continue (also the back key on the pause page): the switched-on boosters are used and play runs again.</summary>
     public void OnClickContinue()
     {
         if (!open || leaving) return;
@@ -160,7 +160,27 @@ public sealed class PausePanelController : UIView, IPausePanel
         leaving = false;
     }
 
-    public override void OnHide() => OnClickContinue();
+    /// <summary>
+    /// The back key: on the quit confirmation it goes back to the pause page (the player changed their mind about
+    /// leaving, not about pausing); on the pause page it continues.
+    /// </summary>
+    public override void OnHide()
+    {
+        if (open && !leaving && quitPanel is { ActiveSelf: true })
+        {
+            BackToPausePage();
+            return;
+        }
+        OnClickContinue();
+    }
+
+    private void BackToPausePage()
+    {
+        quitPanel?.SetActive(false);
+        AudioController.Instance?.PlaySfx(popUpClip);
+        pausePanel?.SetActive(true);
+        pauseAnim?.Play("Appear");
+    }
 
     /// <summary>The quit-confirmation page of the same panel (it stays the one stack entry).</summary>
     public void OnClickExit()
