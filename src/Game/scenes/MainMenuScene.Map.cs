@@ -57,7 +57,8 @@ public static partial class MainMenuScene
             var arrow = Ui.Sprite(sw.SceneObject, "Arrow", "icon_back", 0, -8, 120, 120);
             arrow.SceneObject.LocalScale = new Vector3(-1, 1, 1);
             arrow.RaycastTarget = false;
-            Ui.Label(sw.SceneObject, "Label", "menu_next_island", 0, 108, 260, 60, 34, Theme.TextOnColor, outlined: true);
+            // narrow enough to stay on the screen while the button pulses; a long name takes two lines
+            Ui.Label(sw.SceneObject, "Label", "menu_next_island", 0, 122, 196, 84, 34, Theme.TextOnColor, outlined: true);
             sw.SceneObject.ScaleTo(1.06f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(sw.SceneObject);
             map.switchZoneBtn = sw.SceneObject;
             map.zoneTutorialPrefab = PointerOverlay("ZoneTutorial", SwitchZoneAt, "menu_switch_zone_tip");

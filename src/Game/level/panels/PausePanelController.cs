@@ -260,12 +260,12 @@ public sealed class PausePanelController : UIView, IPausePanel
         panel.message = Ui.Value(card, "LevelText", "", 0, -200, w - 160, 70, 54, Theme.Ink);
         panel.message.Bold = true;
         var shelf = PanelUi.Well(card, "Boosters", 0, -20, w - 140, 250).SceneObject;
-        Ui.Label(shelf, "Caption", "lp_boosters", 0, -100, w - 200, 44, Theme.SmallText, Theme.InkSoft);
+        Ui.Label(shelf, "Caption", "lp_boosters", 0, -103, w - 200, 40, Theme.SmallText, Theme.InkSoft);
         var buttons = new GamePlayItemBtn[Boosters.Length];
         for (int i = 0; i < Boosters.Length; i++)
         {
             float x = (i - (Boosters.Length - 1) / 2f) * 210;
-            var btn = GamePlayItemBtn.Build(shelf, Boosters[i], x, 20);
+            var btn = GamePlayItemBtn.Build(shelf, Boosters[i], x, 6);
             btn.pausePanel = panel;
             btn.onClickBuy = panel.OnClickOpenBuyItemPanel;
             buttons[i] = btn;
