@@ -88,7 +88,7 @@ public class ServePlateController : Component, ITapHandler
         activeFood = null;
     }
 
-    /// <summary>The plate's tap handler.</summary>
+    /// <summary>The plate's tap handler (an empty plate takes no taps; a food nobody wants wobbles by itself).</summary>
     public virtual void OnTap() => ServeFood();
 
     void ITapHandler.HandleTap(in PointerEvent e) => OnTap();
