@@ -10,34 +10,22 @@ namespace BistroBustle.Tools.PanelShot;
 /// The main menu's screens: a save shaped for the screen, the menu (or the islands) loaded, then the screen opened the
 /// way a player would reach it.
 /// </summary>
-internal sealed class MenuForcer : Component
+internal sealed class MenuForcer : ScreenForcer
 {
     public static readonly string[] Screens =
         { "menu-hint", "menu-leave", "menu-settings", "menu-languages", "menu-islands", "menu-keybox", "menu-nextisland" };
 
     public string screen = "";
-    private int stage;
     private double since = -1;
 
-    protected override void Update()
+    protected override bool ReadyToOpen()
     {
-        switch (stage)
-        {
-            case 0:
-                Setup();
-                stage = 1;
-                break;
-            case 1:
-                if (since < 0) since = Time.RealSeconds;
-                // the menu's entry chain (coins, the level list) runs first
-                if (Time.RealSeconds - since < 2.5) return;
-                Open();
-                stage = 2;
-                break;
-        }
+        if (since < 0) since = Time.RealSeconds;
+        // the menu's entry chain (coins, the level list) runs first
+        return Time.RealSeconds - since >= 2.5;
     }
 
-    private void Setup()
+    protected override void Setup()
     {
         var store = DataController.Instance;
         store.LoadLocalData();
@@ -76,7 +64,7 @@ internal sealed class MenuForcer : Component
         World.LoadScene(screen == "menu-islands" ? ZonesScene.Name : MainMenuScene.Name);
     }
 
-    private void Open()
+    protected override void Open()
     {
         var input = World.GetSystem<InputSystem>()!;
         switch (screen)

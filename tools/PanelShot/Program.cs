@@ -46,6 +46,7 @@ public static class Program
             Console.Error.WriteLine($"panelshot: unknown language \"{args[lang + 1]}\"");
             return 2;
         }
+        if (lang >= 0) world.Settings.SetString(LoginController.LanguageCodeKey, world.Localization.CurrentCode);
         var services = LevelBoot.AddRunControllers(world);
         services.AddComponent<EventDataController>();
         if (Array.IndexOf(MenuForcer.Screens, panel) >= 0) services.AddComponent<MenuForcer>().screen = panel;
@@ -63,42 +64,49 @@ public static class Program
     }
 }
 
+/// <summary>Sets a screen up in the first frame, then opens it once it is ready.</summary>
+internal abstract class ScreenForcer : Component
+{
+    private int stage;
+
+    protected abstract void Setup();
+    protected abstract bool ReadyToOpen();
+    protected abstract void Open();
+
+    protected override void Update()
+    {
+        if (stage == 0)
+        {
+            Setup();
+            stage = 1;
+        }
+        else if (stage == 1 && ReadyToOpen())
+        {
+            Open();
+            stage = 2;
+        }
+    }
+}
+
 /// <summary>Starts the level, waits for play, then opens the asked panel.</summary>
-internal sealed class Forcer : Component
+internal sealed class Forcer : ScreenForcer
 {
     public string panel = "";
-    private int stage;
     private double playSince = -1;
 
     private const int Customers = (int)ItemType.Add_Customers;
 
-    protected override void Update()
+    protected override bool ReadyToOpen()
     {
-        switch (stage)
-        {
-            case 0:
-                Setup();
-                stage = 1;
-                break;
-            case 1:
-                if (panel is "goals" or "tutorial")
-                {
-                    stage = 2;
-                    if (panel == "tutorial" && taps > 0) StartRoutine(TapThrough());
-                    return;
-                }
-                var game = World.FindObjectOfType<GameController>();
-                if (game == null || !game.isPlaying) return;
-                if (playSince < 0) playSince = Time.RealSeconds;
-                // a little play first, so the room has customers behind the panel
-                if (Time.RealSeconds - playSince < 5) return;
-                Open(game);
-                stage = 2;
-                break;
-        }
+        if (panel is "goals" or "tutorial") return true;
+        var game = World.FindObjectOfType<GameController>();
+        if (game == null || !game.isPlaying) return false;
+        if (playSince < 0) playSince = Time.RealSeconds;
+        // a little play first, so the room has customers behind the panel
+        return Time.RealSeconds - playSince >= 5;
     }
 
-    private void Setup()
+    protected override void Setup()
     {
         var store = DataController.Instance;
         store.LoadLocalData();
@@ -125,8 +133,14 @@ internal sealed class Forcer : Component
         World.LoadScene(panel == "tutorial" ? TutorialScenes.FirstLevelScene : "Restaurant1");
     }
 
-    private void Open(GameController game)
+    protected override void Open()
     {
+        if (panel is "goals" or "tutorial")
+        {
+            if (panel == "tutorial" && taps > 0) StartRoutine(TapThrough());
+            return;
+        }
+        var game = World.FindObjectOfType<GameController>()!;
         var overlay = World.Find("CanvasOverlay")!;
         switch (panel)
         {

@@ -79,19 +79,6 @@ public sealed class TapFeel : Component, IPressHandler, IVisualOffset
         if (shakeLeft > 0f) shakeLeft = MathF.Max(0f, shakeLeft - dt);
         var target = pressed ? PressedScale : Vector2.One;
         if (scale == target && velocity == Vector2.Zero) return;
-        // a stiff, slightly under-damped spring in small steps, so a long frame cannot blow it up
-        const float stiffness = 560f, damping = 24f;
-        while (dt > 0f)
-        {
-            float h = MathF.Min(dt, 1f / 120f);
-            velocity += (stiffness * (target - scale) - damping * velocity) * h;
-            scale += velocity * h;
-            dt -= h;
-        }
-        if (Vector2.Distance(scale, target) < 0.0005f && velocity.Length() < 0.001f)
-        {
-            scale = target;
-            velocity = Vector2.Zero;
-        }
+        Spring.Step(ref scale, ref velocity, target, dt, 560f, 24f);
     }
 }

@@ -64,7 +64,8 @@ public sealed class TextFitTests : IDisposable
     public void EveryLocalizedTextFitsItsBoxInEveryLanguage()
     {
         Assert.False(fonts.IsEmpty, "no fonts in src/Game/Resources/Fonts");
-        var renderer = new MeasuringRenderer(fonts);
+        // measured as the window measures, with the fonts the game ships
+        var renderer = new RecordingRenderer { Fonts = fonts };
         var faults = new SortedSet<string>(StringComparer.Ordinal);
         int count = 0;
         // each scene is measured while it is loaded: the next one takes its place
@@ -225,28 +226,5 @@ public sealed class TextFitTests : IDisposable
     {
         var (min, max) = Box(t);
         return $"({min.X:F0},{min.Y:F0})-({max.X:F0},{max.Y:F0})";
-    }
-
-    /// <summary>Measures as the window does, from the shipped fonts' own widths; draws nothing.</summary>
-    private sealed class MeasuringRenderer(FontSet fonts) : IRenderer
-    {
-        public Vector2 VirtualSize => new(1920, 1080);
-        public float MeasureText(ReadOnlySpan<char> text, float size, bool bold) => fonts.MeasureText(text, size, bold);
-        public bool TryGetSpriteSize(string name, out Vector2 size) { size = default; return false; }
-        public void Clear(Color color) { }
-        public void SetTransform(in Matrix3x2 transform) { }
-        public void FillRect(RectF rect, float cornerRadius, Color color) { }
-        public void StrokeRect(RectF rect, float cornerRadius, float thickness, Color color) { }
-        public void FillCircle(Vector2 center, float radius, Color color) { }
-        public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) { }
-        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float sweepDegrees, Color color) { }
-        public void FillPie(Vector2 center, float radius, float startDegrees, float sweepDegrees, Color color) { }
-        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
-        public void DrawSprite(string name, RectF rect, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1f, FillOrigin origin = FillOrigin.Start) { }
-        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold, float outlineWidth, Color outlineColor) { }
-        public void PushScissor(RectF virtualRect) { }
-        public void PopScissor() { }
     }
 }
