@@ -10,15 +10,17 @@ public static class GameBootstrap
 {
     public static World CreateWorld(GameOptions options)
     {
-        var world = World.Create(new WorldOptions { DataPath = options.DataDir });
+        var world = World.Create(new WorldOptions { DataPath = options.DataDir, FileSystem = options.FileSystem });
         string inData = Path.Combine(options.DataDir, FileRemoteConfig.DefaultFileName);
         world.AddService<IRemoteConfig>(new FileRemoteConfig(options.RemoteConfigFile ?? (File.Exists(inData) ? inData : null)));
+        // the cloud stand-in lives outside the data folder: two data folders on one file are two devices of one player
+        CloudSetup.Install(world, options.CloudPath);
         SceneCatalog.RegisterAll(world);
         // the localization table starts in the device's language; a language the player chose before wins
         string code = world.Settings.GetString(LoginController.LanguageCodeKey);
         if (code.Length > 0 && !world.Localization.SetLanguage(code))
             Log.Warning($"stored language code \"{code}\" is unknown; keeping {world.Localization.CurrentLanguage}");
-        string deviceId = DeviceIdentity.GetOrCreate(options.DataDir);
+        string deviceId = DeviceIdentity.GetOrCreate(options.DataDir, world.Storage);
         DataController.DeviceUniqueId = () => deviceId;
         return world;
     }

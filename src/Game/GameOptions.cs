@@ -8,14 +8,20 @@ public sealed class GameOptions
 {
     public string DataDir { get; set; } = DefaultDataDir();
     public string? RemoteConfigFile { get; set; }
+    /// <summary>The cloud stand-in file (accounts and cloud records); null: beside the data folder.</summary>
+    public string? CloudFile { get; set; }
     public bool Headless { get; set; }
     public double Seconds { get; set; } = 10;
     public string? ScreenshotPath { get; set; }
     public float ScreenshotAt { get; set; } = 3;
     public bool ShowHelp { get; set; }
+    /// <summary>Debug lines (the game's and the native libraries') reach the terminal and game.log too.</summary>
+    public bool Verbose { get; set; }
+    /// <summary>The disk the game's stores use; a faulty one in fault tests, the machine's own when null. Not a switch.</summary>
+    public BistroBustle.Engine.Storage.IFileSystem? FileSystem { get; set; }
 
     public const string Usage =
-        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--headless --seconds N] [--screenshot FILE --at SECONDS]";
+        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--cloud FILE] [--headless --seconds N] [--screenshot FILE --at SECONDS] [--verbose]";
 
     /// <summary>The user's data folder: $XDG_DATA_HOME/bistro-bustle, else ~/.local/share/bistro-bustle.</summary>
     public static string DefaultDataDir()
@@ -28,6 +34,9 @@ public sealed class GameOptions
     }
 
     /// <summary>Reads the switches; an unknown one or a bad value is logged and skipped, never fatal.</summary>
+    /// <summary>The cloud stand-in file this run uses.</summary>
+    public string CloudPath => CloudFile ?? Services.Accounts.LocalCloudFile.DefaultPathFor(DataDir);
+
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
@@ -45,6 +54,10 @@ public sealed class GameOptions
                     if (Next() is { Length: > 0 } f) o.RemoteConfigFile = Path.GetFullPath(f);
                     else Log.Warning("--remote-config wants a file");
                     break;
+                case "--cloud":
+                    if (Next() is { Length: > 0 } c) o.CloudFile = Path.GetFullPath(c);
+                    else Log.Warning("--cloud wants a file");
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;
@@ -59,6 +72,9 @@ public sealed class GameOptions
                 case "--at":
                     if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float at) && at >= 0 && float.IsFinite(at)) o.ScreenshotAt = at;
                     else Log.Warning($"--at wants seconds; using {o.ScreenshotAt}");
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;

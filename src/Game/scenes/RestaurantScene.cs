@@ -125,7 +125,7 @@ public static class RestaurantScene
                 if (!s.plateStation) Station(s);
             foreach (var h in plan.holders) Holder(h);
             foreach (var t in plan.toppings) Topping(t);
-            foreach (var s in plan.sources) Log.Info($"level scene {plan.sceneName}: the {s.@class} source of {s.ingredientId} is not placed yet");
+            foreach (var s in plan.sources) Log.Debug($"level scene {plan.sceneName}: the {s.@class} source of {s.ingredientId} is not placed yet");
             if (plan.trashBin.Length > 0) kit.TrashBin(new Vector3(layout.TrashBin, 0f));
 
             var foods = new List<FoodBaseAsset>();
@@ -139,7 +139,7 @@ public static class RestaurantScene
                 var f = Array.Find(plan.foodTemplates, t => t.foodId == id);
                 if (f == null) continue;
                 if (Array.TrueForAll(f.ingredientIds, supplied.Contains)) dishes.Add(new FoodBaseAsset { foodId = f.foodId, ingredientIds = f.ingredientIds });
-                else Log.Info($"level scene {plan.sceneName}: dish {id} is not ordered, nothing here makes all of it");
+                else Log.Debug($"level scene {plan.sceneName}: dish {id} is not ordered, nothing here makes all of it");
             }
             kit.Products(dishes, plan.isEvent);
         }
@@ -188,7 +188,7 @@ public static class RestaurantScene
                 }
                 if (!TimedStations.TryGetValue(part.@class, out var make))
                 {
-                    Log.Info($"level scene {plan.sceneName}: station {s.id} ({part.@class}) is not placed yet");
+                    Log.Debug($"level scene {plan.sceneName}: station {s.id} ({part.@class}) is not placed yet");
                     continue;
                 }
                 if (places == null)
