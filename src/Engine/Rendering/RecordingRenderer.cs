@@ -34,7 +34,8 @@ public sealed record DrawCall(DrawKind Kind, Matrix3x2 Transform, Color Color)
 
 /// <summary>
 /// A renderer that draws nothing and remembers every call, so drawing can be tested without a window. Text metrics are
-/// simple and fixed: half the font size per character (a full size for CJK), so layouts are predictable in tests.
+/// simple and fixed: half the font size per character (a full size for CJK), so layouts are predictable in tests;
+/// given <see cref="Fonts"/>, texts measure as the window's renderer measures them with those fonts.
 /// </summary>
 public sealed class RecordingRenderer : IRenderer
 {
@@ -44,6 +45,8 @@ public sealed class RecordingRenderer : IRenderer
 
     public Vector2 VirtualSize { get; } = new(1920, 1080);
     public IReadOnlyList<DrawCall> Calls => calls;
+    /// <summary>The fonts texts are measured with; null: the fixed metrics above.</summary>
+    public FontSet? Fonts { get; init; }
 
     /// <summary>Sprites that exist (all 64x64); others count as missing.</summary>
     public void AddSprite(string name) => sprites.Add(name);
@@ -77,6 +80,7 @@ public sealed class RecordingRenderer : IRenderer
 
     public float MeasureText(ReadOnlySpan<char> text, float size, bool bold)
     {
+        if (Fonts != null) return Fonts.MeasureText(text, size, bold);
         float w = 0;
         foreach (char c in text)
             w += char.IsLowSurrogate(c) ? 0 : (c is >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' ? size : size * 0.5f);
