@@ -14,13 +14,15 @@ public static partial class LogUtil
     private static readonly object Gate = new();
     private static string[] secrets = Array.Empty<string>();
 
-    [GeneratedRegex("\"(accessToken|clientToken|fcmToken|pushToken|sdkKey|appKey|appTokenKey|token|keyhash|Authorization)\"\\s*:\\s*\"(?:[^\"\\\\]|\\\\.)*\"", RegexOptions.IgnoreCase)]
+    [GeneratedRegex("\"(accessToken|clientToken|fcmToken|pushToken|email|sdkKey|appKey|appTokenKey|token|keyhash|Authorization)\"\\s*:\\s*\"(?:[^\"\\\\]|\\\\.)*\"", RegexOptions.IgnoreCase)]
     private static partial Regex SecretJsonField();
 
-    [GeneratedRegex("([?&](?:keyhash|token|accessToken)=)[^&#\\s]*", RegexOptions.IgnoreCase)]
+    // The value ends at the next query key, the fragment, white space or the ":" a log line puts after the address
+    // (the SDK escapes its query values, so a value of its own holds no raw ":").
+    [GeneratedRegex("([?&](?:keyhash|token|accessToken)=)[^&#\\s:]*", RegexOptions.IgnoreCase)]
     private static partial Regex SecretQueryValue();
 
-    [GeneratedRegex("(/api/giftcode/sdk/check/)[^?#\\s]*", RegexOptions.IgnoreCase)]
+    [GeneratedRegex("(/api/giftcode/sdk/check/)[^?#\\s:]*", RegexOptions.IgnoreCase)]
     private static partial Regex GiftCodeSegment();
 
     [GeneratedRegex("(Bearer\\s+)\\S+", RegexOptions.IgnoreCase)]
