@@ -76,7 +76,8 @@ public sealed class SdkHarness : IDisposable
 
     /// <summary>Settings pointing every host at the fake (or at the given origin).</summary>
     public string Settings(string? configHost = null, string? otherHosts = null, bool logRuntime = false, bool autoInit = true,
-        int backgroundInterval = 5000, int backgroundIntervalMax = 10000, string appId = "bistro-app", string? geoIp = null)
+        int backgroundInterval = 5000, int backgroundIntervalMax = 10000, string appId = "bistro-app", string? geoIp = null,
+        Action<Dictionary<string, object?>>? edit = null)
     {
         string o = otherHosts ?? Fake.Origin;
         var doc = new Dictionary<string, object?>
@@ -90,6 +91,7 @@ public sealed class SdkHarness : IDisposable
                 ["nembraAnalytic"] = o, ["nembraSessionTime"] = o, ["geoIp"] = geoIp ?? Fake.Origin,
             },
         };
+        edit?.Invoke(doc);
         return System.Text.Json.JsonSerializer.Serialize(doc);
     }
 

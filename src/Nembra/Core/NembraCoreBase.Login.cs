@@ -194,6 +194,7 @@ public abstract partial class NembraCoreBase
             catch (Exception e) { LogWarning("OnLoginSuccess handler failed: " + e.Message); }
             if (_isTest) SendAppInfo();
             NembraApp.SetSDKVersion(_sdkVersion, null, null);
+            SendPendingInstallChannel();
             if (_logRuntime) Log("Nembra: device logged in, user " + UserId);
         }
         catch (Exception e)

@@ -171,7 +171,23 @@ public abstract partial class NembraCoreBase : Component, INembraDurationHost
         _installChannel = channel;
         InstallChannelForBatch = channel;
         Settings.SetString("nembra_install_channel", channel);
-        if (IsLoggedIn) NembraUser.UpdateInstallChannel(channel, _userClassify, null);
+        // Logged out, the channel goes with the next login instead: once, not before and not twice.
+        if (IsLoggedIn)
+        {
+            installChannelPending = false;
+            NembraUser.UpdateInstallChannel(channel, _userClassify, null);
+        }
+        else installChannelPending = true;
+    }
+
+    private bool installChannelPending;
+
+    /// <summary>A channel set while logged out is reported once the next login has gone through.</summary>
+    private void SendPendingInstallChannel()
+    {
+        if (!installChannelPending) return;
+        installChannelPending = false;
+        NembraUser.UpdateInstallChannel(_installChannel, _userClassify, null);
     }
 
     public string GetInstallChannel()
