@@ -134,7 +134,7 @@ public sealed class SdkHarness : IDisposable
             World.Step(0);
             Lane.Pump();
             var core = NembraCoreBase.GetInstance();
-            int pending = Volatile.Read(ref core is null ? ref noIo : ref core.PendingIo);
+            int pending = Volatile.Read(ref core is null ? ref noIo : ref core.PendingIo) + (Ads.AdInhouseController.Instance?.Cache.InFlight ?? 0);
             if (pending <= Fake.HeldCount && World.MainThread.Pending == 0 && Lane.Pending == 0) return;
             if (System.Environment.GetEnvironmentVariable("NEMBRA_TRACE") is not null) Console.Error.WriteLine($"settle pending={pending} held={Fake.HeldCount} posted={World.MainThread.Pending} lane={Lane.Pending}");
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"I/O did not settle: {pending} pending, {Fake.HeldCount} held");
