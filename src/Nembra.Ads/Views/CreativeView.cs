@@ -71,9 +71,13 @@ public abstract class CreativeView : Component
 
     protected override void Start()
     {
+        OnOpened();
         Build();
         StartRoutine(Countdown());
     }
+
+    /// <summary>The view is about to show (before its first frame).</summary>
+    protected virtual void OnOpened() { }
 
     private void Build()
     {
