@@ -80,10 +80,9 @@ public static class CreativePainter
     private static void IconLayout(Canvas c, Theme t)
     {
         float s = c.W;
-        c.RoundRect(new Vector2(s / 2, s / 2 + s * 0.02f), new Vector2(s * 0.43f, s * 0.43f), s * 0.12f, Rgba.Hex(0x000000).With(0.18f));
-        c.RoundRect(new Vector2(s / 2, s / 2), new Vector2(s * 0.42f, s * 0.42f), s * 0.12f, t.Accent);
-        c.RoundRect(new Vector2(s / 2, s / 2), new Vector2(s * 0.36f, s * 0.36f), s * 0.09f, t.Top.Lerp(t.Accent, 0.55f));
-        Dish(c, t, new Vector2(s / 2, s * 0.52f), s * 0.5f);
+        // An app icon: the dish large on its own light, edge to edge (the frame is the viewer's).
+        c.Circle(new Vector2(s / 2, s * 0.54f), s * 0.4f, t.Accent.With(0.55f));
+        Dish(c, t, new Vector2(s / 2, s * 0.55f), s * 0.62f);
         Sparkle(c, new Vector2(s * 0.25f, s * 0.24f), s * 0.06f);
     }
 
@@ -165,7 +164,7 @@ public static class CreativePainter
                 c.RoundRect(at + new Vector2(0, -size * 0.14f), new Vector2(size * 0.66f, size * 0.2f), size * 0.18f, Rgba.Hex(0xFF8A5B));
                 for (int i = -2; i <= 2; i++)
                     c.Capsule(at + new Vector2(i * size * 0.22f - size * 0.06f, -size * 0.28f), at + new Vector2(i * size * 0.22f + size * 0.06f, 0), size * 0.025f, Rgba.Hex(0xFFD0B5));
-                c.Rect(at + new Vector2(0, size * 0.12f), new Vector2(size * 0.16f, size * 0.31f), Rgba.Hex(0x2F4A3A));
+                c.RoundRect(at + new Vector2(0, size * 0.16f), new Vector2(size * 0.11f, size * 0.27f), size * 0.03f, Rgba.Hex(0x2F4A3A));
                 break;
         }
     }

@@ -97,7 +97,10 @@ public abstract class CreativeView : Component
         var card = Obj("Card", root, 960, 548);
         var frame = card.AddComponent<Image>().Styled(Color.Hex("#FFF8EC"), 36);
         frame.Size = size + new Vector2(28, 28);
-        stage = Obj(PictureButtonName, card);
+        // The window clips the picture, so a video's camera move never spills over the frame.
+        var window = Obj("Window", card);
+        window.AddComponent<RectMask>().Size = size;
+        stage = Obj(PictureButtonName, window);
         var hit = stage.AddComponent<Image>();
         hit.Shape = ImageShape.RoundedRect;
         hit.CornerRadius = 24;
@@ -127,6 +130,7 @@ public abstract class CreativeView : Component
         pill.RaycastTarget = false;
         var badgeText = Label(badge, "Text", Localized("ads_badge_ad", "AD"), 0, 0, 104, 50, 34);
         badgeText.Bold = true;
+        badgeText.AutoShrink = true;
 
         countdown = Obj("Countdown", root, 1832, 84);
         var back = countdown.AddComponent<Image>();
@@ -256,12 +260,11 @@ public abstract class CreativeView : Component
         return o;
     }
 
+    /// <summary>Soft warm light behind the card, so the dark backdrop reads as a stage rather than a hole.</summary>
     private static void Glow(SceneObject root)
     {
-        var warm = Color.Hex("#FF9A3C").WithAlpha(0.10f);
-        var cool = Color.Hex("#57B3E8").WithAlpha(0.08f);
-        Circle(root, "GlowA", 240, 900, 760, warm);
-        Circle(root, "GlowB", 1700, 180, 640, cool);
+        for (int i = 0; i < 3; i++)
+            Circle(root, "Glow" + i, 960, 548, 1500 - i * 360, Color.Hex("#FF9A3C").WithAlpha(0.05f + i * 0.02f));
     }
 
     protected string Localized(string key, string fallback)
@@ -298,6 +301,7 @@ public abstract class CreativeView : Component
         t.FontSize = size;
         t.Color = Color.White;
         t.Value = value;
+        t.Wrap = false;
         return t;
     }
 }
@@ -320,8 +324,6 @@ public abstract class CreativeIcon : Component
     public bool IsShown => built && frame.ActiveSelf;
     public string? ShownPath => IsShown ? picture.Path : null;
 
-    protected override void Awake() => Build();
-
     private void Build()
     {
         if (built) return;
@@ -338,10 +340,12 @@ public abstract class CreativeIcon : Component
         pill.OutlineWidth = 3;
         pill.OutlineColor = Color.White;
         pill.CornerRadius = 16;
-        pill.Size = new Vector2(64, 34);
+        pill.Size = new Vector2(84, 34);
         pill.RaycastTarget = false;
-        var text = CreativeView.Label(tag, "Text", World.Localization.Has("ads_badge_ad") ? World.Localization.Get("ads_badge_ad") : "AD", 0, 0, 60, 30, 22);
+        var text = CreativeView.Label(tag, "Text", World.Localization.Has("ads_badge_ad") ? World.Localization.Get("ads_badge_ad") : "AD", 0, 0, 76, 30, 22);
         text.Bold = true;
+        text.AutoShrink = true;
+        text.MinFontSize = 12;
         frame.Name = ButtonName;
         var b = frame.AddComponent<Button>();
         b.TargetGraphic = back;

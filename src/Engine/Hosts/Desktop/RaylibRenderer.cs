@@ -246,7 +246,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         long now = pictureClock.ElapsedMilliseconds;
         if (!pictures.TryGetValue(path, out var e))
         {
-            e = new PictureEntry { CheckedAt = long.MinValue };
+            e = new PictureEntry { CheckedAt = now - 10_000 };
             pictures[path] = e;
         }
         e.UsedAt = now;
