@@ -78,12 +78,7 @@ public sealed class NembraInterstitialAds : CreativeView
         onClose = close;
     }
 
-    public override void OnClickAds()
-    {
-        if (adsData is null) return;
-        NembraAds.ActionAds((int)ActionAdsData.AdsActionType.Click, (int)adsData.type, adsData.id, null, null);
-        AdInhouseController.Instance?.OnClickAd(adsData);
-    }
+    public override void OnClickAds() => InhouseClick.Report(adsData);
 
     public override void OnClickClose()
     {
@@ -148,12 +143,7 @@ public sealed class NembraVideoAds : CreativeView
         onUserEarnedReward?.Invoke();
     }
 
-    public override void OnClickAds()
-    {
-        if (adsData is null) return;
-        NembraAds.ActionAds((int)ActionAdsData.AdsActionType.Click, (int)adsData.type, adsData.id, null, null);
-        AdInhouseController.Instance?.OnClickAd(adsData);
-    }
+    public override void OnClickAds() => InhouseClick.Report(adsData);
 
     public override void OnClickClose()
     {
@@ -161,5 +151,16 @@ public sealed class NembraVideoAds : CreativeView
         CloseView();
         if (adsData is not null) AdInhouseController.Instance?.OnCLoseAd(adsData);
         onClose?.Invoke();
+    }
+}
+
+/// <summary>A tap on a full-screen in-house view: the click report, then the controller's click (its event and the link).</summary>
+internal static class InhouseClick
+{
+    public static void Report(NembraAdsData? data)
+    {
+        if (data is null) return;
+        NembraAds.ActionAds((int)ActionAdsData.AdsActionType.Click, (int)data.type, data.id, null, null);
+        AdInhouseController.Instance?.OnClickAd(data);
     }
 }
