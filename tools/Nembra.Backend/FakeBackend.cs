@@ -61,7 +61,8 @@ public sealed class FakeBackend : IDisposable
     private readonly List<RecordedRequest> requests = new();
     private readonly ConcurrentQueue<TaskCompletionSource> held = new();
     private readonly ConcurrentDictionary<TcpClient, byte> heldClients = new();
-    private readonly ConcurrentDictionary<string, byte[]> pictures = new(StringComparer.Ordinal);
+    // Painted once per process: every backend paints the same picture for a name.
+    private static readonly ConcurrentDictionary<string, byte[]> pictures = new(StringComparer.Ordinal);
 
     public string Origin { get; }
     public int Port { get; }

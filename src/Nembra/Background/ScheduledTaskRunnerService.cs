@@ -50,7 +50,7 @@ public sealed class ScheduledTaskRunnerService
                     finally { _semaphore.Release(); }
                 }
                 if (token.IsCancellationRequested) break;
-                try { await Wait(TimeSpan.FromMilliseconds(_delayMilliseconds), idle, token); }
+                try { await Wait(idle, token); }
                 catch (OperationCanceledException) { break; }
             }
         }
@@ -61,12 +61,16 @@ public sealed class ScheduledTaskRunnerService
         }
     }
 
-    private async Task Wait(TimeSpan delay, Func<Task>? idle, CancellationToken token)
+    /// <summary>
+    /// Waits the current delay, read again after each slice: a configuration reply that arrives meanwhile replaces
+    /// the wait under way with its own interval.
+    /// </summary>
+    private async Task Wait(Func<Task>? idle, CancellationToken token)
     {
-        var end = time.GetUtcNow() + delay;
+        var start = time.GetUtcNow();
         while (true)
         {
-            var left = end - time.GetUtcNow();
+            var left = start + TimeSpan.FromMilliseconds(_delayMilliseconds) - time.GetUtcNow();
             if (left <= TimeSpan.Zero) return;
             await Task.Delay(left < IdleEvery ? left : IdleEvery, time, token);
             if (idle is null) continue;
