@@ -317,4 +317,27 @@ public class InhouseAdsTests
         public void ShowVideoAds(Action? onUserEarnedReward, Action? onAdClosed) => Shown++;
         public void ShowInterstitial(Action? onAdClosed) => Shown++;
     }
+
+    [Fact]
+    public async Task The_picture_cache_keeps_under_its_cap_by_letting_the_oldest_go()
+    {
+        using var fake = new FakeBackend();
+        string folder = Path.Combine(Path.GetTempPath(), "nembra-tests", Guid.NewGuid().ToString("N"));
+        using var http = new HttpClient();
+        try
+        {
+            long one = fake.Picture("icon-sushi.png").Length;
+            var cache = new CreativeCache(folder, http) { MaxFolderBytes = one * 2 + one / 2 };
+            string? first = await cache.Download(fake.PictureUrl("icon-sushi.png"), "test");
+            File.SetLastWriteTimeUtc(first!, DateTime.UtcNow.AddHours(-2));
+            string? second = await cache.Download(fake.PictureUrl("icon-bakery.png"), "test");
+            File.SetLastWriteTimeUtc(second!, DateTime.UtcNow.AddHours(-1));
+            string? third = await cache.Download(fake.PictureUrl("icon-noodles.png"), "test");
+            Assert.False(File.Exists(first));
+            Assert.True(File.Exists(second) && File.Exists(third));
+            Assert.Equal(third, cache.Find(fake.PictureUrl("icon-noodles.png")));
+            Assert.Null(cache.Find(fake.PictureUrl("icon-sushi.png")));
+        }
+        finally { SdkHarness.DeleteData(folder); }
+    }
 }
