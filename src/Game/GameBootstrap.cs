@@ -11,15 +11,17 @@ public static class GameBootstrap
 {
     public static World CreateWorld(GameOptions options)
     {
-        var world = World.Create(new WorldOptions { DataPath = options.DataDir });
+        var world = World.Create(new WorldOptions { DataPath = options.DataDir, FileSystem = options.FileSystem });
         string inData = Path.Combine(options.DataDir, FileRemoteConfig.DefaultFileName);
         world.AddService<IRemoteConfig>(new FileRemoteConfig(options.RemoteConfigFile ?? (File.Exists(inData) ? inData : null)));
+        // the cloud stand-in lives outside the data folder: two data folders on one file are two devices of one player
+        CloudSetup.Install(world, options.CloudPath);
         SceneCatalog.RegisterAll(world);
         // the localization table starts in the device's language; a language the player chose before wins
         string code = world.Settings.GetString(LoginController.LanguageCodeKey);
         if (code.Length > 0 && !world.Localization.SetLanguage(code))
             Log.Warning($"stored language code \"{code}\" is unknown; keeping {world.Localization.CurrentLanguage}");
-        string deviceId = DeviceIdentity.GetOrCreate(options.DataDir);
+        string deviceId = DeviceIdentity.GetOrCreate(options.DataDir, world.Storage);
         DataController.DeviceUniqueId = () => deviceId;
         return world;
     }
@@ -39,6 +41,7 @@ public static class GameBootstrap
         }, world.Resources.LoadText(Nembra.NembraSettings.NEMBRA_SETTING_RESOURCE));
         // The client's own ads fill their cache after each login; the game asks them for nothing.
         new SceneObject("NembraAds", scene: world.PersistentScene).AddComponent<Nembra.Ads.AdInhouseController>();
+        Nembra.Ads.AdLinks.Opener = CloudSetup.Links(world).Open;
         if (world.GetService<CrossPromoSettings>() is null) world.AddService(new CrossPromoSettings { Host = backend ?? "" });
         void AfterFirst(Scene scene)
         {

@@ -8,11 +8,17 @@ public sealed class GameOptions
 {
     public string DataDir { get; set; } = DefaultDataDir();
     public string? RemoteConfigFile { get; set; }
+    /// <summary>The cloud stand-in file (accounts and cloud records); null: beside the data folder.</summary>
+    public string? CloudFile { get; set; }
     public bool Headless { get; set; }
     public double Seconds { get; set; } = 10;
     public string? ScreenshotPath { get; set; }
     public float ScreenshotAt { get; set; } = 3;
     public bool ShowHelp { get; set; }
+    /// <summary>Debug lines (the game's and the native libraries') reach the terminal and game.log too.</summary>
+    public bool Verbose { get; set; }
+    /// <summary>The disk the game's stores use; a faulty one in fault tests, the machine's own when null. Not a switch.</summary>
+    public BistroBustle.Engine.Storage.IFileSystem? FileSystem { get; set; }
     /// <summary>The maker's backend (the backend client's configuration host and the campaign service); null: none.</summary>
     public string? NembraConfig { get; set; } = FromEnvironment();
 
@@ -20,7 +26,7 @@ public sealed class GameOptions
     public const string NembraConfigVariable = "BISTRO_NEMBRA_CONFIG";
 
     public const string Usage =
-        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--nembra-config URL] [--headless --seconds N] [--screenshot FILE --at SECONDS]";
+        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--cloud FILE] [--nembra-config URL] [--headless --seconds N] [--screenshot FILE --at SECONDS] [--verbose]";
 
     private static string? FromEnvironment()
     {
@@ -39,6 +45,9 @@ public sealed class GameOptions
     }
 
     /// <summary>Reads the switches; an unknown one or a bad value is logged and skipped, never fatal.</summary>
+    /// <summary>The cloud stand-in file this run uses.</summary>
+    public string CloudPath => CloudFile ?? Services.Accounts.LocalCloudFile.DefaultPathFor(DataDir);
+
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
@@ -60,6 +69,10 @@ public sealed class GameOptions
                     if (Next() is { Length: > 0 } url) o.NembraConfig = url.Trim();
                     else Log.Warning("--nembra-config wants the backend's address");
                     break;
+                case "--cloud":
+                    if (Next() is { Length: > 0 } c) o.CloudFile = Path.GetFullPath(c);
+                    else Log.Warning("--cloud wants a file");
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;
@@ -74,6 +87,9 @@ public sealed class GameOptions
                 case "--at":
                     if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float at) && at >= 0 && float.IsFinite(at)) o.ScreenshotAt = at;
                     else Log.Warning($"--at wants seconds; using {o.ScreenshotAt}");
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;

@@ -15,12 +15,15 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        Directory.CreateDirectory(options.DataDir);
+        if (options.Verbose) Log.MinimumLevel = LogLevel.Debug;
+        // a data folder that cannot be made (a read-only disk) is reported by the stores; the game still runs
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"data folder {options.DataDir}: {e.Message}"); }
         Log.OpenFile(Path.Combine(options.DataDir, "game.log"));
         Log.Info($"Bistro Bustle starting; data folder {options.DataDir}");
 
         var world = GameBootstrap.CreateWorld(options);
-        world.AddService<ILinkOpener>(new SystemLinkOpener());
+        world.AddService<Services.Links.ILinkOpener>(new Services.Links.DesktopLinkOpener());
         IHost host = options.Headless
             ? new HeadlessRunner(options.Seconds)
             : new DesktopHost(new DesktopHostOptions { ScreenshotPath = options.ScreenshotPath, ScreenshotAtSeconds = options.ScreenshotAt });

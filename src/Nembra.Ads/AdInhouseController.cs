@@ -216,7 +216,7 @@ public sealed class AdInhouseController : Component, IAdsInterface
     {
         try { OnAdClickEvent?.Invoke(data); }
         catch (Exception e) { LogUtil.LogWarning("Nembra in-house ads: a click listener failed: " + e.Message); }
-        Links.Open(World, data.urlRedirect);
+        AdLinks.Open(data.urlRedirect);
     }
 
     public void OnCLoseAd(NembraAdsData data)

@@ -6,10 +6,14 @@ using Nembra.Backend;
 
 namespace Nembra.Tests;
 
-public sealed class RecordingLinks : ILinkOpener
+public sealed class RecordingLinks
 {
     public readonly List<Uri> Opened = new();
-    public void Open(Uri link) => Opened.Add(link);
+    public bool Open(string link)
+    {
+        Opened.Add(new Uri(link));
+        return true;
+    }
 }
 
 public class InhouseAdsTests
@@ -22,7 +26,7 @@ public class InhouseAdsTests
         var h = new SdkHarness();
         script?.Invoke(h.Fake);
         var links = new RecordingLinks();
-        h.World.AddService<ILinkOpener>(links);
+        AdLinks.Opener = links.Open;
         h.BootLoggedIn();
         var ads = new SceneObject("NembraAds", scene: h.World.PersistentScene).AddComponent<AdInhouseController>();
         h.Settle();
@@ -339,5 +343,20 @@ public class InhouseAdsTests
             Assert.Null(cache.Find(fake.PictureUrl("icon-sushi.png")));
         }
         finally { SdkHarness.DeleteData(folder); }
+    }
+
+    [Theory]
+    [InlineData("https://play.example/game?x=1", true)]
+    [InlineData("http://shop.example/", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("mailto:cook@example.com", false)]
+    [InlineData("", false)]
+    public void Only_web_links_of_ads_reach_the_link_opener(string link, bool opened)
+    {
+        var links = new RecordingLinks();
+        Assert.Equal(opened, AdLinks.Open(link, links.Open));
+        Assert.Equal(opened ? 1 : 0, links.Opened.Count);
     }
 }

@@ -218,7 +218,7 @@ public sealed class FontSet
         var ordered = set.faces.OrderBy(f => f.CoversCjk ? 1 : 0).ThenBy(f => f.FileName, StringComparer.Ordinal).ToList();
         set.faces.Clear();
         set.faces.AddRange(ordered);
-        foreach (var f in set.faces) Log.Info($"font {f.FileName}: {f.CharacterCount} characters{(f.IsBold ? ", bold" : "")}");
+        foreach (var f in set.faces) Log.Debug($"font {f.FileName}: {f.CharacterCount} characters{(f.IsBold ? ", bold" : "")}");
         return set;
     }
 

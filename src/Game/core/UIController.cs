@@ -99,7 +99,7 @@ public sealed class UIController : Component
     /// <summary>The back key was released.</summary>
     public void HandleBackKey()
     {
-        Log.Info("Stack Lenght :" + uiStack.Count);
+        Log.Debug("Stack Lenght :" + uiStack.Count);
         if (!CanBack) return;
 
         // A panel whose scene went away without popping cannot hide; it leaves the stack so the key reaches the next one.

@@ -1,6 +1,7 @@
 using System.Collections;
 using BistroBustle.Engine;
 using BistroBustle.Game.Core;
+using Nembra.Ads;
 using Nembra.Ads.Views;
 
 namespace BistroBustle.Game.Monetization;
@@ -17,7 +18,8 @@ internal sealed class PromoClick
     {
         if (element is null) return;
         shouldUpdateAdsStatus = true;
-        Links.Open(world, element.targetUrl);
+        // Web addresses only, through the game's one link opener.
+        AdLinks.Open(element.targetUrl, CloudSetup.Links(world).Open);
     }
 
     public void Resumed(AdsElement? element)

@@ -39,7 +39,7 @@ public sealed class NembraAdsIcon : CreativeIcon
     {
         if (adsData is null) return;
         NembraAds.ActionAds((int)ActionAdsData.AdsActionType.Click, (int)adsData.type, adsData.id, null, null);
-        Links.Open(World, adsData.urlRedirect);
+        AdLinks.Open(adsData.urlRedirect);
     }
 }
 

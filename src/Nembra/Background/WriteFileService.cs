@@ -26,7 +26,7 @@ public static class WriteFileService
         try
         {
             string path = WriteBytes(dataFolder, Encode(page), clock.UtcNow);
-            LogUtil.Log("WriteFileSync Success: " + path);
+            LogUtil.LogDebug("WriteFileSync Success: " + path);
             currentFilePath = "";
             return path;
         }
@@ -44,7 +44,7 @@ public static class WriteFileService
         try
         {
             string path = WriteBytes(core.GetApplicationFolder(), Encode(page), core.Clock.UtcNow);
-            LogUtil.Log("WriteFile Success: " + path);
+            LogUtil.LogDebug("WriteFile Success: " + path);
             currentFilePath = "";
             return Task.FromResult<string?>(path);
         }

@@ -29,6 +29,8 @@ public static partial class LogUtil
     private static partial Regex BearerValue();
 
     public static void Log(string message) => BistroBustle.Engine.Log.Info(MaskSecrets(message));
+    /// <summary>Routine lines (a spool file written), for a developer who asks for them.</summary>
+    public static void LogDebug(string message) => BistroBustle.Engine.Log.Debug(MaskSecrets(message));
     public static void LogWarning(string message) => BistroBustle.Engine.Log.Warning(MaskSecrets(message));
     public static void LogError(string message) => BistroBustle.Engine.Log.Error(MaskSecrets(message));
     public static void LogException(Exception e) => BistroBustle.Engine.Log.Error(MaskSecrets(e.GetType().Name + ": " + e.Message));

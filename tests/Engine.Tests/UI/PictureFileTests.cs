@@ -68,26 +68,4 @@ public sealed class PictureFileTests : UiTest
         Assert.DoesNotContain(renderer.Calls, c => c.Kind == DrawKind.Picture);
         Assert.False(picture.HasPicture);
     }
-
-    private sealed class Recorder : ILinkOpener
-    {
-        public readonly List<Uri> Opened = new();
-        public void Open(Uri link) => Opened.Add(link);
-    }
-
-    [Theory]
-    [InlineData("https://play.example/game?x=1", true)]
-    [InlineData("http://shop.example/", true)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("/usr/bin/xterm", false)]
-    [InlineData("mailto:cook@example.com", false)]
-    [InlineData("", false)]
-    public void Only_web_links_reach_the_link_opener(string link, bool opened)
-    {
-        var recorder = new Recorder();
-        World.AddService<ILinkOpener>(recorder);
-        Assert.Equal(opened, Links.Open(World, link));
-        Assert.Equal(opened ? 1 : 0, recorder.Opened.Count);
-    }
 }

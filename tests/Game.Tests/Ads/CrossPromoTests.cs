@@ -3,22 +3,18 @@ using BistroBustle.Engine;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Monetization;
 using BistroBustle.Game.Tests.Bus;
+using BistroBustle.Services.Links;
 using Nembra.Backend;
 
 namespace BistroBustle.Game.Tests.Ads;
 
-internal sealed class RecordingLinks : ILinkOpener
-{
-    public readonly List<Uri> Opened = new();
-    public void Open(Uri link) => Opened.Add(link);
-}
 
 /// <summary>The cross-promotion controller in a headless world, against the local backend on loopback.</summary>
 internal sealed class PromoWorld : IDisposable
 {
     public readonly FakeBackend Fake = new();
     public readonly AdsWorld Ads;
-    public readonly RecordingLinks Links = new();
+    public readonly RecordingLinkOpener Links = new();
 
     public PromoWorld(Action<FakeBackend>? script = null, Action<string>? prepare = null)
     {
@@ -258,7 +254,7 @@ public class CrossPromoTests
         var view = Assert.Single(w.World.FindObjectsOfType<KelmInterstitialAds>());
         Assert.True(view.IsCloseShown);
         view.OnClickAds();
-        Assert.StartsWith("https://play.example/", Assert.Single(w.Links.Opened).AbsoluteUri);
+        Assert.StartsWith("https://play.example/", Assert.Single(w.Links.Opened));
         w.Settle();
         Assert.Single(w.Reports());
         w.World.SetApplicationPaused(true);

@@ -3,6 +3,7 @@ using BistroBustle.Game.Monetization;
 using BistroBustle.Game.Scenes;
 using BistroBustle.Game.Tests.Ads;
 using BistroBustle.Game.Tests.Bus;
+using BistroBustle.Services.Links;
 using Nembra.Backend;
 
 namespace BistroBustle.Game.Tests.Menus;
@@ -14,7 +15,7 @@ public class PromoIconTests
     public void The_menu_shows_a_cached_promotion_icon_once_the_first_level_is_won_and_a_tap_opens_its_game()
     {
         using var fake = new FakeBackend();
-        var links = new RecordingLinks();
+        var links = new RecordingLinkOpener();
         using var game = new MenuGame(beforeStart: w =>
         {
             w.AddService(new CrossPromoSettings { Host = fake.Origin });
@@ -34,7 +35,7 @@ public class PromoIconTests
         Assert.True(game.Host.RunUntil(() => icon.IsShown, 5), "the icon never showed");
         // The first visit's restaurant tutorial covers the menu, so the icon is pressed directly.
         icon.OnClickAds();
-        Assert.StartsWith("https://play.example/", Assert.Single(links.Opened).AbsoluteUri);
+        Assert.StartsWith("https://play.example/", Assert.Single(links.Opened));
         Assert.Empty(game.GameErrors);
     }
 

@@ -50,7 +50,7 @@ public sealed class DesktopHost : IHost
 
     public int Run(World world)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(NativeLogs.RaylibLevel(Log.MinimumLevel));
         var flags = ConfigFlags.Msaa4xHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
@@ -96,6 +96,7 @@ public sealed class DesktopHost : IHost
                 ApplyFrameRate(world, ref appliedFps);
                 TrackFocus(world, ref everFocused, ref pausedByFocus);
                 FeedInput(input, ref wasDown);
+                DesktopTextFeed.Feed(world);
 
                 world.Step(Raylib.GetFrameTime());
                 audio.Update();
