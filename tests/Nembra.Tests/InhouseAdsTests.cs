@@ -188,7 +188,7 @@ public class InhouseAdsTests
         using var _h = h;
         ads.OnClickAd(ads.GetAdsData(NembraAdsType.AdFullLandscape)!);
         Assert.Empty(links.Opened);
-        Assert.Contains(h.LinesAt(LogLevel.Warning), l => l.Contains("refused to open a link"));
+        Assert.Contains(h.LinesAt(LogLevel.Warning), l => l.Contains("refused to open an ad's link"));
     }
 
     [Fact]
