@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace BistroBustle.Engine.Rendering;
 
-public enum DrawKind { Clear, FillRect, StrokeRect, FillCircle, StrokeCircle, FillRing, FillPie, Line, Triangle, Polygon, Sprite, Text, PushScissor, PopScissor }
+public enum DrawKind { Clear, FillRect, StrokeRect, FillCircle, StrokeCircle, FillRing, FillPie, Line, Triangle, Polygon, Sprite, Text, PushScissor, PopScissor, Picture }
 
 /// <summary>One recorded draw call; fields a call does not use stay default.</summary>
 public sealed record DrawCall(DrawKind Kind, Matrix3x2 Transform, Color Color)
@@ -26,7 +26,7 @@ public sealed record DrawCall(DrawKind Kind, Matrix3x2 Transform, Color Color)
     /// <summary>Where the call's rectangle centre (or circle centre, or text origin) lands in virtual pixels.</summary>
     public Vector2 WorldCenter => Vector2.Transform(Kind switch
     {
-        DrawKind.FillRect or DrawKind.StrokeRect or DrawKind.Sprite or DrawKind.PushScissor => Rect.Center,
+        DrawKind.FillRect or DrawKind.StrokeRect or DrawKind.Sprite or DrawKind.Picture or DrawKind.PushScissor => Rect.Center,
         DrawKind.Text => Rect.Min,
         _ => Center,
     }, Transform);
@@ -77,6 +77,17 @@ public sealed class RecordingRenderer : IRenderer
 
     public void DrawSprite(string name, RectF rect, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1f, FillOrigin origin = FillOrigin.Start) =>
         Add(new DrawCall(DrawKind.Sprite, transform, tint) { Rect = rect, Sprite = name, Fill = fill, FillAmount = fillAmount });
+
+    /// <summary>Picture files count as readable when <see cref="PictureFile.TryReadSize(string, out int, out int)"/> can read their header.</summary>
+    public bool TryGetPictureSize(string path, out Vector2 size)
+    {
+        bool ok = PictureFile.TryReadSize(path, out int w, out int h);
+        size = ok ? new Vector2(w, h) : default;
+        return ok;
+    }
+
+    public void DrawPicture(string path, RectF rect, Color tint) =>
+        Add(new DrawCall(DrawKind.Picture, transform, tint) { Rect = rect, Sprite = path });
 
     public float MeasureText(ReadOnlySpan<char> text, float size, bool bold)
     {

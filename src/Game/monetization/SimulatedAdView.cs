@@ -46,7 +46,7 @@ public sealed partial class SimulatedAdView : Component
     private SceneObject ringObject = null!, closeButton = null!, dialog = null!, toast = null!, product = null!, content = null!;
     private SceneObject? skipButton;
     private Floaters floaters;
-    private bool tookBackKey, savedCanBack;
+    private readonly BackKeyHold backKey = new();
 
     public AdPresentation Presentation => presentation;
     public bool IsFinished => finished;
@@ -212,12 +212,7 @@ public sealed partial class SimulatedAdView : Component
     protected override void Start()
     {
         // The ad owns the back key while it is up.
-        if (UIController.Instance is { } ui)
-        {
-            savedCanBack = ui.CanBack;
-            ui.CanBack = false;
-            tookBackKey = true;
-        }
+        backKey.Take();
         // the game stands still behind a full-window ad, as behind any other window
         Time.Freeze(this);
         presentation.ReportDisplayed();
@@ -321,12 +316,7 @@ public sealed partial class SimulatedAdView : Component
              .OnComplete(() => { if (!SceneObject.IsDestroyed) World.Destroy(SceneObject); });
     }
 
-    private void GiveBackKey()
-    {
-        if (!tookBackKey) return;
-        tookBackKey = false;
-        if (UIController.Instance is { } ui) ui.CanBack = savedCanBack;
-    }
+    private void GiveBackKey() => backKey.Give();
 
     protected override void OnDestroy()
     {
