@@ -101,7 +101,8 @@ internal sealed class LevelPlayer(HeadlessHost host)
     /// <summary>The won level's coins, then its Continue (and any interstitial after it) until <paramref name="scene"/> is active.</summary>
     public int ContinueFromWin(string scene, Func<bool>? arrived = null)
     {
-        Assert.True(player.WaitFor("ContinueBtn", 5), "the win panel has no Continue");
+        // the reveal takes its time: a piggy bank filling, the coins counting up, the stars one by one
+        Assert.True(player.WaitFor("ContinueBtn", 10), "the win panel has no Continue");
         var panel = World.FindObjectOfType<WinPanelController>();
         Assert.NotNull(panel);
         Assert.True(player.Tap("ContinueBtn"), "Continue took no tap");

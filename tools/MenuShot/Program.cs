@@ -15,7 +15,8 @@ namespace BistroBustle.Tools.MenuShot;
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/MenuShot -- --screen map --screenshot map.png --at 4
 ///
 /// --lang NAME_OR_CODE shows the screen in another language. Screens: map, mapright (the map paged to its far end), levels, stations, ingredients, rubyupgrade, shop, shopitems,
-/// shoprubies, checkout, checkoutwait, checkoutpending, checkoutfailed, truck, truckupgrade, freecoin, freeruby, freebooster, message, tooltip, levelup.
+/// shoprubies, checkout, checkoutwait, checkoutpending, checkoutfailed, truck, trucktip (its first visit's tip),
+/// truckupgrade, freecoin, freeruby, freebooster, message, tooltip, levelup.
 /// </summary>
 public static class Program
 {
@@ -72,10 +73,10 @@ internal sealed class Forcer : Component
         store.AddItem(100000, 1);
         store.SetMachineLevel(110, 2);
         store.SetIngredientLevel(1001, 3);
-        store.currentChapter = screen is "map" or "mapright" or "truck" or "truckupgrade" ? 0 : 1;
+        store.currentChapter = screen is "map" or "mapright" or "truck" or "trucktip" or "truckupgrade" ? 0 : 1;
         var done = store.GetTutorialData();
         done.Add(202);
-        done.Add(IceCreamController.ClaimTip);
+        if (screen != "trucktip") done.Add(IceCreamController.ClaimTip);
         done.Add(IceCreamController.UpgradeTip);
         foreach (var id in MainMenuScene.PreLevelBoosters) { done.Add(id); done.Add(id + 1); }
         World.Settings.SetInt("zone_index", 0);
@@ -117,7 +118,7 @@ internal sealed class Forcer : Component
                     if (screen != "checkout") Invoke("Pay", () => World.FindObjectOfType<CheckoutWindow>()?.OnBuy(), 1.6f);
                 }
                 break;
-            case "truck":
+            case "truck" or "trucktip":
                 Invoke("Truck", () => hub.iceCreamController?.OnBtnIceCreamCarClick(), 0.5f);
                 break;
             case "truckupgrade":

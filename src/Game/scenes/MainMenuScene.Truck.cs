@@ -5,6 +5,7 @@ using BistroBustle.Engine.Tweens;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Menus;
+using BistroBustle.Game.Tutorials;
 
 namespace BistroBustle.Game.Scenes;
 
@@ -142,7 +143,11 @@ public static partial class MainMenuScene
     {
         var screen = new Vector2(MenuUi.ScreenW / 2 + at.X, MenuUi.ScreenH / 2 + at.Y);
         var root = new SceneObject(name, parent);
-        RestaurantTutorial.Spotlight(RestaurantTutorial.SpotlightDim(root), screen, 420);
+        var veil = Ui.Obj("Veil", root, MenuUi.ScreenCenter.X, MenuUi.ScreenCenter.Y).AddComponent<TutorialMask>();
+        veil.Size = new Vector2(MenuUi.ScreenW, MenuUi.ScreenH);
+        veil.Color = Theme.Dim.WithAlpha(0.55f);
+        veil.HoleRadius = 215;
+        veil.HoleCenter = screen - MenuUi.ScreenCenter;
         var note = Ui.Panel(root, "Note", 960, 200, 900, 120, Theme.Paper, 40).SceneObject;
         Ui.Label(note, "Text", messageKey, 0, 0, 860, 100, 44, Theme.Ink);
         var target = Ui.Obj("TipTarget", root, screen.X, screen.Y);
