@@ -75,6 +75,7 @@ public static partial class MainMenuScene
         hub.quitPanel = MenuQuitPanel.Build(overlay);
         var settings = SettingsPanels.Build(popups);
         BuildSandwich(top, settings, popups, hub.dailyRewardPopup);
+        BuildQuests(bottom, popups);
 
         var blocker = Ui.Rect(overlay, "InputBlocker", 960, 540, 1920, 1080, Color.Transparent);
         blocker.RaycastTarget = true;
@@ -111,7 +112,7 @@ public static partial class MainMenuScene
 
     /// <summary>
     /// The slide-out menu at the top bar's right end: a round button with three bars that drops a column with the
-    /// daily calendar and the settings.
+    /// settings, the achievements and the daily calendar.
     /// </summary>
     private static void BuildSandwich(SceneObject top, SettingPanelController settings, SceneObject popups, Prefab? dailyPopup)
     {
@@ -134,11 +135,14 @@ public static partial class MainMenuScene
 
         var mask = Ui.Obj("SandwichMask", holder, 1835, TopY + 70);
         var anim = mask.AddComponent<Animator>();
-        AddSlide(anim, "_0", 250);
-        AddSlide(anim, "_1", 130);
+        AddSlide(anim, "_0", 370);
+        AddSlide(anim, "_1", 250);
         var settingsBtn = MenuUi.Sound(Ui.IconButton(mask, "SettingsBtn", "icon_settings", 0, 70, 104, menu.OnClickSettingBtn));
         menu.settingNoti = Dot(settingsBtn.SceneObject, 38, -38);
-        var dailyBtn = MenuUi.Sound(Ui.IconButton(mask, "DailyRewardBtn", "icon_calendar", 0, 190, 104, menu.OnClickDailyRewardBtn));
+        var achievementsBtn = MenuUi.Sound(Ui.IconButton(mask, "AchievementBtn", "icon_trophy", 0, 190, 104, menu.OnClickAchievementBtn));
+        menu.achievementNoti = Dot(achievementsBtn.SceneObject, 38, -38);
+        menu.achievementPanel = BuildAchievements(popups);
+        var dailyBtn = MenuUi.Sound(Ui.IconButton(mask, "DailyRewardBtn", "icon_calendar", 0, 310, 104, menu.OnClickDailyRewardBtn));
         menu.dailyRewardBtn = dailyBtn.SceneObject;
         menu.mask = mask;
         menu.anim = anim;
