@@ -40,6 +40,7 @@ public static class SceneCatalog
         new SceneObject("APIController", scene: scene).AddComponent<APIController>();
         new SceneObject("AdsController", scene: scene).AddComponent<AdsController>();
         new SceneObject("OpenAdsController", scene: scene).AddComponent<OpenAdsController>();
+        new SceneObject("KelmAdsController", scene: scene).AddComponent<KelmAdsController>();
         new SceneObject("SceneController", scene: scene).AddComponent<SceneController>();
         var data = new SceneObject("DataController", scene: scene);
         data.AddComponent<DataController>();
