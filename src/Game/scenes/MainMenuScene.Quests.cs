@@ -35,13 +35,13 @@ public static partial class MainMenuScene
         label.RaycastTarget = false;
         Ui.Label(label.SceneObject, "Text", "quest_button", 0, -1, 150, 40, 30, Theme.TextOnColor, outlined: true);
 
-        var fresh = Ui.Panel(button.SceneObject, "NewBadge", -52, -58, 92, 44, Theme.Butter, 22);
+        var fresh = Ui.Panel(button.SceneObject, "NewBadge", -20, -70, 92, 44, Theme.Butter, 22);
         fresh.RaycastTarget = false;
         Ui.Label(fresh.SceneObject, "Text", "quest_new", 0, -1, 84, 38, 28, Theme.Chocolate);
         fresh.SceneObject.ScaleTo(1.12f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(fresh.SceneObject);
         fresh.SceneObject.SetActive(false);
         menu.newQuestNoti = fresh.SceneObject;
-        menu.questCompletedNoti = Dot(button.SceneObject, 52, -52);
+        menu.questCompletedNoti = Dot(button.SceneObject, 56, -50);
 
         menu.questBtn = button.SceneObject;
         menu.cameraCanvas = popups;
