@@ -1,9 +1,7 @@
 using BistroBustle.Engine;
-using BistroBustle.Engine.Hosts.Desktop;
-using BistroBustle.Game;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Menus;
-using BistroBustle.Game.Scenes;
+using BistroBustle.Tools.Shared;
 
 namespace BistroBustle.Tools.QuestShot;
 
@@ -20,81 +18,29 @@ public static class Program
 {
     public static readonly string[] Panels = { "menu", "quests", "chest", "wait", "tutorial", "achievements" };
 
-    public static int Main(string[] args)
-    {
-        string panel = Arg(args, "--panel") ?? "quests";
-        if (Array.IndexOf(Panels, panel) < 0)
-        {
-            Console.Error.WriteLine($"questshot: unknown screen \"{panel}\"; one of {string.Join(", ", Panels)}");
-            return 2;
-        }
-        var data = Path.Combine(Path.GetTempPath(), "bb-questshot-" + Guid.NewGuid().ToString("N"));
-        var options = new GameOptions { DataDir = data };
-        var world = GameBootstrap.CreateWorld(options);
-        world.Localization.SetLanguage(Arg(args, "--language") ?? "English");
-        new SceneObject("QuestShot", scene: world.PersistentScene).AddComponent<Forcer>().panel = panel;
-        var host = DesktopHostOptions.FromArgs(args);
-        host.Audio = false;
-        host.Title = "Bistro Bustle - " + panel;
-        GameBootstrap.Start(world, options);
-        return new DesktopHost(host).Run(world);
-    }
-
-    private static string? Arg(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
+    public static int Main(string[] args) => MenuPreview.Run<Forcer>(args, "QuestShot", Panels, "quests");
 }
 
-/// <summary>Plays past the login to the menu with restaurant 2 begun, then opens the asked screen.</summary>
-internal sealed class Forcer : Component
+/// <summary>Restaurant 1 done and restaurant 2 begun, so quests are open; then the screen asked for, with some progress made.</summary>
+internal sealed class Forcer : MenuPreview
 {
-    public string panel = "";
-    private int stage;
-    private double since;
-
-    protected override void Update()
+    protected override void Seed(DataController store)
     {
-        switch (stage)
-        {
-            case 0:
-                if (World.ActiveScene.Name != StartupScenes.Login || !DataController.HasInstance) return;
-                var store = DataController.Instance;
-                store.LoadLocalData();
-                for (int level = 1; level <= 15; level++) store.SetLevelState(1, level, level % 4 == 0 ? 2 : 3);
-                store.SetLevelState(2, 1, 1);
-                store.GetTutorialData().Add(202);
-                if (panel != "tutorial") store.GetTutorialData().Add(QuestMenuController.TutorialId);
-                store.Gold = 12450;
-                store.Ruby = 180;
-                store.PrepareGameData();
-                // today's calendar was taken: it is not what is looked at here
-                World.Settings.SetInt(DailyRewardController.LastReceivedDateKey, DailyRewardController.Today(World));
-                // the quests are set up by the menu; "wait" keeps them from ever finishing
-                if (panel == "wait" && QuestController.Instance is { } q) q.hasInit = true;
-                stage = 1;
-                break;
-            case 1:
-                var hub = World.FindObjectOfType<MainMenuController>();
-                if (hub is not { IsStarted: true, isRewarding: false } || SceneController.Instance is { isLoaded: true }) return;
-                if (panel != "wait" && QuestController.Instance is not { IsReady: true }) return;
-                since = Time.RealSeconds;
-                stage = 2;
-                break;
-            case 2:
-                if (Time.RealSeconds - since < 1.2) return;
-                Open();
-                stage = 3;
-                break;
-        }
+        for (int level = 1; level <= 15; level++) store.SetLevelState(1, level, level % 4 == 0 ? 2 : 3);
+        store.SetLevelState(2, 1, 1);
+        store.GetTutorialData().Add(202);
+        if (panel != "tutorial") store.GetTutorialData().Add(QuestMenuController.TutorialId);
+        store.Gold = 12450;
+        store.Ruby = 180;
+        // today's calendar was taken, and "wait" keeps the quests' set-up from ever running
+        World.Settings.SetInt(DailyRewardController.LastReceivedDateKey, DailyRewardController.Today(World));
+        if (panel == "wait" && QuestController.Instance is { } q) q.hasInit = true;
     }
 
-    private void Open()
+    protected override bool Ready() => panel == "wait" || QuestController.Instance is { IsReady: true };
+
+    protected override void Open()
     {
-        var daily = World.FindObjectOfType<DailyRewardController>();
-        if (daily != null) World.Destroy(daily.SceneObject);
-        UIController.Instance?.ClearStack();
         var menu = World.FindObjectOfType<QuestMenuController>()!;
         var quests = QuestController.Instance!;
         var active = quests.activeQuests;

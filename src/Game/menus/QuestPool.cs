@@ -42,7 +42,8 @@ public static class QuestPool
         Item(308, 3, "Use Instant Cook", ItemType.Instant_Cook, 2, 400, "quest_item_120000_desc", "Use the Instant Cook booster {0} times"),
     };
 
-    private static T Define<T>(T q, int id, int tier, string name, CookingMessageType type, int threshold, int coins, string key, string title, string description)
+    /// <summary>Sets a quest's definition; its texts are the keys <paramref name="key"/> + "_name" and + "_desc".</summary>
+    public static T Define<T>(T q, int id, int tier, string name, CookingMessageType type, int threshold, int coins, string key, string title, string description)
         where T : Quest
     {
         q.id = id;

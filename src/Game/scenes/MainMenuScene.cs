@@ -138,18 +138,29 @@ public static partial class MainMenuScene
         var anim = mask.AddComponent<Animator>();
         AddSlide(anim, "_0", 370);
         AddSlide(anim, "_1", 250);
+        // a dark strip behind the column, so it reads as one menu over the map; the calendar brings its own piece
+        ColumnBack(mask, "ColumnBack", 130, 250);
         var settingsBtn = MenuUi.Sound(Ui.IconButton(mask, "SettingsBtn", "icon_settings", 0, 70, 104, menu.OnClickSettingBtn));
         menu.settingNoti = Dot(settingsBtn.SceneObject, 38, -38);
         var achievementsBtn = MenuUi.Sound(Ui.IconButton(mask, "AchievementBtn", "icon_trophy", 0, 190, 104, menu.OnClickAchievementBtn));
         menu.achievementNoti = Dot(achievementsBtn.SceneObject, 38, -38);
         menu.achievementPanel = BuildAchievements(popups);
-        var dailyBtn = MenuUi.Sound(Ui.IconButton(mask, "DailyRewardBtn", "icon_calendar", 0, 310, 104, menu.OnClickDailyRewardBtn));
-        menu.dailyRewardBtn = dailyBtn.SceneObject;
+        var dailySlot = Ui.Obj("DailySlot", mask, 0, 310);
+        ColumnBack(dailySlot, "SlotBack", -20, 160);
+        MenuUi.Sound(Ui.IconButton(dailySlot, "DailyRewardBtn", "icon_calendar", 0, 0, 104, menu.OnClickDailyRewardBtn));
+        menu.dailyRewardBtn = dailySlot;
         menu.mask = mask;
         menu.anim = anim;
         menu.settingPanel = settings;
         menu.cameraCanvas = popups;
         menu.dailyRewardPopup = dailyPopup;
+    }
+
+    private static void ColumnBack(SceneObject parent, string name, float y, float h)
+    {
+        var back = Ui.Panel(parent, name, 0, y, 128, h, Theme.Chocolate, 64);
+        back.Shadow = false;
+        back.OutlineWidth = 0;
     }
 
     private static void AddSlide(Animator anim, string layout, float drop)

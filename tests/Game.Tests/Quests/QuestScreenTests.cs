@@ -33,19 +33,8 @@ public sealed class QuestScreenTests : IDisposable
 
     public void Dispose() => m.Dispose();
 
-    private static Quest Make(Quest q, int id, int tier, string name, CookingMessageType type, int threshold, int coins)
-    {
-        q.id = id;
-        q.tier = tier;
-        q.name = name;
-        q.messageType = type;
-        q.rewardThreshold = threshold;
-        q.coinReward = coins;
-        q.nameKey = "quest_serve_name";
-        q.defaultName = name;
-        q.descriptionKey = "quest_serve_desc";
-        return q;
-    }
+    private static Quest Make(Quest q, int id, int tier, string name, CookingMessageType type, int threshold, int coins) =>
+        QuestPool.Define(q, id, tier, name, type, threshold, coins, "quest_serve", name, "Serve {0} dishes");
 
     private QuestMenuController Icon => m.Find<QuestMenuController>();
     private QuestPanelController? Popup => m.World.FindObjectOfType<QuestPanelController>();
