@@ -67,6 +67,8 @@ public sealed class ShopController : UIView
         OnShow();
         if (!wasOpen)
         {
+            // over whatever popup asked for it (the quests' ruby swap, an upgrade short of rubies)
+            SceneObject.SetAsLastSibling();
             animator.Play("Appear");
             if (popUpClip != null) AudioController.Instance?.PlaySfx(popUpClip);
         }

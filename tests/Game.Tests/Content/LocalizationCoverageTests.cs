@@ -21,7 +21,7 @@ public sealed class LocalizationCoverageTests
     /// The keys behind each run-time key start the code may use, made from the shipped documents: restaurant names by
     /// number, station and ingredient names as the upgrade tab builds them ("res" + chapter + "_" + name without
     /// spaces), dish names as the layouts give them, item names by id, pack names by id, level conditions by the condition
-    /// types the levels use.
+    /// types the levels use, achievement names and descriptions by achievement id.
     /// </summary>
     private static Dictionary<string, List<string>> Families()
     {
@@ -36,8 +36,11 @@ public sealed class LocalizationCoverageTests
             .Select(c => "menu_condition_" + c).ToList();
         var packNames = (content.Packs?.packs ?? Array.Empty<BistroBustle.Game.Monetization.Pack>())
             .Select(p => BistroBustle.Game.Monetization.Pack.NameKeyPrefix + p.id).ToList();
+        var achievements = Enum.GetNames<BistroBustle.Game.Menus.AchivementID>();
         return new Dictionary<string, List<string>>(StringComparer.Ordinal)
         {
+            ["achi_Name_"] = achievements.Select(n => "achi_Name_" + n).ToList(),
+            ["achi_Des_"] = achievements.Select(n => "achi_Des_" + n).ToList(),
             ["res_name_"] = restaurantNames,
             ["pack_name_"] = packNames,
             ["res"] = partNames,

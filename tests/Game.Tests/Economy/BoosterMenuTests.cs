@@ -166,8 +166,9 @@ public sealed class BoosterMenuTests : IDisposable
     {
         m.Won(1, 15, stars: 2);
         m.Won(2, 6);
-        // today's login reward is taken, so its calendar stays closed
+        // today's login reward is taken, so its calendar stays closed, and the quests (open from 2-1) were shown before
         m.World.Settings.SetInt(DailyRewardController.LastReceivedDateKey, DailyRewardController.Today(m.World));
+        m.Store.GetTutorialData().Add(QuestMenuController.TutorialId);
         OpenLevels(2);
         Selector.GetLevelBtn(2, 7)!.OnSelectLevel();
         m.Run(0.3);
