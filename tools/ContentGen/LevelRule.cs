@@ -46,23 +46,27 @@ public static class LevelRule
 
     public static bool IsOnboarding(RestaurantDef r, int level) => r.Id == 1 && level <= 5;
 
-    public static LevelDoc Make(RestaurantDef r, int level)
+    /// <summary>Walkthroughs and the first restaurant's first levels: coins over a fixed number of customers, nothing to lose yet.</summary>
+    public static bool IsScripted(RestaurantDef r, int level) => r.TutorialAt(level) != null || IsOnboarding(r, level);
+
+    /// <summary>
+    /// The first time limit gives this much more time than the level would otherwise have, for the same coins: the
+    /// player learns to watch the clock before the clock gets tight.
+    /// </summary>
+    public const decimal FirstTimeLimitStretch = 1.25m;
+
+    /// <summary>A gold goal is at most this many times the restaurant's previous one, so no level asks for a leap.</summary>
+    public const decimal GoldStep = 1.35m;
+
+    /// <summary>The first restaurant's first levels start at this many coins and ask at least <see cref="OnboardingRise"/> more each.</summary>
+    public const int OnboardingStart = 55, OnboardingRise = 5;
+
+    /// <summary>Objective, limit and condition as the five-level cycle gives them, before the pacing planner moves firsts apart.</summary>
+    public static LevelKind BaseKind(RestaurantDef r, int level)
     {
-        int c = Rules.TuningChapter(r);
-        int n = r.Levels;
-        decimal p = n > 1 ? (decimal)(level - 1) / (n - 1) : 0m;
-        decimal x = (c - 1) + p;
         int slot = (level - 1) % 5 + 1;
         int segment = (level - 1) / 5;
-
-        var available = r.Products.Where(d => d.FromLevel <= level).ToList();
-        int[] types = available.Select(d => d.Type).Distinct().OrderByDescending(t => t).ToArray();
-        decimal Avg(int t) => available.Where(d => d.Type == t).Average(d => (decimal)d.Value);
-
-        var tutorial = r.TutorialAt(level);
-        bool scripted = tutorial != null || IsOnboarding(r, level);
-
-        // First levels and walkthroughs only ask for coins over a fixed number of customers: nothing to lose yet.
+        bool scripted = IsScripted(r, level);
         (int objType, int limType) = scripted ? (Gold, CustomersLimit) : slot switch
         {
             1 => (Gold, Seconds),
@@ -79,6 +83,81 @@ public static class LevelRule
             bool canBurn = r.Stations.Any(s => s.Burnable && s.Unlock <= level);
             if (condition == NoBurn && (!canBurn || r.NoBurnCondition)) condition = NoLeave;
         }
+        return new LevelKind(objType, limType, condition);
+    }
+
+    /// <summary>Every level of the restaurant, paced: one new thing per level, no two alike in a row, no leap in coins.</summary>
+    public static List<LevelDoc> MakeAll(RestaurantDef r, List<string> problems)
+    {
+        var kinds = Pacing.Plan(r, problems);
+        int firstTimed = Array.FindIndex(kinds, k => k.Limit == Seconds) + 1;
+        var docs = new List<LevelDoc>(r.Levels);
+        LevelDoc? lastGold = null;
+        for (int level = 1; level <= r.Levels; level++)
+        {
+            var doc = Make(r, level, kinds[level - 1], stretchTime: level == firstTimed);
+            if (doc.ObjectiveType[0] == Gold)
+            {
+                if (IsOnboarding(r, level))
+                {
+                    int floor = lastGold == null ? OnboardingStart : lastGold.Objective[0] + OnboardingRise;
+                    if (doc.Objective[0] < floor) Shift(doc, floor - doc.Objective[0]);
+                }
+                else if (lastGold != null)
+                {
+                    int cap = Rules.Floor5(GoldStep * lastGold.Objective[0]);
+                    if (doc.Objective[0] > cap) Scale(doc, cap);
+                }
+                lastGold = doc;
+            }
+            if (docs.Count > 0 && SameGoal(docs[^1], doc)) Ease(doc);
+            if (r.IsEvent) CopyRowZero(doc);
+            docs.Add(doc);
+        }
+        return docs;
+    }
+
+    static bool SameGoal(LevelDoc a, LevelDoc b) =>
+        a.ObjectiveType[0] == b.ObjectiveType[0] && a.Objective[0] == b.Objective[0] && a.LimitType[0] == b.LimitType[0] &&
+        a.Limit[0] == b.Limit[0] && a.ConditionType[0] == b.ConditionType[0];
+
+    /// <summary>Raises every row's gold goal by the same number of coins (the star ladder keeps its steps).</summary>
+    static void Shift(LevelDoc doc, int coins)
+    {
+        for (int row = 0; row < 3; row++) doc.Objective[row] += coins;
+    }
+
+    /// <summary>Brings row 0's gold goal down to <paramref name="cap"/> and the other rows in the same proportion.</summary>
+    static void Scale(LevelDoc doc, int cap)
+    {
+        decimal factor = (decimal)cap / doc.Objective[0];
+        doc.Objective[0] = cap;
+        for (int row = 1; row < 3; row++)
+            doc.Objective[row] = Math.Max(doc.Objective[row - 1], Math.Max(5, Rules.Round5(factor * doc.Objective[row])));
+    }
+
+    /// <summary>A level whose goal would repeat the previous level's asks a little less instead.</summary>
+    static void Ease(LevelDoc doc)
+    {
+        int step = doc.ObjectiveType[0] == Gold ? 5 : 1;
+        int delta = doc.Objective[0] > step ? -step : step;
+        for (int row = 0; row < 3; row++) doc.Objective[row] = Math.Max(step, doc.Objective[row] + delta);
+    }
+
+    static LevelDoc Make(RestaurantDef r, int level, LevelKind kind, bool stretchTime)
+    {
+        int c = Rules.TuningChapter(r);
+        int n = r.Levels;
+        decimal p = n > 1 ? (decimal)(level - 1) / (n - 1) : 0m;
+        decimal x = (c - 1) + p;
+
+        var available = r.Products.Where(d => d.FromLevel <= level).ToList();
+        int[] types = available.Select(d => d.Type).Distinct().OrderByDescending(t => t).ToArray();
+        decimal Avg(int t) => available.Where(d => d.Type == t).Average(d => (decimal)d.Value);
+
+        var tutorial = r.TutorialAt(level);
+        bool scripted = IsScripted(r, level);
+        (int objType, int limType, int condition) = (kind.Objective, kind.Limit, kind.Condition);
 
         var doc = new LevelDoc { Chapter = r.Id, Id = level };
         int e = Rules.Round5(20 + 6 * c + 10 * p);
@@ -122,7 +201,7 @@ public static class LevelRule
             doc.ObjectiveType[row] = objType;
             doc.Objective[row] = objective;
             doc.LimitType[row] = limType;
-            doc.Limit[row] = limType == Seconds ? seconds : customers;
+            doc.Limit[row] = limType != Seconds ? customers : stretchTime ? Rules.Ceil5(FirstTimeLimitStretch * seconds) : seconds;
             doc.ConditionType[row] = condition;
             doc.Waves[row] = waveText;
             doc.Waves[row + 3] = waveText;
@@ -131,24 +210,26 @@ public static class LevelRule
             doc.CustomerIntervals[row] = interval;
             doc.CustomerWaitTime[row] = patience;
         }
-        if (r.IsEvent)
-        {
-            for (int row = 1; row < 3; row++)
-            {
-                doc.ObjectiveType[row] = doc.ObjectiveType[0];
-                doc.Objective[row] = doc.Objective[0];
-                doc.LimitType[row] = doc.LimitType[0];
-                doc.Limit[row] = doc.Limit[0];
-                doc.ConditionType[row] = doc.ConditionType[0];
-                doc.Experiences[row] = doc.Experiences[0];
-                doc.FoodSpawnPercents[row] = doc.FoodSpawnPercents[0];
-                doc.CustomerSpeed[row] = doc.CustomerSpeed[0];
-                doc.CustomerIntervals[row] = doc.CustomerIntervals[0];
-                doc.CustomerWaitTime[row] = doc.CustomerWaitTime[0];
-            }
-            for (int i = 1; i < 6; i++) doc.Waves[i] = doc.Waves[0];
-        }
         return doc;
+    }
+
+    /// <summary>Event levels are always played on row 0: the other rows copy it.</summary>
+    static void CopyRowZero(LevelDoc doc)
+    {
+        for (int row = 1; row < 3; row++)
+        {
+            doc.ObjectiveType[row] = doc.ObjectiveType[0];
+            doc.Objective[row] = doc.Objective[0];
+            doc.LimitType[row] = doc.LimitType[0];
+            doc.Limit[row] = doc.Limit[0];
+            doc.ConditionType[row] = doc.ConditionType[0];
+            doc.Experiences[row] = doc.Experiences[0];
+            doc.FoodSpawnPercents[row] = doc.FoodSpawnPercents[0];
+            doc.CustomerSpeed[row] = doc.CustomerSpeed[0];
+            doc.CustomerIntervals[row] = doc.CustomerIntervals[0];
+            doc.CustomerWaitTime[row] = doc.CustomerWaitTime[0];
+        }
+        for (int i = 1; i < 6; i++) doc.Waves[i] = doc.Waves[0];
     }
 
     /// <summary>
