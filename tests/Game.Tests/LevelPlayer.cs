@@ -105,18 +105,37 @@ internal sealed class LevelPlayer(HeadlessHost host)
                     Poured++;
                     return taps.machineColliders[taps.machineLevel - 1];
                 }
-        // plain toast on a plate and a customer waiting for jam toast: the jam
+        // a plated food a waiting customer wants with one more topping: the topping that lands on it
         foreach (var p in plates)
-            if (p.activeFood is { FoodId: Toast } && wanted.Contains(JamToast) && !wanted.Contains(Toast))
-                return World.Find("Topping_" + Jam);
+        {
+            if (p.activeFood == null) continue;
+            var have = p.activeFood.IngredientIds;
+            foreach (var t in Shown<ToppingIngredient>())
+            {
+                if (!t.isIngredientUnlocked || Array.IndexOf(have, t.foodId) >= 0 || FirstTaker(t) != p) continue;
+                if (wanted.Any(id => Recipe(id) is { } dish && Array.IndexOf(dish, t.foodId) >= 0 && have.All(i => Array.IndexOf(dish, i) >= 0)))
+                    return t.SceneObject;
+            }
+        }
         foreach (var t in toasters)
             if (t.state == MachineStates.Completed && plates.Any(p => p.activeFood == null)) return t.SceneObject;
 
-        int bread = wanted.Count(f => f is Toast or JamToast);
+        int bread = wanted.Count(f => Recipe(f) is { } dish && Array.IndexOf(dish, Toast) >= 0);
         int onTheWay = plates.Count(p => p.activeFood != null) + toasters.Count(t => t.state is MachineStates.Working or MachineStates.Completed);
         if (bread > onTheWay && toasters.Any(t => t.state == MachineStates.Standby)) return World.Find("Holder_" + Toast);
         return null;
     }
+
+    private static int[]? Recipe(int foodId)
+    {
+        foreach (var p in ProductFactory.Instance?.productPrefabs ?? new List<Product>())
+            if (p.FoodId == foodId) return p.foodBase.ingredientIds;
+        return null;
+    }
+
+    /// <summary>The plate a tap on the topping would land on: the first shown plate of its list holding food.</summary>
+    private static ServePlateController? FirstTaker(ToppingIngredient t) =>
+        t.plates.FirstOrDefault(p => p != null && p.SceneObject.ActiveInHierarchy && p.activeFood != null && Array.IndexOf(p.activeFood.IngredientIds, t.foodId) < 0);
 
     private List<T> Shown<T>() where T : Component =>
         World.FindObjectsOfType<T>().Where(c => c.SceneObject.ActiveInHierarchy).ToList();
