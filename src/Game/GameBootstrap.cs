@@ -13,6 +13,8 @@ public static class GameBootstrap
         var world = World.Create(new WorldOptions { DataPath = options.DataDir, FileSystem = options.FileSystem });
         string inData = Path.Combine(options.DataDir, FileRemoteConfig.DefaultFileName);
         world.AddService<IRemoteConfig>(new FileRemoteConfig(options.RemoteConfigFile ?? (File.Exists(inData) ? inData : null)));
+        // the cloud stand-in lives outside the data folder: two data folders on one file are two devices of one player
+        CloudSetup.Install(world, options.CloudPath);
         SceneCatalog.RegisterAll(world);
         // the localization table starts in the device's language; a language the player chose before wins
         string code = world.Settings.GetString(LoginController.LanguageCodeKey);

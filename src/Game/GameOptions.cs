@@ -8,6 +8,8 @@ public sealed class GameOptions
 {
     public string DataDir { get; set; } = DefaultDataDir();
     public string? RemoteConfigFile { get; set; }
+    /// <summary>The cloud stand-in file (accounts and cloud records); null: beside the data folder.</summary>
+    public string? CloudFile { get; set; }
     public bool Headless { get; set; }
     public double Seconds { get; set; } = 10;
     public string? ScreenshotPath { get; set; }
@@ -19,7 +21,7 @@ public sealed class GameOptions
     public BistroBustle.Engine.Storage.IFileSystem? FileSystem { get; set; }
 
     public const string Usage =
-        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--headless --seconds N] [--screenshot FILE --at SECONDS] [--verbose]";
+        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--cloud FILE] [--headless --seconds N] [--screenshot FILE --at SECONDS] [--verbose]";
 
     /// <summary>The user's data folder: $XDG_DATA_HOME/bistro-bustle, else ~/.local/share/bistro-bustle.</summary>
     public static string DefaultDataDir()
@@ -32,6 +34,9 @@ public sealed class GameOptions
     }
 
     /// <summary>Reads the switches; an unknown one or a bad value is logged and skipped, never fatal.</summary>
+    /// <summary>The cloud stand-in file this run uses.</summary>
+    public string CloudPath => CloudFile ?? Services.Accounts.LocalCloudFile.DefaultPathFor(DataDir);
+
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
@@ -48,6 +53,10 @@ public sealed class GameOptions
                 case "--remote-config":
                     if (Next() is { Length: > 0 } f) o.RemoteConfigFile = Path.GetFullPath(f);
                     else Log.Warning("--remote-config wants a file");
+                    break;
+                case "--cloud":
+                    if (Next() is { Length: > 0 } c) o.CloudFile = Path.GetFullPath(c);
+                    else Log.Warning("--cloud wants a file");
                     break;
                 case "--headless":
                     o.Headless = true;

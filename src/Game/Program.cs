@@ -23,6 +23,7 @@ public static class Program
         Log.Info($"Bistro Bustle starting; data folder {options.DataDir}");
 
         var world = GameBootstrap.CreateWorld(options);
+        world.AddService<Services.Links.ILinkOpener>(new Services.Links.DesktopLinkOpener());
         IHost host = options.Headless
             ? new HeadlessRunner(options.Seconds)
             : new DesktopHost(new DesktopHostOptions { ScreenshotPath = options.ScreenshotPath, ScreenshotAtSeconds = options.ScreenshotAt });

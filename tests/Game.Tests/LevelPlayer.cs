@@ -4,19 +4,21 @@ using BistroBustle.Game.Level;
 using BistroBustle.Game.Level.Panels;
 using BistroBustle.Game.Stations;
 using BistroBustle.Game.Tutorials;
+using BistroBustle.Tools.Shared;
 
 namespace BistroBustle.Game.Tests;
 
 /// <summary>
-/// A plain player of the Breakfast Corner (restaurant 1): looks at what the customers want and taps the plate, jam,
-/// lemonade tap, toaster or bread basket that brings it closer, one tap at a time, through the touch layer. Shared by
-/// the level tests and the menu road, so both win their levels the same way a person would.
+/// A plain player of any restaurant: it looks at what the customers want and taps, one tap at a time and through the
+/// touch layer, what the shared cook (<see cref="CounterCook"/>) says brings the next dish closer. Shared by the level
+/// tests and the menu road, so all of them win their levels the same way a person would.
 /// </summary>
 internal sealed class LevelPlayer(HeadlessHost host)
 {
     public const int Toast = 1001, Jam = 1002, JamToast = 2003;
 
     private readonly TestPlayer player = new(host);
+    private readonly CounterCook cook = new();
     public int Taps;
     /// <summary>Taps on a drink tap with a ready drink someone ordered.</summary>
     public int Poured;
@@ -87,56 +89,8 @@ internal sealed class LevelPlayer(HeadlessHost host)
 
     private SceneObject? Next()
     {
-        var customers = CustomerFactory.Instance;
-        if (customers == null) return null;
-        var wanted = new List<int>();
-        foreach (var c in customers.activeCustomers)
-            if (c.isWaiting) wanted.AddRange(c.foodOrders);
-        var plates = Shown<ServePlateController>();
-        var toasters = Shown<BreadMachine>();
-
-        foreach (var p in plates)
-            if (p.activeFood != null && customers.CheckFood(p.activeFood.FoodId)) return p.SceneObject;
-        // a ready drink someone ordered: the tap serves it straight to them
-        foreach (var taps in Shown<MultiWaterMachine>())
-            for (int i = 0; i < Math.Min(taps.machineLevel, taps.machines.Count); i++)
-                if (taps.machines[i] is { state: MachineStates.Completed } m && customers.CheckFood(m.foodId))
-                {
-                    Poured++;
-                    return taps.machineColliders[taps.machineLevel - 1];
-                }
-        // a plated food a waiting customer wants with one more topping: the topping that lands on it
-        foreach (var p in plates)
-        {
-            if (p.activeFood == null) continue;
-            var have = p.activeFood.IngredientIds;
-            foreach (var t in Shown<ToppingIngredient>())
-            {
-                if (!t.isIngredientUnlocked || Array.IndexOf(have, t.foodId) >= 0 || FirstTaker(t) != p) continue;
-                if (wanted.Any(id => Recipe(id) is { } dish && Array.IndexOf(dish, t.foodId) >= 0 && have.All(i => Array.IndexOf(dish, i) >= 0)))
-                    return t.SceneObject;
-            }
-        }
-        foreach (var t in toasters)
-            if (t.state == MachineStates.Completed && plates.Any(p => p.activeFood == null)) return t.SceneObject;
-
-        int bread = wanted.Count(f => Recipe(f) is { } dish && Array.IndexOf(dish, Toast) >= 0);
-        int onTheWay = plates.Count(p => p.activeFood != null) + toasters.Count(t => t.state is MachineStates.Working or MachineStates.Completed);
-        if (bread > onTheWay && toasters.Any(t => t.state == MachineStates.Standby)) return World.Find("Holder_" + Toast);
-        return null;
+        var target = cook.Next(World);
+        if (target?.Parent?.GetComponent<MultiWaterMachine>() != null) Poured++;
+        return target;
     }
-
-    private static int[]? Recipe(int foodId)
-    {
-        foreach (var p in ProductFactory.Instance?.productPrefabs ?? new List<Product>())
-            if (p.FoodId == foodId) return p.foodBase.ingredientIds;
-        return null;
-    }
-
-    /// <summary>The plate a tap on the topping would land on: the first shown plate of its list holding food.</summary>
-    private static ServePlateController? FirstTaker(ToppingIngredient t) =>
-        t.plates.FirstOrDefault(p => p != null && p.SceneObject.ActiveInHierarchy && p.activeFood != null && Array.IndexOf(p.activeFood.IngredientIds, t.foodId) < 0);
-
-    private List<T> Shown<T>() where T : Component =>
-        World.FindObjectsOfType<T>().Where(c => c.SceneObject.ActiveInHierarchy).ToList();
 }

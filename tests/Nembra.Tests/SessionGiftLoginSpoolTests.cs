@@ -160,7 +160,8 @@ public class GiftCodeTests
         { """{"code":1,"result":{"message":"Used up"}}""", null, "Used up" },
         { """{"code":1}""", null, "This giftcode out of quota" },
         { """{"code":0}""", "", null },
-        { """{"code":2,"result":{"gift":"G"}}""", "G", null },
+        { """{"code":2,"result":{"gift":"G"}}""", null, "This giftcode out of quota" },
+        { """{"code":-1,"result":{"gift":"G","message":"Expired"}}""", null, "Expired" },
         { """{"code":0,"result":null}""", null, "Server error!" },
         { "not json at all", null, "Server error!" },
     };

@@ -9,12 +9,14 @@ using BistroBustle.Game.Scenes;
 using BistroBustle.Tools.BenchLevel;
 
 // Two uses:
-//   dotnet run -c Release --project tools/Bench.Level [-- --seconds 300]
-//       runs a long, busy level headless (customers arriving every few seconds to every seat, every station loaded by a
-//       quick cook) and reports game seconds simulated per real second and bytes allocated per frame;
-//   xvfb-run -a dotnet run --project tools/Bench.Level -- --scene Restaurant1 [--level 1] [--stars 0] [--autoplay]
+//   dotnet run -c Release --project tools/Bench.Level [-- --seconds 300] [--bench-chapter N]
+//       runs long, busy levels headless (customers arriving every few seconds to every seat, every station loaded by a
+//       quick cook): the Breakfast Corner and the Rooftop Lounge, the most crowded counter (or only restaurant N), and
+//       reports game seconds simulated per real second and bytes allocated per frame;
+//   xvfb-run -a dotnet run --project tools/Bench.Level -- --chapter 1 [--level 1] [--stars 0] [--upgrades 1..3] [--autoplay]
 //       [--screenshot FILE --at SECONDS] [--data-dir DIR]
-//       opens a level scene in the window straight away, skipping the login screens.
+//       opens a restaurant's level scene in the window straight away, skipping the login screens (--scene NAME picks
+//       the scene by name instead of the restaurant's own), every station and ingredient at the upgrade level given.
 var arguments = args;
 string? Arg(string name)
 {
@@ -25,29 +27,37 @@ int IntArg(string name, int fallback) => int.TryParse(Arg(name), NumberStyles.In
 
 string dataDir = Arg("--data-dir") ?? Path.Combine(Path.GetTempPath(), "bb-level-" + Guid.NewGuid().ToString("N"));
 var scene = Arg("--scene");
-if (scene != null) return Window(scene);
-return Bench(IntArg("--seconds", 300));
+if (scene != null || Arg("--chapter") != null) return Window(scene);
+// the Breakfast Corner's first busy level, and the last level of the Rooftop Lounge: six seats, five station families
+var busy = new (int Chapter, int Level)[] { (1, 6), (16, 45) };
+int only = IntArg("--bench-chapter", 0);
+foreach (var (chapter, level) in busy)
+    if (only == 0 || only == chapter) Bench(chapter, level, IntArg("--seconds", 300));
+return 0;
 
-int Window(string sceneName)
+int Window(string? sceneName)
 {
     var world = LevelBoot.CreateWorld(dataDir);
-    int level = IntArg("--level", 1), stars = IntArg("--stars", 0);
+    int chapter = IntArg("--chapter", 1), level = IntArg("--level", 1), stars = IntArg("--stars", 0), upgrades = IntArg("--upgrades", 1);
     var boot = new SceneObject("Boot", scene: world.PersistentScene).AddComponent<BootLevel>();
-    boot.Go = () => LevelBoot.LoadLevel(world, sceneName, 1, level, stars);
+    boot.Go = () => LevelBoot.LoadLevel(world, sceneName, chapter, level, stars,
+        upgradeLevel: upgrades);
     if (Array.IndexOf(arguments, "--autoplay") >= 0) new SceneObject("AutoCook", scene: world.PersistentScene).AddComponent<AutoCook>();
     var options = DesktopHostOptions.FromArgs(arguments);
     return new DesktopHost(options).Run(world);
 }
 
-int Bench(int seconds)
+int Bench(int chapter, int levelId, int seconds)
 {
     Log.WriteToConsole = false;
-    var world = LevelBoot.CreateWorld(dataDir);
+    var world = LevelBoot.CreateWorld(Path.Combine(dataDir, "bench-" + chapter));
     var host = new HeadlessHost(world);
     host.Step();
-    LevelBoot.LoadLevel(world, "Restaurant1", 1, 6, stars: 0, maxUpgrades: true);
+    LevelBoot.LoadLevel(world, null, chapter, levelId, stars: 0, upgradeLevel: 3);
+    Console.WriteLine($"restaurant {chapter}, level {levelId}, every station and ingredient at level 3:");
     // a long, crowded level: a customer every 2 seconds, patient, for as long as the run
     var level = LevelDataController.Instance.currentLevel!;
+    level.limitType = new[] { 1, 1, 1 };
     level.limit = new[] { seconds + 100, seconds + 100, seconds + 100 };
     level.customerIntervals = new[] { 2, 2, 2 };
     level.customerWaitTime = new[] { 60, 60, 60 };
@@ -114,6 +124,7 @@ int Bench(int seconds)
         Console.WriteLine("allocation samples by type:");
         types.Print();
     }
+    Console.WriteLine($"cook: {cook.taps} taps");
     host.Dispose();
     try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     return 0;

@@ -35,8 +35,8 @@ public static class Pacing
     /// <summary>Exempt levels: a restaurant's first level and its walkthroughs, which introduce everything they show.</summary>
     public static bool IsExempt(RestaurantDef r, int level) => level == 1 || r.TutorialAt(level) != null;
 
-    /// <summary>Levels whose kind is fixed (walkthroughs, the first restaurant's first five): nothing can move onto them.</summary>
-    static bool IsFixed(RestaurantDef r, int level) => level == 1 || LevelRule.IsScripted(r, level);
+    /// <summary>Levels whose kind is fixed (walkthroughs, the first restaurant's first five, a station's first level): nothing can move onto them.</summary>
+    static bool IsFixed(RestaurantDef r, int level) => level == 1 || LevelRule.IsScripted(r, level) || LevelRule.IsOpening(r, level);
 
     /// <summary>The level kinds of the whole restaurant, index 0 for level 1, with every clash of firsts moved apart.</summary>
     public static LevelKind[] Plan(RestaurantDef r, List<string> problems)

@@ -46,6 +46,8 @@ public sealed partial class DataController : Component
     public FreeBoostLevelData freeBoostLevelData = new();
     public bool isTestUser;
     public string dataPath = "";
+    /// <summary>True from the store's creation until the piggy bank's first opening of the run clears it (not saved).</summary>
+    public bool isFirstOpenPB = true;
 
     private const string SaveCallName = "SaveData";
     private bool inert;
@@ -72,13 +74,7 @@ public sealed partial class DataController : Component
     {
         if (inert) return;
         // A save that was asked for must not be lost because the game closed within its short delay.
-        if (pendingSaves > 0)
-        {
-            bool post = pendingPosts > 0;
-            CancelInvoke(SaveCallName);
-            pendingSaves = pendingPosts = 0;
-            WriteNow(post);
-        }
+        FlushPendingSaves();
         GetComponent<PushNotification>()?.SetUpNotification();
     }
 
@@ -231,7 +227,31 @@ public sealed partial class DataController : Component
     {
         gameData.SaveTime = World.Clock.Now.Ticks;
         if (!TryWrite(gameData)) return;
-        if (postData) World.GetService<ICloudSaveTarget>()?.PostData();
+        var cloud = World.GetService<ICloudSaveTarget>();
+        if (postData) cloud?.PostData();
+        else cloud?.AfterSave();
+    }
+
+    /// <summary>Writes a save that was asked for and is still waiting for its delay, now (with its post, if one was asked).</summary>
+    public void FlushPendingSaves()
+    {
+        if (pendingSaves == 0) return;
+        bool post = pendingPosts > 0;
+        CancelInvoke(SaveCallName);
+        pendingSaves = pendingPosts = 0;
+        WriteNow(post);
+    }
+
+    /// <summary>
+    /// Takes over a record that came from elsewhere (the cloud copy): it gets the same checks and upgrades as a save
+    /// read from disk, becomes the current state and is written at once.
+    /// </summary>
+    public void AdoptRecord(GameData record)
+    {
+        record.isShowNoel = ContentDocuments.GetNoelSetting();
+        record.UpdateGameData(itemsData, restaurantDatas, LevelDataController.LoadAllLevels());
+        ClampLoadedLevels(record);
+        SaveData(record);
     }
 
     // A refused write stays with the file store, which tries it again and tells the player; the state stays in memory.
@@ -318,6 +338,9 @@ public sealed partial class DataController : Component
 public interface ICloudSaveTarget
 {
     void PostData();
+
+    /// <summary>A save was written without asking for a post.</summary>
+    void AfterSave() { }
 }
 
 /// <summary>
@@ -329,7 +352,7 @@ public interface ISceneSwitcher
     void LoadScene(string sceneName, bool saveData);
 }
 
-internal static class SceneSwitch
+public static class SceneSwitch
 {
     public static void LoadScene(World world, string sceneName, bool saveData)
     {

@@ -51,6 +51,7 @@ public sealed partial class MainMenuController
             {
                 tabIndex = 5;
                 EndChain("rating");
+                OpenRateUs();
             }
             else
             {
@@ -94,6 +95,9 @@ public sealed partial class MainMenuController
         isRewarding = false;
         inputBlocker.SetActive(false);
     }
+
+    /// <summary>The rate-us popup, as the settings open it.</summary>
+    private void OpenRateUs() => World.FindObjectOfType<SettingPanelController>(includeInactive: true)?.OnClickRateUs();
 
     /// <summary>Runs the tail of the chain again (the level-up popup calls it when it closes).</summary>
     public void DisplayMenuPanel() => StartRoutine(DisplayMenuPanelRoutine());
@@ -196,7 +200,7 @@ public sealed partial class MainMenuController
             yield return new WaitForSecondsRealtime(1f);
             if (World.Settings.GetInt(RatingKey, 0) == 0)
             {
-                rewardPanel.Init(0, 40, 30, Array.Empty<int>(), Array.Empty<int>(), true, "default", null);
+                rewardPanel.Init(0, 40, 30, Array.Empty<int>(), Array.Empty<int>(), true, "default", OpenRateUs);
                 tabIndex = 5;
             }
         }

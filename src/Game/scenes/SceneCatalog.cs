@@ -49,6 +49,11 @@ public static class SceneCatalog
         new SceneObject("EventDataController", scene: scene).AddComponent<EventDataController>();
         new SceneObject("EventManager", scene: scene).AddComponent<EventManager>().registerEvents.AddRange(LevelTips.Create(LevelTipOverlays.Templates));
         new SceneObject("FirebaseServiceController", scene: scene).AddComponent<FirebaseServiceController>();
+        var cloud = new SceneObject("DatabaseController", scene: scene);
+        var database = cloud.AddComponent<DatabaseController>();
+        database.accountAlertPrefab = AccountPanels.AccountAlertTemplate();
+        database.loadingPanelPrefab = AccountPanels.LoadingOverlay();
+        cloud.AddComponent<AppleSignInController>();
         StorageBanner.Build(scene);
 
         // What shows while the services start: the title screen's backdrop and logo, so "LoadLogin" follows on seamlessly.

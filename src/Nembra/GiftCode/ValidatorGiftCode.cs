@@ -6,6 +6,7 @@ public static class ValidatorGiftCode
     public const string BlankCodeText = "giftCode is blank!!";
     public const string ServerErrorText = "Server error!";
     public const string NotReadyText = "Nembra is not Init";
+    public const int SuccessCode = 0;
 
     public static string GiftCodeUrl => (NembraCoreBase.GetInstance()?.Domains.domainNembra ?? "") + "/api/giftcode/sdk/check/";
 
@@ -51,7 +52,8 @@ public static class ValidatorGiftCode
             try
             {
                 if (reply is null || reply.result is null) throw new FormatException("no gift-code result");
-                ok = reply.code != 1;
+                // only the success code redeems; every other code (1 is the usual refusal) is a failure
+                ok = reply.code == SuccessCode;
                 text = (ok ? reply.result.gift : reply.result.message) ?? "";
             }
             catch (Exception)

@@ -96,6 +96,7 @@ public sealed class DesktopHost : IHost
                 ApplyFrameRate(world, ref appliedFps);
                 TrackFocus(world, ref everFocused, ref pausedByFocus);
                 FeedInput(input, ref wasDown);
+                DesktopTextFeed.Feed(world);
 
                 world.Step(Raylib.GetFrameTime());
                 audio.Update();
