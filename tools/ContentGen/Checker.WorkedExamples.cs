@@ -6,7 +6,9 @@ public sealed partial class Checker
     /// Levels worked through by hand, paced: the first level; the last onboarding level (raised to 80, five over 1-4);
     /// the first time limit (moved off 1-6, which brings butter, and given 95 s where the cycle gives 75 for the same
     /// coins, capped at 1.35 times 1-6's 70); 1-10, which takes 1-11's time limit while the first hearts goal waits a
-    /// level behind the honey; a mid-game seconds level capped at 1.35 times the gold level before it (8-17's 360).
+    /// level behind the honey; a mid-game seconds level whose customers come every 12 s, not 5, because its counter at
+    /// upgrade level 1 serves no faster (fewer arrivals: 235 coins where the unpaced rule asked 585), its third star
+    /// asking what the second does, since the counter, not the clock, sets its pace.
     /// </summary>
     static readonly (string Key, string Json)[] WorkedExamples =
     {
@@ -23,7 +25,7 @@ public sealed partial class Checker
 {"chapter":1,"id":10,"key":1,"objectiveType":[1,1,1],"objective":[135,155,195],"limitType":[1,1,1],"limit":[80,80,75],"conditionType":[0,0,0],"experiences":[30,15,15],"waves":["3_2_1_3_21_3_2_1","3_2_1_3_21_3_2_1_3","3_2_1_3_21_3_2_1_3_2","3_2_1_3_21_3_2_1","3_2_1_3_21_3_2_1_3","3_2_1_3_21_3_2_1_3_2"],"foodSpawnPercents":["1004_35-2017_50-3025_50","1004_35-2017_50-3025_50","1004_35-2017_50-3025_50"],"customerSpeed":[2.44,2.64,2.84],"customerIntervals":[6,6,5],"customerWaitTime":[37,35,33]}
 """),
         ("level_8_19", """
-{"chapter":8,"id":19,"key":1,"objectiveType":[1,1,1],"objective":[485,585,765],"limitType":[1,1,1],"limit":[95,95,90],"conditionType":[3,3,3],"experiences":[70,35,35],"waves":["4_32_1_43_214_3_21_4_32_14_3","4_32_1_43_214_3_21_4_32_14_3_21","4_32_1_43_214_3_21_4_32_14_3_21_432","4_32_1_43_214_3_21_4_32_14_3","4_32_1_43_214_3_21_4_32_14_3_21","4_32_1_43_214_3_21_4_32_14_3_21_432"],"foodSpawnPercents":["8032_35-16024_35-24026_35","8032_35-16024_35-24026_35","8032_35-16024_35-24026_35"],"customerSpeed":[2.84,3.04,3.24],"customerIntervals":[5,5,4],"customerWaitTime":[34,32,30]}
+{"chapter":8,"id":19,"key":1,"objectiveType":[1,1,1],"objective":[235,335,335],"limitType":[1,1,1],"limit":[95,95,90],"conditionType":[3,3,3],"experiences":[70,35,35],"waves":["4_32_1_43_214_3_21_4_32_14_3","4_32_1_43_214_3_21_4_32_14_3_21","4_32_1_43_214_3_21_4_32_14_3_21_432","4_32_1_43_214_3_21_4_32_14_3","4_32_1_43_214_3_21_4_32_14_3_21","4_32_1_43_214_3_21_4_32_14_3_21_432"],"foodSpawnPercents":["8032_35-16024_35-24026_35","8032_35-16024_35-24026_35","8032_35-16024_35-24026_35"],"customerSpeed":[2.84,3.04,3.24],"customerIntervals":[12,10,12],"customerWaitTime":[34,32,30]}
 """),
     };
 }

@@ -186,6 +186,8 @@ public static class LevelRule
             decimal speed = Rules.Round2(2.4m + 0.06m * x) + 0.2m * row;
 
             var wave = Wave(r, customers, types, q2, q3, tutorial);
+            // customers come no faster than the counter serves before any upgrade, so every star can be won on a first visit
+            interval = Math.Max(interval, CounterPace(r, level, wave, available));
             string waveText = string.Join("_", wave);
             int dishes = wave.Sum(w => w.Length);
             decimal expected = wave.Sum(w => w.Sum(ch => Avg(ch - '0')));
@@ -216,7 +218,73 @@ public static class LevelRule
             doc.CustomerIntervals[row] = interval;
             doc.CustomerWaitTime[row] = patience;
         }
+        // Each star asks at least what the one below did: on a timed level whose pace the counter sets, the third
+        // star's five fewer seconds would otherwise ask for less.
+        for (int row = 1; row < rows; row++) doc.Objective[row] = Math.Max(doc.Objective[row], doc.Objective[row - 1]);
         return doc;
+    }
+
+    /// <summary>Seconds a station stands between two portions while the player taps: loading it, moving its portion on.</summary>
+    public const decimal TapSeconds = 0.5m;
+
+    /// <summary>
+    /// Customers come this many times slower than the busiest station could serve them: the spare quarter absorbs the
+    /// bunching of orders, so the queue stays short enough for hearts and for "nobody leaves". Tuned with the fairness
+    /// run of the game tests (a player tapping four times a second wins every level from 1.2 up).
+    /// </summary>
+    public const decimal PaceMargin = 1.25m;
+
+    /// <summary>
+    /// The fewest whole seconds between customers that a counter with every station at upgrade level 1 keeps up with:
+    /// the busiest station's share of the wave's portions, at its first-level output and work time plus a tap, spread
+    /// over the customers, with <see cref="PaceMargin"/> to spare. Upgrades add units and cut work times, so they only
+    /// ever make a level roomier.
+    /// </summary>
+    static int CounterPace(RestaurantDef r, int level, List<string> wave, List<DishDef> available)
+    {
+        var portions = new Dictionary<int, decimal>();
+        foreach (var dish in Dealt(available, wave, level))
+            foreach (var id in dish.Ids)
+            {
+                int station = r.Ingredient(id).Source switch
+                {
+                    FromHolder h => h.Station,
+                    FromStation f => f.Station,
+                    _ => 0,
+                };
+                if (station != 0) portions[station] = portions.GetValueOrDefault(station) + 1;
+            }
+        decimal busiest = 0m;
+        foreach (var (id, count) in portions)
+        {
+            var st = r.Station(id);
+            decimal work = st.Work.Resolve(r.IsEvent)[0];
+            busiest = Math.Max(busiest, count * (work + TapSeconds) / PortionsPerCycle(r, st));
+        }
+        return (int)Math.Ceiling(PaceMargin * busiest / wave.Count);
+    }
+
+    /// <summary>Station classes that make one portion per unit and cycle, handed on by a tap or poured for a customer.</summary>
+    static readonly HashSet<string> PortionPerUnit = new(Rules.BurnableClasses, StringComparer.Ordinal)
+    {
+        "WaterMachine", "WineMachine",
+    };
+
+    /// <summary>
+    /// Portions a station makes per cycle at upgrade level 1: one per unit for cooking and pouring stations; the
+    /// stations that feed plates fill every plate of theirs shown at level 1 at once.
+    /// </summary>
+    static int PortionsPerCycle(RestaurantDef r, StationDef st)
+    {
+        if (st.Outputs.Contains(RestaurantDef.Customers) || st.Components.Any(c => PortionPerUnit.Contains(c.Class)))
+            return Math.Max(1, st.Counts[0]);
+        int plates = 0;
+        foreach (var g in r.PlateGroups.Where(g => st.Outputs.Contains(g.Name)))
+        {
+            var holder = r.Stations.FirstOrDefault(s => s.Id == (g.PlateId != 0 ? g.PlateId : g.Station));
+            plates += Math.Min(g.Count, holder?.Counts[0] ?? 1);
+        }
+        return Math.Max(1, plates);
     }
 
     /// <summary>Event levels are always played on row 0: the other rows copy it.</summary>
@@ -275,10 +343,42 @@ public static class LevelRule
         foreach (var group in available.GroupBy(d => d.Type).OrderBy(g => g.Key))
         {
             if (group.Count() < 2) continue;
-            var newest = group.OrderByDescending(d => d.FromLevel).ThenByDescending(d => d.FoodId).First();
-            int pct = level - newest.FromLevel <= 2 ? 50 : 35;
+            var (newest, pct) = Newest(group, level);
             parts.Add($"{newest.FoodId}_{pct}");
         }
         return string.Join("-", parts);
+    }
+
+    static (DishDef Dish, int Percent) Newest(IEnumerable<DishDef> ofType, int level)
+    {
+        var newest = ofType.OrderByDescending(d => d.FromLevel).ThenByDescending(d => d.FoodId).First();
+        return (newest, level - newest.FromLevel <= 2 ? 50 : 35);
+    }
+
+    /// <summary>
+    /// The dishes a wave's customers order, dealt as the customer factory deals them: each type's count goes to its
+    /// unlocked dishes in dish-table order, a listed dish its percent and the others an equal part of the rest, each
+    /// rounded down, and the last dish of the type whatever is left (with few orders, often the lion's share).
+    /// </summary>
+    static List<DishDef> Dealt(List<DishDef> available, List<string> wave, int level)
+    {
+        var dealt = new List<DishDef>();
+        foreach (var group in available.GroupBy(d => d.Type))
+        {
+            int count = wave.Sum(c => c.Count(ch => ch - '0' == group.Key));
+            var candidates = group.ToList();
+            var (newest, pct) = candidates.Count > 1 ? Newest(candidates, level) : (candidates[0], 0);
+            int rest = 100 - pct, unlisted = candidates.Count - (pct > 0 ? 1 : 0), left = count;
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                int n = i == candidates.Count - 1 ? left
+                    : candidates[i] == newest && pct > 0 ? pct * count / 100
+                    : rest * count / (unlisted * 100);
+                n = Math.Min(n, left);
+                for (int k = 0; k < n; k++) dealt.Add(candidates[i]);
+                left -= n;
+            }
+        }
+        return dealt;
     }
 }

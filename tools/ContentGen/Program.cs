@@ -69,7 +69,7 @@ public static class Program
                 string limit = d.LimitType[0] == LevelRule.Seconds ? "s" : " customers";
                 string goal = d.ObjectiveType[0] switch { LevelRule.Gold => "coins", LevelRule.Hearts => "hearts", _ => "dishes" };
                 string cond = d.ConditionType[0] == 0 ? "" : $", condition {d.ConditionType[0]}";
-                Console.WriteLine($"{r.Id}-{d.Id}{(Pacing.IsExempt(r, d.Id) ? " (exempt)" : "")}: {d.Objective[0]} {goal} in {d.Limit[0]}{limit}{cond}" +
+                Console.WriteLine($"{r.Id}-{d.Id}{(Pacing.IsExempt(r, d.Id) ? " (exempt)" : "")}: {d.Objective[0]} {goal} in {d.Limit[0]}{limit}{cond}, a customer every {d.CustomerIntervals[0]} s" +
                                   (news[d.Id - 1].Count > 0 ? "; new: " + string.Join(", ", news[d.Id - 1]) : ""));
             }
             foreach (var p in problems) Console.WriteLine("PROBLEM " + p);

@@ -17,6 +17,9 @@ public sealed class LevelFairnessTests(ITestOutputHelper output)
     /// <summary>Set to 1 to play every level of every restaurant with a scene (minutes) rather than the chosen ones.</summary>
     public const string FullSweepVariable = "BB_FAIRNESS_ALL";
 
+    /// <summary>The player taps about four times a second, as a quick person does, not as fast as the touch layer allows.</summary>
+    private const int FramesBetweenTaps = 12;
+
     /// <summary>Game seconds a level may take before it counts as not won: far beyond the longest level's limit.</summary>
     private const double MaxGameSeconds = 900;
 
@@ -70,12 +73,17 @@ public sealed class LevelFairnessTests(ITestOutputHelper output)
         Assert.Contains(1, played);
     }
 
-    /// <summary>The first level, each level where something first appears (a station, a dish, a time limit, a condition, a goal), the last.</summary>
+    /// <summary>
+    /// Every level of the first restaurant, where a player learns the game; elsewhere each level where a time limit, a
+    /// condition or a goal kind first appears, and the last level, whose goal is the restaurant's hardest. The first
+    /// level and the levels where a station opens are won by the restaurant play tests already.
+    /// </summary>
     private static List<int> Chosen(SweepRestaurant r)
     {
-        var chosen = new SortedSet<int> { 1, r.LevelCount };
+        if (r.Number == 1) return Enumerable.Range(1, r.LevelCount).ToList();
+        var chosen = new SortedSet<int> { r.LevelCount };
         foreach (var (level, things) in LevelFirsts.Of(SweepContent.Shared, r))
-            if (things.Count > 0) chosen.Add(level);
+            if (things.Any(t => t.Kind is not (FirstKind.Station or FirstKind.Dish))) chosen.Add(level);
         return chosen.ToList();
     }
 
@@ -96,7 +104,7 @@ public sealed class LevelFairnessTests(ITestOutputHelper output)
         game.losePanel = end;
         game.itemPanel = new ScriptedRescue(game, (g, _) => g.OnPlayerCancelItemPanel());
         w.SkipGoals();
-        var player = new LevelPlayer(w.Host);
+        var player = new LevelPlayer(w.Host) { FramesBetweenTaps = FramesBetweenTaps };
         double start = w.World.Time.GameSeconds;
         w.RunUntil(() =>
         {
