@@ -7,10 +7,10 @@ namespace BistroBustle.Game.Tests.Level;
 
 /// <summary>
 /// The levels are fair: a player with a fresh save (every station and ingredient at upgrade level 1, the levels before
-/// won once) who plays as the shared cook does wins row 0 of each of them, with no rescue, no booster and no tip. Every
-/// restaurant whose level scene the game builds is played; the others are listed with the reason. A plain test run
-/// plays the levels that matter most for fairness (the first, each where something first appears, the last); with
-/// <see cref="FullSweepVariable"/> set, every level.
+/// won once) who plays as the shared cook does, about four taps a second, wins row 0 of each of them, with no rescue, no
+/// booster and no tip. Every restaurant whose level scene the game builds is played; the others are listed with the
+/// reason. A plain test run plays the levels that matter most (<see cref="Chosen"/>); with <see cref="FullSweepVariable"/>
+/// set, every level.
 /// </summary>
 public sealed class LevelFairnessTests(ITestOutputHelper output)
 {
