@@ -19,9 +19,20 @@ public sealed class GameOptions
     public bool Verbose { get; set; }
     /// <summary>The disk the game's stores use; a faulty one in fault tests, the machine's own when null. Not a switch.</summary>
     public BistroBustle.Engine.Storage.IFileSystem? FileSystem { get; set; }
+    /// <summary>The maker's backend (the backend client's configuration host and the campaign service); null: none.</summary>
+    public string? NembraConfig { get; set; } = FromEnvironment();
+
+    /// <summary>The environment variable that names the backend when the command line does not.</summary>
+    public const string NembraConfigVariable = "BISTRO_NEMBRA_CONFIG";
 
     public const string Usage =
-        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--cloud FILE] [--headless --seconds N] [--screenshot FILE --at SECONDS] [--verbose]";
+        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--cloud FILE] [--nembra-config URL] [--headless --seconds N] [--screenshot FILE --at SECONDS] [--verbose]";
+
+    private static string? FromEnvironment()
+    {
+        string? v = Environment.GetEnvironmentVariable(NembraConfigVariable);
+        return string.IsNullOrWhiteSpace(v) ? null : v.Trim();
+    }
 
     /// <summary>The user's data folder: $XDG_DATA_HOME/bistro-bustle, else ~/.local/share/bistro-bustle.</summary>
     public static string DefaultDataDir()
@@ -53,6 +64,10 @@ public sealed class GameOptions
                 case "--remote-config":
                     if (Next() is { Length: > 0 } f) o.RemoteConfigFile = Path.GetFullPath(f);
                     else Log.Warning("--remote-config wants a file");
+                    break;
+                case "--nembra-config":
+                    if (Next() is { Length: > 0 } url) o.NembraConfig = url.Trim();
+                    else Log.Warning("--nembra-config wants the backend's address");
                     break;
                 case "--cloud":
                     if (Next() is { Length: > 0 } c) o.CloudFile = Path.GetFullPath(c);

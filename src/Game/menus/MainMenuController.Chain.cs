@@ -14,8 +14,8 @@ public sealed partial class MainMenuController
     /// <summary>Restaurants whose completion closes a zone.</summary>
     private static readonly int[] ZoneEnds = { 4, 9, 13, 17 };
 
-    /// <summary>Where a pointer at a pin aims: the storefront stands above the pin's point.</summary>
-    private static readonly Vector3 PinFocus = new(0, -70, 0);
+    /// <summary>From a pin to the middle of its storefront, where the first visit's ring sits above the name ribbon.</summary>
+    private static readonly Vector3 PinFocus = new(0, -100, 0);
 
     /// <summary>The route the last after-level chain took (for the scene's own checks and the tests).</summary>
     public string? LastRoute { get; private set; }

@@ -63,6 +63,7 @@ public static partial class MainMenuScene
 
         BuildTopBar(top, hub, popups, fx);
         BuildBottom(bottom, hub);
+        PromoIcon(bottom);
 
         var energy = top.GetComponentInChildren<EnergyController>(includeInactive: true)!;
         hub.levelSelectHelper = hubObject.AddComponent<LevelSelectHelper>();
@@ -75,6 +76,7 @@ public static partial class MainMenuScene
         hub.quitPanel = MenuQuitPanel.Build(overlay);
         var settings = SettingsPanels.Build(popups);
         BuildSandwich(top, settings, popups, hub.dailyRewardPopup);
+        BuildQuests(bottom, popups);
 
         var blocker = Ui.Rect(overlay, "InputBlocker", 960, 540, 1920, 1080, Color.Transparent);
         blocker.RaycastTarget = true;
@@ -111,7 +113,7 @@ public static partial class MainMenuScene
 
     /// <summary>
     /// The slide-out menu at the top bar's right end: a round button with three bars that drops a column with the
-    /// daily calendar and the settings.
+    /// settings, the achievements and the daily calendar.
     /// </summary>
     private static void BuildSandwich(SceneObject top, SettingPanelController settings, SceneObject popups, Prefab? dailyPopup)
     {
@@ -134,17 +136,31 @@ public static partial class MainMenuScene
 
         var mask = Ui.Obj("SandwichMask", holder, 1835, TopY + 70);
         var anim = mask.AddComponent<Animator>();
-        AddSlide(anim, "_0", 250);
-        AddSlide(anim, "_1", 130);
+        AddSlide(anim, "_0", 370);
+        AddSlide(anim, "_1", 250);
+        // a dark strip behind the column, so it reads as one menu over the map; the calendar brings its own piece
+        ColumnBack(mask, "ColumnBack", 130, 250);
         var settingsBtn = MenuUi.Sound(Ui.IconButton(mask, "SettingsBtn", "icon_settings", 0, 70, 104, menu.OnClickSettingBtn));
         menu.settingNoti = Dot(settingsBtn.SceneObject, 38, -38);
-        var dailyBtn = MenuUi.Sound(Ui.IconButton(mask, "DailyRewardBtn", "icon_calendar", 0, 190, 104, menu.OnClickDailyRewardBtn));
-        menu.dailyRewardBtn = dailyBtn.SceneObject;
+        var achievementsBtn = MenuUi.Sound(Ui.IconButton(mask, "AchievementBtn", "icon_trophy", 0, 190, 104, menu.OnClickAchievementBtn));
+        menu.achievementNoti = Dot(achievementsBtn.SceneObject, 38, -38);
+        menu.achievementPanel = BuildAchievements(popups);
+        var dailySlot = Ui.Obj("DailySlot", mask, 0, 310);
+        ColumnBack(dailySlot, "SlotBack", -20, 160);
+        MenuUi.Sound(Ui.IconButton(dailySlot, "DailyRewardBtn", "icon_calendar", 0, 0, 104, menu.OnClickDailyRewardBtn));
+        menu.dailyRewardBtn = dailySlot;
         menu.mask = mask;
         menu.anim = anim;
         menu.settingPanel = settings;
         menu.cameraCanvas = popups;
         menu.dailyRewardPopup = dailyPopup;
+    }
+
+    private static void ColumnBack(SceneObject parent, string name, float y, float h)
+    {
+        var back = Ui.Panel(parent, name, 0, y, 128, h, Theme.Chocolate, 64);
+        back.Shadow = false;
+        back.OutlineWidth = 0;
     }
 
     private static void AddSlide(Animator anim, string layout, float drop)

@@ -9,7 +9,8 @@ namespace BistroBustle.Engine.Hosts.Desktop;
 
 /// <summary>
 /// The game in a window: the fixed 1920x1080 virtual screen drawn into a render texture and scaled into the window
-/// with letterboxing; the mouse acts as the touch (mapped back to virtual pixels); Escape is the back key, never a quit;
+/// with letterboxing; the mouse acts as the touch (mapped back to virtual pixels), its wheel scrolls, and on X11 the
+/// server's own button events catch a click too short for the once-a-frame button state; Escape is the back key, never a quit;
 /// losing and regaining focus pauses and resumes the application; closing the window pauses and then quits the world.
 /// </summary>
 public sealed class DesktopHost : IHost
@@ -85,7 +86,8 @@ public sealed class DesktopHost : IHost
         var clock = Stopwatch.StartNew();
         bool everFocused = false, pausedByFocus = false, closedByWindow = false, shotTaken = false;
         int appliedFps = int.MinValue;
-        bool wasDown = false;
+        var clicks = X11ButtonPresses.TryOpen();
+        var shortClicks = new ShortClickFinder();
         try
         {
             while (true)
@@ -95,7 +97,7 @@ public sealed class DesktopHost : IHost
 
                 ApplyFrameRate(world, ref appliedFps);
                 TrackFocus(world, ref everFocused, ref pausedByFocus);
-                FeedInput(input, ref wasDown);
+                FeedInput(input, clicks, shortClicks);
                 DesktopTextFeed.Feed(world);
 
                 world.Step(Raylib.GetFrameTime());
@@ -131,6 +133,7 @@ public sealed class DesktopHost : IHost
         }
         finally
         {
+            clicks?.Dispose();
             renderer.Dispose();
             Raylib.UnloadRenderTexture(target);
             audio.Dispose();
@@ -171,20 +174,25 @@ public sealed class DesktopHost : IHost
         else if (focused && pausedByFocus) { pausedByFocus = false; world.SetApplicationPaused(false); }
     }
 
-    private static void FeedInput(InputSystem input, ref bool wasDown)
+    private static void FeedInput(InputSystem input, X11ButtonPresses? clicks, ShortClickFinder shortClicks)
     {
         var (scale, offset) = Letterbox();
         var mouse = (Raylib.GetMousePosition() - offset) / scale;
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (pressed && released && !down && !wasDown)
+        input.FeedPointer(mouse, down);
+        // The button state is read once a frame, so a press and its release between two frames leave it unchanged;
+        // the server's events still report that press, and the click is added as a tap where the pointer is.
+        int reported = clicks?.DrainLeftPresses() ?? 0;
+        if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen())
         {
-            // a click shorter than a frame still counts: down in one frame, up in the next
-            input.InjectTap(mouse);
+            // presses elsewhere on the screen are not ours
+            shortClicks.Reset();
+            reported = 0;
         }
-        else input.FeedPointer(mouse, down);
-        wasDown = down;
+        for (int lost = shortClicks.Frame(reported, pressed); lost > 0; lost--) input.InjectTap(mouse);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel.X != 0 || wheel.Y != 0) input.FeedScroll(new Vector2(wheel.X, wheel.Y));
 
         foreach (var (key, rk) in KeyMap)
         {

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Nembra.Tests.Fake;
+namespace Nembra.Backend;
 
 /// <summary>
 /// The fake backend's own MessagePack reader and writer, written from the format itself and sharing nothing with
