@@ -23,6 +23,12 @@ internal sealed class LevelPlayer(HeadlessHost host)
     /// <summary>Taps on a drink tap with a ready drink someone ordered.</summary>
     public int Poured;
 
+    /// <summary>
+    /// Frames the player takes after each tap before the next decision: 0 taps as fast as the touch layer allows; the
+    /// fairness run plays at a person's pace.
+    /// </summary>
+    public int FramesBetweenTaps;
+
     private World World => host.World;
 
     /// <summary>One decision: a tap, or a short wait when there is nothing useful to do.</summary>
@@ -37,6 +43,7 @@ internal sealed class LevelPlayer(HeadlessHost host)
         }
         Assert.True(player.Tap(target), $"the tap on {target} did not reach it");
         Taps++;
+        if (FramesBetweenTaps > 0) host.Step(FramesBetweenTaps);
     }
 
     private bool Reachable(SceneObject target)

@@ -22,8 +22,8 @@ public static class Output
         foreach (var r in Restaurants.All)
         {
             string folder = r.IsEvent ? "Events/LevelsData" : "LevelsData";
-            for (int l = 1; l <= r.Levels; l++)
-                files.Add(($"{folder}/{Documents.LevelKey(r.Id, l)}.json", LevelRule.Make(r, l).ToJson().Write()));
+            foreach (var level in LevelRule.MakeAll(r, problems))
+                files.Add(($"{folder}/{Documents.LevelKey(r.Id, level.Id)}.json", level.ToJson().Write()));
         }
         foreach (var r in Restaurants.All)
             files.Add(($"Layouts/restaurant_{r.Id}.json", Documents.Layout(r).Write()));
