@@ -34,6 +34,8 @@ public static class Output
         files.Add(("free_boost_level_data.json", Tables.FreeBoostLevelData().Write()));
         files.Add(("version_data.json", Tables.VersionData().Write()));
         files.Add(("deviceid_data.json", Tables.DeviceIdData().Write()));
+        files.Add(("iap_packs.json", Packs.IapPacks().Write()));
+        files.Add(("Localization/iap_packs.json", Packs.Names(problems).Write()));
         var table = Localization.LoadTable(problems);
         files.Add(("Localization/content.json", Localization.Content(table, problems).Write()));
         return files;
