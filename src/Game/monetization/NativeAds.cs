@@ -262,10 +262,10 @@ public sealed class NativeAdsPanel : Component
         var loc = World.Localization;
 
         clickAreas.Clear();
-        Set(adHeadline, Say(loc, content.Headline));
-        Set(adHeadlineNoIcon, Say(loc, content.Headline));
-        Set(adAdvertiser, Say(loc, content.Advertiser));
-        Set(adCallToAction, Say(loc, content.CallToAction));
+        Set(adHeadline, NativeText(loc, content.Headline));
+        Set(adHeadlineNoIcon, NativeText(loc, content.Headline));
+        Set(adAdvertiser, NativeText(loc, content.Advertiser));
+        Set(adCallToAction, NativeText(loc, content.CallToAction));
         Area(adCallToAction?.SceneObject.Parent ?? adCallToAction?.SceneObject);
         Area(adAdvertiser?.SceneObject);
         Area(adChoices?.SceneObject);
@@ -280,7 +280,7 @@ public sealed class NativeAdsPanel : Component
         }
         if (descriptionTxt != null)
         {
-            Set(descriptionTxt, Say(loc, content.Body));
+            Set(descriptionTxt, NativeText(loc, content.BodyText));
             descriptionTxt.SceneObject.SetActive(!picture || adImage == null);
             Area(descriptionTxt.SceneObject);
         }
@@ -312,7 +312,7 @@ public sealed class NativeAdsPanel : Component
         c.Displayed();
     }
 
-    private static string Say(Localization loc, string text) => loc.Has(text) ? loc.Get(text) : text;
+    private static string NativeText(Localization loc, string text) => loc.Has(text) ? loc.Get(text) : text;
 
     private static void Set(Text? t, string value)
     {

@@ -33,6 +33,9 @@ public static partial class MainMenuScene
         var (origin, sale) = BuildTierIcons(bar, popups, hub);
         offers.left = new[] { piggy, noAds, challenge };
         offers.right = new[] { starter, origin, sale };
+        // where each stands while all are shown; the bar closes the gaps of hidden ones
+        var all = new[] { piggy, noAds, challenge, starter, origin, sale };
+        for (int i = 0; i < all.Length; i++) all[i].LocalPosition2 = OfferSlots[Math.Min(i, OfferSlots.Length - 1)];
     }
 
     /// <summary>A round offer icon with its picture, a countdown pill under it and the attention effect.</summary>

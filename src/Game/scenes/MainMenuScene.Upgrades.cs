@@ -299,10 +299,10 @@ public static partial class MainMenuScene
         var panel = holder.AddComponent<NativeAdsPanel>();
         var show = Ui.Panel(holder, "PanelShow", 0, 0, w, h, Theme.Paper, 32).SceneObject;
         float top = -h / 2;
-        var badge = Ui.Panel(show, "AdBadge", -w / 2 + 34, top + 18, 52, 28, Theme.Butter, 10);
+        var badge = Ui.Panel(show, "AdBadge", -w / 2 + 66, top + 18, 116, 28, Theme.Butter, 10);
         badge.Shadow = false;
         badge.RaycastTarget = false;
-        Ui.Label(badge.SceneObject, "Text", "ads_badge_ad", 0, 0, 46, 24, 20, Theme.Ink).Bold = true;
+        Ui.Label(badge.SceneObject, "Text", "ads_badge_ad", 0, 0, 108, 26, 20, Theme.Ink).Bold = true;
         panel.adChoices = Ui.Sprite(show, "AdChoices", "icon_info", w / 2 - 24, top + 18, 30, 30);
 
         panel.adIcon = Ui.Sprite(show, "Icon", "icon_gift", -w / 2 + 44, top + 66, 56, 56);

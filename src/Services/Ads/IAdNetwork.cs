@@ -13,7 +13,7 @@ public enum AdFormat { Interstitial, Rewarded, AppOpen, Native }
 public sealed record NativeAdContent(
     string Headline,
     string Advertiser,
-    string Body,
+    string BodyText,
     string CallToAction,
     double StarRating,
     string? Icon,
