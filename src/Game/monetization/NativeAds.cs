@@ -201,7 +201,19 @@ public sealed class NativeAdsPanel : Component
 
     private static NativeAdsController? Controller => NativeAdsController.Instance;
 
-    protected override void OnEnable() => ShowNativeAds();
+    private bool started;
+
+    // the panel's parts are set up after it is made, so its first showing waits for its first frame
+    protected override void Start()
+    {
+        started = true;
+        ShowNativeAds();
+    }
+
+    protected override void OnEnable()
+    {
+        if (started) ShowNativeAds();
+    }
 
     protected override void OnDisable()
     {
