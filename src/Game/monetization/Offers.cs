@@ -106,7 +106,7 @@ public static class OfferGrant
     /// <paramref name="itemProp"/> fly to <paramref name="itemTarget"/>; prop i takes 0.5 + 0.06 i seconds out and as long in.
     /// </summary>
     public static void Grant(Component owner, Vector3 from, int rubies, int unlimitedMinutes, int[] itemIds, int[] itemAmounts,
-        Prefab? itemProp, SceneObject? itemTarget, int itemProps)
+        Prefab? itemProp, SceneObject? itemTarget, int itemProps, FlyTimes? times = null)
     {
         var world = owner.World;
         var data = DataController.Instance;
@@ -129,12 +129,19 @@ public static class OfferGrant
             int amount = i < itemAmounts.Length ? itemAmounts[i] : 0;
             if (amount > 0) data.AddItem(itemIds[i], amount);
         }
-        if (itemIds.Length > 0) FlyItems(owner, from, itemProp, itemTarget, itemProps);
+        if (itemIds.Length > 0) FlyItems(owner, from, itemProp, itemTarget, itemProps, times ?? FlyTimes.Offer);
         data.SaveData(true);
     }
 
-    /// <summary>Item props out to a scatter point of up to 1.5 units and into the target, on the menu's top layer.</summary>
-    public static void FlyItems(Component owner, Vector3 from, Prefab? prop, SceneObject? target, int count)
+    /// <summary>How far item props scatter (in pixels) and how long prop i takes out and in.</summary>
+    public sealed record FlyTimes(float Scatter, Func<int, float> Out, Func<int, float> In)
+    {
+        /// <summary>Most offers: up to 1.5 units out, 0.5 + 0.06 i seconds each way.</summary>
+        public static readonly FlyTimes Offer = new(1.5f * MenuUi.PixelsPerUnit, static i => 0.5f + 0.06f * i, static i => 0.5f + 0.06f * i);
+    }
+
+    /// <summary>Item props out to a scatter point around the start and into the target, on the menu's top layer.</summary>
+    public static void FlyItems(Component owner, Vector3 from, Prefab? prop, SceneObject? target, int count, FlyTimes times)
     {
         if (prop == null || target == null || count <= 0) return;
         var world = owner.World;
@@ -144,10 +151,9 @@ public static class OfferGrant
         for (int i = 0; i < count; i++)
         {
             var p = prop.Instantiate(layer, new Vector3(from.X, from.Y, from.Z - 0.1f));
-            var mid = p.Position + new Vector3(random.Range(-1.5f, 1.5f) * MenuUi.PixelsPerUnit, random.Range(-1.5f, 1.5f) * MenuUi.PixelsPerUnit, 0);
+            var mid = p.Position + new Vector3(random.Range(-times.Scatter, times.Scatter), random.Range(-times.Scatter, times.Scatter), 0);
             var end = new Vector3(target.Position.X, target.Position.Y, p.Position.Z);
-            float t = 0.5f + 0.06f * i;
-            FlyProp.Launch(p, mid, t, end, t, "item" + i.ToString(CultureInfo.InvariantCulture) + time, () => world.Destroy(p));
+            FlyProp.Launch(p, mid, times.Out(i), end, times.In(i), "item" + i.ToString(CultureInfo.InvariantCulture) + time, () => world.Destroy(p));
         }
     }
 }

@@ -143,8 +143,11 @@ public sealed class StarterPackController : Component
         Array.Fill(amounts, 1);
         var from = panel != null ? panel.SceneObject.Position : SceneObject.Position;
         var target = World.FindObjectOfType<PacksLogicController>()?.shopBtn ?? World.FindObjectOfType<MainMenuController>()?.shopIcon;
-        OfferGrant.Grant(this, from, rubyAmount, UnlimitedMinutes, ids, amounts, itemEffectPrefab, target, Kind.ItemProps(ids, amounts));
+        OfferGrant.Grant(this, from, rubyAmount, UnlimitedMinutes, ids, amounts, itemEffectPrefab, target, Kind.ItemProps(ids, amounts), Fly);
     }
+
+    /// <summary>Many props, so each flies quickly: 0.3 + 0.01 i seconds out, 0.4 + 0.01 i in.</summary>
+    public static readonly OfferGrant.FlyTimes Fly = new(30f, static i => 0.3f + 0.01f * i, static i => 0.4f + 0.01f * i);
 
     /// <summary>The day of the year the panel was last opened is today's (the year is not compared).</summary>
     public bool HasDisplayedPackToday()
@@ -161,6 +164,7 @@ public sealed class StarterPackController : Component
 public sealed class StarterPackPanelController : OfferPanel
 {
     public const int PiggyIntroTutorial = 209;
+    public const float IntroAfterGrant = 2.2f;
 
     protected override OfferKind Offer => StarterPackController.Kind;
 
@@ -188,6 +192,9 @@ public sealed class StarterPackPanelController : OfferPanel
         if (done.Contains(PiggyIntroTutorial) || ui is not { CanBack: true, StackLenght: 0 }) return;
         done.Add(PiggyIntroTutorial);
         DataController.Instance.SaveData(true);
-        World.FindObjectOfType<PiggyBankBtnController>()?.ShowIntroTutorial();
+        var piggy = World.FindObjectOfType<PiggyBankBtnController>();
+        // after a purchase the granted props land before the game stands still for the introduction
+        if (WasGranted) piggy?.Invoke("PiggyIntro", piggy.ShowIntroTutorial, IntroAfterGrant);
+        else piggy?.ShowIntroTutorial();
     }
 }
