@@ -34,7 +34,7 @@ public sealed class NativeAdsController : Component
     public int tryCount = Retries;
 
     private IAdNetwork? network;
-    private bool listening;
+    private readonly AdServiceHooks hooks = new();
     private string countryCode = "";
 
     public IAdNetwork? Network => network;
@@ -67,22 +67,17 @@ public sealed class NativeAdsController : Component
 
     private void Listen(bool on)
     {
-        if (network == null || listening == on) return;
-        listening = on;
-        if (on)
+        if (network == null) return;
+        if (!on)
         {
-            network.Loaded += OnLoaded;
-            network.LoadFailed += OnLoadFailed;
-            network.Clicked += OnClicked;
-            network.RevenuePaid += OnPaid;
+            hooks.Detach();
+            return;
         }
-        else
-        {
-            network.Loaded -= OnLoaded;
-            network.LoadFailed -= OnLoadFailed;
-            network.Clicked -= OnClicked;
-            network.RevenuePaid -= OnPaid;
-        }
+        hooks.Loaded = OnLoaded;
+        hooks.LoadFailed = OnLoadFailed;
+        hooks.Clicked = OnClicked;
+        hooks.RevenuePaid = OnPaid;
+        hooks.Attach(network);
     }
 
     private bool IsOurs(AdInfo ad) => ad.Format == AdFormat.Native && ad.AdUnitId == AD_UNIT_ID;
@@ -133,27 +128,19 @@ public sealed class NativeAdsController : Component
     {
         if (!IsOurs(ad)) return;
         double value = (float)ad.Revenue;
-        var analytics = World.GetService<IAnalyticsService>() ?? APIController.EnsureServices(World);
-        analytics.LogEvent("ad_impression",
+        Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Received paid event. (currency: {0}, value: {1}", MediationAdsController.Currency, value));
+        AdRevenue.Report(World, new[]
+        {
             AnalyticsParameter.Of("ad_platform", OpenAdsController.AdPlatformName),
             AnalyticsParameter.Of("ad_source", OpenAdsController.AdPlatformName),
             AnalyticsParameter.Of("ad_unit_name", AD_UNIT_ID),
             AnalyticsParameter.Of("ad_format", AdFormatName),
             AnalyticsParameter.Of("currency", MediationAdsController.Currency),
-            AnalyticsParameter.Of("value", value));
-        Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Received paid event. (currency: {0}, value: {1}", MediationAdsController.Currency, value));
-        try
-        {
-            var attribution = World.GetService<IAttributionService>() ?? throw new InvalidOperationException("no attribution service");
-            attribution.LogAdRevenue(OpenAdsController.AdPlatformName, MediationAdsController.AttributionMediationNetwork, MediationAdsController.Currency, value,
-                AnalyticsParameter.Of("country", countryCode),
-                AnalyticsParameter.Of("ad_unit", AD_UNIT_ID),
-                AnalyticsParameter.Of("ad_type", AdFormatName));
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Error sending ad data to AF: {e.Message}");
-        }
+            AnalyticsParameter.Of("value", value),
+        }, OpenAdsController.AdPlatformName, value,
+            AnalyticsParameter.Of("country", countryCode),
+            AnalyticsParameter.Of("ad_unit", AD_UNIT_ID),
+            AnalyticsParameter.Of("ad_type", AdFormatName));
     }
 
     /// <summary>Every panel in the open scenes hides its ad.</summary>

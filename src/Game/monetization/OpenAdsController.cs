@@ -46,7 +46,8 @@ public sealed class OpenAdsController : Component
     public double timeStamp;
 
     private IAdNetwork? network;
-    private bool published, listening, showAfterLoad;
+    private bool published, showAfterLoad;
+    private readonly AdServiceHooks hooks = new();
     private string countryCode = "";
 
     private bool NoAds => World.Settings.GetInt(DataController.RemoveAdsKey) == 1;
@@ -85,28 +86,20 @@ public sealed class OpenAdsController : Component
 
     private void Listen(bool on)
     {
-        if (network == null || listening == on) return;
-        listening = on;
-        if (on)
+        if (network == null) return;
+        if (!on)
         {
-            network.Loaded += OnLoaded;
-            network.LoadFailed += OnLoadFailed;
-            network.Displayed += OnOpened;
-            network.DisplayFailed += OnFailedToOpen;
-            network.Hidden += OnClosed;
-            network.Clicked += OnClicked;
-            network.RevenuePaid += OnPaid;
+            hooks.Detach();
+            return;
         }
-        else
-        {
-            network.Loaded -= OnLoaded;
-            network.LoadFailed -= OnLoadFailed;
-            network.Displayed -= OnOpened;
-            network.DisplayFailed -= OnFailedToOpen;
-            network.Hidden -= OnClosed;
-            network.Clicked -= OnClicked;
-            network.RevenuePaid -= OnPaid;
-        }
+        hooks.Loaded = OnLoaded;
+        hooks.LoadFailed = OnLoadFailed;
+        hooks.Displayed = OnOpened;
+        hooks.DisplayFailed = OnFailedToOpen;
+        hooks.Hidden = OnClosed;
+        hooks.Clicked = OnClicked;
+        hooks.RevenuePaid = OnPaid;
+        hooks.Attach(network);
     }
 
     private bool IsOurs(AdInfo ad) => ad.Format == AdFormat.AppOpen && ad.AdUnitId == AD_UNIT_ID;
@@ -221,27 +214,18 @@ public sealed class OpenAdsController : Component
     {
         if (!IsOurs(ad)) return;
         double value = (float)ad.Revenue;
-        var analytics = World.GetService<IAnalyticsService>() ?? APIController.EnsureServices(World);
-        analytics.LogEvent("ad_impression",
+        AdRevenue.Report(World, new[]
+        {
             AnalyticsParameter.Of("ad_platform", AdPlatformName),
             AnalyticsParameter.Of("ad_source", AdPlatformName),
             AnalyticsParameter.Of("ad_unit_name", AD_UNIT_ID),
             AnalyticsParameter.Of("ad_format", AdFormatName),
             AnalyticsParameter.Of("value", value),
-            AnalyticsParameter.Of("currency", MediationAdsController.Currency));
-        try
-        {
-            var attribution = World.GetService<IAttributionService>() ?? throw new InvalidOperationException("no attribution service");
-            attribution.LogAdRevenue(AdPlatformName, MediationAdsController.AttributionMediationNetwork, MediationAdsController.Currency, value,
-                AnalyticsParameter.Of("country", countryCode),
-                AnalyticsParameter.Of("ad_unit", AD_UNIT_ID),
-                AnalyticsParameter.Of("ad_type", AdFormatName));
-            Log.Debug($"ads: app-open revenue {value.ToString("0.######", System.Globalization.CultureInfo.InvariantCulture)}");
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Error sending ad data to AF: {e.Message}");
-        }
+            AnalyticsParameter.Of("currency", MediationAdsController.Currency),
+        }, AdPlatformName, value,
+            AnalyticsParameter.Of("country", countryCode),
+            AnalyticsParameter.Of("ad_unit", AD_UNIT_ID),
+            AnalyticsParameter.Of("ad_type", AdFormatName));
     }
 
     protected override void Update()

@@ -16,6 +16,18 @@ public sealed class StarterPackTests : IDisposable
 
     private StarterPackController Starter => o.Find<StarterPackController>()!;
 
+    /// <summary>A player with five rubies, an hour into the 80 % stage, who tapped the icon.</summary>
+    private StarterPackPanelController OpenedWithFiveRubies()
+    {
+        o.M.Won(1, 6, stars: 2);
+        o.Data.Ruby = 5;
+        o.Settings.SetFloat(StarterPackController.STARTER_PACK_HASH, o.NowStamp);
+        o.OpenMenu();
+        Starter.OnClickOpenPanel();
+        o.Run(0.5);
+        return o.Find<StarterPackPanelController>()!;
+    }
+
     [Fact]
     public void LevelSixsSecondStarOpensItOnceAndClosingItIntroducesThePiggyBank()
     {
@@ -91,13 +103,7 @@ public sealed class StarterPackTests : IDisposable
     [Fact]
     public void BoughtItGrantsEnergyRubiesAndOneOfEveryItemOnceAndNeverShowsAgain()
     {
-        o.M.Won(1, 6, stars: 2);
-        o.Data.Ruby = 5;
-        o.Settings.SetFloat(StarterPackController.STARTER_PACK_HASH, o.NowStamp);
-        o.OpenMenu();
-        Starter.OnClickOpenPanel();
-        o.Run(0.5);
-        var panel = o.Find<StarterPackPanelController>()!;
+        var panel = OpenedWithFiveRubies();
         Assert.Equal("$1.99", panel.NewPriceText!.Value);
         Assert.Equal("$9.99", panel.OldPriceText!.Value);
         var items = o.Data.GetAllItemIds();
@@ -130,13 +136,7 @@ public sealed class StarterPackTests : IDisposable
     [Fact]
     public void APaymentApprovedAfterThePanelClosedStillEndsTheOfferForGood()
     {
-        o.M.Won(1, 6, stars: 2);
-        o.Data.Ruby = 5;
-        o.Settings.SetFloat(StarterPackController.STARTER_PACK_HASH, o.NowStamp);
-        o.OpenMenu();
-        Starter.OnClickOpenPanel();
-        o.Run(0.5);
-        var panel = o.Find<StarterPackPanelController>()!;
+        var panel = OpenedWithFiveRubies();
         o.Store.PendingNextPurchases = 1;
         panel.OnClickBuy();
         Assert.True(o.M.Host.RunUntil(() => o.Checkout != null, 1));
