@@ -67,7 +67,7 @@ public sealed class MediationAdsController : Component
 
     private IAdNetwork? network;
     private bool inert;
-    private readonly AdServiceHooks hooks = new();
+    private AdServiceHooks? hooks;
     private string countryCode = "";
     // The show id of the rewarded video on screen (0: none), so a reward is matched to its own video.
     private long rewardedOnScreen;
@@ -119,20 +119,13 @@ public sealed class MediationAdsController : Component
     private void Listen(bool on)
     {
         if (network == null) return;
-        if (!on)
+        hooks ??= new AdServiceHooks
         {
-            hooks.Detach();
-            return;
-        }
-        hooks.Loaded = OnLoaded;
-        hooks.LoadFailed = OnLoadFailed;
-        hooks.Displayed = OnDisplayed;
-        hooks.DisplayFailed = OnDisplayFailed;
-        hooks.Clicked = OnClicked;
-        hooks.Hidden = OnHidden;
-        hooks.RevenuePaid = OnAdRevenuePaid;
-        hooks.RewardReceived = OnRewardReceived;
-        hooks.Attach(network);
+            Loaded = OnLoaded, LoadFailed = OnLoadFailed, Displayed = OnDisplayed, DisplayFailed = OnDisplayFailed,
+            Clicked = OnClicked, Hidden = OnHidden, RevenuePaid = OnAdRevenuePaid, RewardReceived = OnRewardReceived,
+        };
+        if (on) hooks.Attach(network);
+        else hooks.Detach();
     }
 
     // ---------------------------------------------------------------- offered to the facade

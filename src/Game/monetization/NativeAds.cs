@@ -34,7 +34,7 @@ public sealed class NativeAdsController : Component
     public int tryCount = Retries;
 
     private IAdNetwork? network;
-    private readonly AdServiceHooks hooks = new();
+    private AdServiceHooks? hooks;
     private string countryCode = "";
 
     public IAdNetwork? Network => network;
@@ -68,16 +68,12 @@ public sealed class NativeAdsController : Component
     private void Listen(bool on)
     {
         if (network == null) return;
-        if (!on)
+        hooks ??= new AdServiceHooks
         {
-            hooks.Detach();
-            return;
-        }
-        hooks.Loaded = OnLoaded;
-        hooks.LoadFailed = OnLoadFailed;
-        hooks.Clicked = OnClicked;
-        hooks.RevenuePaid = OnPaid;
-        hooks.Attach(network);
+            Loaded = OnLoaded, LoadFailed = OnLoadFailed, Clicked = OnClicked, RevenuePaid = OnPaid,
+        };
+        if (on) hooks.Attach(network);
+        else hooks.Detach();
     }
 
     private bool IsOurs(AdInfo ad) => ad.Format == AdFormat.Native && ad.AdUnitId == AD_UNIT_ID;

@@ -47,7 +47,7 @@ public sealed class OpenAdsController : Component
 
     private IAdNetwork? network;
     private bool published, showAfterLoad;
-    private readonly AdServiceHooks hooks = new();
+    private AdServiceHooks? hooks;
     private string countryCode = "";
 
     private bool NoAds => World.Settings.GetInt(DataController.RemoveAdsKey) == 1;
@@ -87,19 +87,13 @@ public sealed class OpenAdsController : Component
     private void Listen(bool on)
     {
         if (network == null) return;
-        if (!on)
+        hooks ??= new AdServiceHooks
         {
-            hooks.Detach();
-            return;
-        }
-        hooks.Loaded = OnLoaded;
-        hooks.LoadFailed = OnLoadFailed;
-        hooks.Displayed = OnOpened;
-        hooks.DisplayFailed = OnFailedToOpen;
-        hooks.Hidden = OnClosed;
-        hooks.Clicked = OnClicked;
-        hooks.RevenuePaid = OnPaid;
-        hooks.Attach(network);
+            Loaded = OnLoaded, LoadFailed = OnLoadFailed, Displayed = OnOpened, DisplayFailed = OnFailedToOpen,
+            Hidden = OnClosed, Clicked = OnClicked, RevenuePaid = OnPaid,
+        };
+        if (on) hooks.Attach(network);
+        else hooks.Detach();
     }
 
     private bool IsOurs(AdInfo ad) => ad.Format == AdFormat.AppOpen && ad.AdUnitId == AD_UNIT_ID;
