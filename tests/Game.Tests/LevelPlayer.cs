@@ -41,7 +41,7 @@ internal sealed class LevelPlayer(HeadlessHost host)
     /// <summary>Plays until the win panel shows; false when the level was not won within <paramref name="maxGameSeconds"/>.</summary>
     public bool PlayUntilWon(double maxGameSeconds = 400) => host.RunUntil(() =>
     {
-        if (player.IsShown("WinPanel")) return true;
+        if (player.IsShown("WinPanel") || player.IsShown("EventWinPanel")) return true;
         if (World.FindObjectOfType<GameController>() is { isPlaying: true }) Act();
         return false;
     }, maxGameSeconds);

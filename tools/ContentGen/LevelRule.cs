@@ -95,6 +95,9 @@ public static class LevelRule
         string shares = Shares(available, level);
         decimal q2 = Math.Min(0.5m, 0.10m + 0.05m * x);
         decimal q3 = Math.Min(0.30m, Math.Max(0m, 0.03m * (x - 3)));
+        // A restaurant's first level teaches its line with one unit of each station: every customer orders one dish.
+        // (The first restaurant's first levels have their own onboarding values.)
+        if (level == 1 && !IsOnboarding(r, level)) q2 = q3 = 0m;
 
         int rows = r.IsEvent ? 1 : 3; // event levels are always played on row 0
         for (int row = 0; row < rows; row++)

@@ -31,6 +31,10 @@ public sealed class CounterCook
     /// <summary>What every customer in the room will want, those still walking to their seats too: what to cook for.</summary>
     private readonly List<int> coming = new();
     private SceneObject? tossAgain;
+    /// <summary>The cooks of the station families the common steps below do not know, each with its own small strategy.</summary>
+    private readonly FamilyCook[] families = { new PizzaLineCook(), new StoneOvenCook(), new FryerCook() };
+    /// <summary>What a family cook handles itself: the common steps leave it alone.</summary>
+    private readonly HashSet<Component> claimed = new();
     /// <summary>Coins are the objective: a portion goes into the richest dish someone waits for.</summary>
     private bool goldFirst;
     private GameController? gatheredFor;
@@ -75,7 +79,29 @@ public sealed class CounterCook
         if (coming.Count == 0) return null;
         goldFirst = game.ObjectiveType == LevelRules.GoldObjective;
 
-        return Serve() ?? Finish() ?? MovePortions() ?? Bases() ?? StartCooking() ?? Unblock();
+        return Serve() ?? FamiliesServe() ?? Finish() ?? MovePortions() ?? Bases() ?? FamiliesPrepare() ?? StartCooking() ?? Unblock() ?? FamiliesUnblock();
+    }
+
+    private SceneObject? FamiliesServe()
+    {
+        foreach (var f in families)
+            if (f.Serve(this) is { } t) return t;
+        return null;
+    }
+
+    private SceneObject? FamiliesPrepare()
+    {
+        foreach (var f in families)
+            if (f.Prepare(this) is { } t) return t;
+        return null;
+    }
+
+    private SceneObject? FamiliesUnblock()
+    {
+        if (NoThrowing) return null;
+        foreach (var f in families)
+            if (f.Unblock(this) is { } t) return t;
+        return null;
     }
 
     private void Gather(World world, GameController game)
@@ -97,16 +123,48 @@ public sealed class CounterCook
             foreach (var p in ProductFactory.Instance.productPrefabs) recipes[p.FoodId] = p.foodBase.ingredientIds;
         if (FoodFactory.Instance != null)
             foreach (var f in FoodFactory.Instance.foodPrefabs) foodTemplates.Add(f.FoodId);
+        claimed.Clear();
+        foreach (var f in families) f.Gather(world, claimed);
     }
 
-    private static bool Shown(Component c) => !c.IsDestroyed && c.SceneObject.ActiveInHierarchy;
+    internal static bool Shown(Component c) => !c.IsDestroyed && c.SceneObject.ActiveInHierarchy;
 
     // ---------------------------------------------------------------- what the customers want
 
-    private bool IsWanted(int foodId) => wanted.Contains(foodId);
+    internal bool IsWanted(int foodId) => wanted.Contains(foodId);
+
+    /// <summary>How many dishes of <paramref name="foodId"/> the customers in the room still want.</summary>
+    internal int Coming(int foodId)
+    {
+        int n = 0;
+        foreach (var id in coming)
+            if (id == foodId) n++;
+        return n;
+    }
+
+    /// <summary>How many dishes of <paramref name="foodId"/> the seated customers wait for.</summary>
+    internal int Waiting(int foodId)
+    {
+        int n = 0;
+        foreach (var id in wanted)
+            if (id == foodId) n++;
+        return n;
+    }
+
+    /// <summary>The dishes the customers in the room want (seated or on their way), one entry per dish.</summary>
+    internal List<int> ComingDishes => coming;
+
+    /// <summary>The ingredients of a dish customers order, or null.</summary>
+    internal int[]? Recipe(int foodId) => recipes.TryGetValue(foodId, out var r) ? r : null;
+
+    /// <summary>Whether the level forbids throwing food away.</summary>
+    internal bool ThrowingForbidden => NoThrowing;
+
+    /// <summary>Taps <paramref name="target"/> now and again at the next decision: a double tap that throws away.</summary>
+    internal SceneObject DoubleTap(SceneObject target) => Toss(target);
 
     /// <summary>Some dish a customer in the room will want holds every ingredient of <paramref name="have"/> (and <paramref name="plus"/>, when given).</summary>
-    private bool LeadsToWanted(int[] have, int plus = 0) => LeadsTo(coming, have, plus);
+    internal bool LeadsToWanted(int[] have, int plus = 0) => LeadsTo(coming, have, plus);
 
     private bool LeadsTo(List<int> dishes, int[] have, int plus)
     {
@@ -122,7 +180,7 @@ public sealed class CounterCook
         return false;
     }
 
-    private bool LeadsToWanted(int ingredient)
+    internal bool LeadsToWanted(int ingredient)
     {
         foreach (var id in coming)
             if (recipes.TryGetValue(id, out var dish) && Array.IndexOf(dish, ingredient) >= 0) return true;
@@ -130,7 +188,7 @@ public sealed class CounterCook
     }
 
     /// <summary>How many wanted dishes hold <paramref name="ingredient"/>.</summary>
-    private int Demand(int ingredient)
+    internal int Demand(int ingredient)
     {
         int n = 0;
         foreach (var id in coming)
@@ -157,7 +215,7 @@ public sealed class CounterCook
         return n;
     }
 
-    private bool Merges(Food food, int ingredient)
+    internal bool Merges(Food food, int ingredient)
     {
         int id = food.FoodId + ingredient;
         return Array.IndexOf(food.IngredientIds, ingredient) < 0 && foodTemplates.Contains(id);
@@ -170,7 +228,7 @@ public sealed class CounterCook
     {
         foreach (var p in plates)
         {
-            if (!Shown(p)) continue;
+            if (!Shown(p) || claimed.Contains(p)) continue;
             if (p is YakitoriServePlateController skewers)
             {
                 foreach (var f in skewers.YakiFoods)
@@ -203,7 +261,7 @@ public sealed class CounterCook
         var food = plate.activeFood!;
         foreach (var t in toppings)
         {
-            if (!Shown(t) || !t.isIngredientUnlocked || !Merges(food, t.foodId) || FirstTarget(t) != plate) continue;
+            if (!Shown(t) || !t.isIngredientUnlocked || claimed.Contains(t) || !Merges(food, t.foodId) || FirstTarget(t) != plate) continue;
             if (LeadsTo(wanted, food.IngredientIds, t.foodId)) return t;
         }
         return null;
@@ -222,7 +280,7 @@ public sealed class CounterCook
     {
         foreach (var t in toppings)
         {
-            if (!Shown(t) || !t.isIngredientUnlocked || !LeadsToWanted(t.foodId)) continue;
+            if (!Shown(t) || !t.isIngredientUnlocked || claimed.Contains(t) || !LeadsToWanted(t.foodId)) continue;
             var p = FirstTarget(t);
             if (p != null && LeadsToWanted(p.activeFood!.IngredientIds, t.foodId)) return t.SceneObject;
         }
@@ -290,12 +348,12 @@ public sealed class CounterCook
     {
         foreach (var h in holders)
         {
-            if (!Shown(h) || !h.isIngredientUnlocked) continue;
+            if (!Shown(h) || !h.isIngredientUnlocked || claimed.Contains(h)) continue;
             int cooking = 0;
             Machine? free = null;
             foreach (var m in h.machines)
             {
-                if (m == null || !Shown(m)) continue;
+                if (m == null || !Shown(m) || m is IUsableUnit { IsUsable: false }) continue;
                 if (m.state is MachineStates.Working or MachineStates.Completed) cooking += m is FeedingMachine f ? Math.Max(1, f.plates.Count) : 1;
                 else if (m.state == MachineStates.Standby && free == null) free = m;
             }
