@@ -114,15 +114,20 @@ internal sealed class PizzaLineCook : FamilyCook
         return n;
     }
 
-    /// <summary>A baked pizza nobody in the room wants, in an oven a wanted pizza is waiting for.</summary>
+    /// <summary>
+    /// A baked pizza nobody in the room wants frees its oven; a pizza on a plate that leads to nothing anyone wants goes
+    /// into a ready oven, the only way off an assembly plate, to be thrown away once baked.
+    /// </summary>
     public override SceneObject? Unblock(CounterCook cook)
     {
-        bool waiting = false;
-        foreach (var p in plates)
-            if (Shown(p) && p.activeFood != null && cook.Coming(p.idFood) > InOvens(p.idFood)) waiting = true;
-        if (!waiting) return null;
         foreach (var o in ovens)
             if (o.state == MachineStates.Completed && o.activeFood != null && cook.Coming(o.idFoodActive) == 0) return cook.DoubleTap(o.SceneObject);
+        bool ovenReady = false;
+        foreach (var o in ovens)
+            if (o.IsMachineReady()) ovenReady = true;
+        if (!ovenReady) return null;
+        foreach (var p in plates)
+            if (Shown(p) && p.activeFood != null && !cook.LeadsToWanted(p.activeFood.IngredientIds)) return p.SceneObject;
         return null;
     }
 

@@ -380,7 +380,7 @@ public static class RestaurantLayouts
         StationUnits = new Dictionary<int, Vector2[]>
         {
             // the pie slots stand in front of the oven's body
-            [1210] = Row(Back + 50f, 270f, 400f, 530f),
+            [1210] = Row(Back + 65f, 270f, 400f, 530f),
             [1220] = Row(Back, 1300f),
             [1230] = Row(Back, 890f, 1060f),
         },
@@ -454,7 +454,7 @@ public static class RestaurantLayouts
             [17001] = new(225f, Back + 20f), [17002] = new(350f, Back + 20f), [17004] = new(475f, Back + 20f), [17008] = new(600f, Back + 20f),
             [17256] = new(725f, Back + 20f), [17128] = new(1190f, Front),
         },
-        TrashBin = new(1850f, 640f),
+        TrashBin = new(80f, 1010f),
     };
 
     public static readonly RestaurantLayout PizzaPopUp = new()

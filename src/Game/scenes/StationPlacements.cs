@@ -52,7 +52,7 @@ internal static class StationPlacements
     public const float PourLift = 185f;
 
     /// <summary>The pie oven's body stands this far from the middle of its slots (up the screen, behind them).</summary>
-    public static readonly Vector2 PieOvenAbove = new(0f, -70f);
+    public static readonly Vector2 PieOvenAbove = new(0f, -85f);
 
     /// <summary>Where a wine station's drinks stand, one per upgrade level, in front of it.</summary>
     public static readonly Vector3[] WineSlots = { new(-62f, 96f, 0f), new(0f, 104f, 0f), new(62f, 96f, 0f) };
