@@ -74,7 +74,9 @@ internal sealed class LevelPlayer(HeadlessHost host)
     /// <summary>The won level's coins, then its Continue (and any interstitial after it) until <paramref name="scene"/> is active.</summary>
     public int ContinueFromWin(string scene, Func<bool>? arrived = null)
     {
-        Assert.True(player.WaitFor("ContinueBtn", 5), "the win panel has no Continue");
+        // the button may still be popping in with its panel: tap it once it takes taps
+        Assert.True(host.RunUntil(() => player.Find("ContinueBtn") is { } b && host.Input.TapTargetAt(HeadlessInput.TapPoint(b)) == b, 5),
+            "the win panel has no Continue that takes a tap");
         var panel = World.FindObjectOfType<WinPanelController>();
         Assert.NotNull(panel);
         Assert.True(player.Tap("ContinueBtn"), "Continue took no tap");

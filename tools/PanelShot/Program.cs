@@ -33,7 +33,6 @@ public static class Program
         }
         var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = Path.Combine(Path.GetTempPath(), "bb-panelshot-" + Guid.NewGuid().ToString("N")) });
         var services = LevelBoot.AddRunControllers(world);
-        services.AddComponent<EventDataController>();
         services.AddComponent<Forcer>().panel = panel;
         var options = DesktopHostOptions.FromArgs(args);
         options.Audio = false;

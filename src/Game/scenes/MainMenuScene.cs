@@ -63,6 +63,7 @@ public static partial class MainMenuScene
 
         BuildTopBar(top, hub, popups, fx);
         BuildBottom(bottom, hub);
+        BuildEvents(bottom, popups, hub);
 
         var energy = top.GetComponentInChildren<EnergyController>(includeInactive: true)!;
         hub.levelSelectHelper = hubObject.AddComponent<LevelSelectHelper>();
