@@ -648,13 +648,17 @@ public sealed class EventRestaurantButton : Component
     public Prefab? introPrefab;
     public Text? countdown;
     private double nextRefresh;
+    private int shownMinutes = -1;
 
+    /// <summary>The time left, written again only when its minute changes (the menu's frames allocate nothing).</summary>
     protected override void Update()
     {
         if (countdown == null || Time.RealSeconds < nextRefresh) return;
         nextRefresh = Time.RealSeconds + 1;
         double now = DataController.CurrentTimeStamp;
         int left = EventRules.CountdownSeconds(now, EventRules.WindowStart(World.Settings, eventId, now));
+        if (left / 60 == shownMinutes) return;
+        shownMinutes = left / 60;
         countdown.Value = World.Localization.Get("event_countdown", left / 3600, left % 3600 / 60);
     }
 

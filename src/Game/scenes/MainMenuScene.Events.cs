@@ -32,6 +32,9 @@ public static partial class MainMenuScene
         entry.eventId = eventId;
         entry.introPrefab = intro;
         Ui.Sprite(o, "Picture", MenuUi.RestaurantSprite(eventId), 0, -18, 170, 140).RaycastTarget = false;
+        var badge = Ui.Panel(o, "Badge", 0, -96, 150, 44, Theme.Grape, 22);
+        badge.RaycastTarget = false;
+        Ui.Label(badge.SceneObject, "Text", "event_badge", 0, -2, 140, 38, 30, Theme.TextOnColor, outlined: true);
         var band = Ui.Panel(o, "Time", 0, 74, 190, 52, Theme.Tomato, 26);
         band.RaycastTarget = false;
         Ui.Sprite(band.SceneObject, "Clock", "icon_clock", -70, -1, 40, 40).RaycastTarget = false;

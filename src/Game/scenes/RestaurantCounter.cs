@@ -57,7 +57,7 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
         foreach (var f in plan.foodTemplates) foods.Add(new FoodBaseAsset { foodId = f.foodId, ingredientIds = f.ingredientIds });
         var factory = kit.Foods(foods, drinks);
         FollowIngredientLevels(factory);
-        PizzaToppingPictures(factory);
+        PizzaKit.FollowTheOven(factory);
 
         // Customers order only dishes this counter can make: a dish whose station is not placed is left off the menu.
         var dishes = new List<FoodBaseAsset>();
@@ -436,32 +436,6 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
         if (topping == null) return;
         foreach (var id in t.priority)
             if (toppings.Find(x => x.foodId == id) is { } first) topping.priorityIngredient.Add(first);
-    }
-
-    /// <summary>
-    /// Every pizza's pictures follow the oven: each topping picture (and the base) turns raw, baked or burned with it,
-    /// drawn for its ingredient's level.
-    /// </summary>
-    private static void PizzaToppingPictures(FoodFactory factory)
-    {
-        foreach (var f in factory.foodPrefabs)
-        {
-            var ids = f.IngredientIds;
-            if (Array.IndexOf(ids, PizzaPlateController.DoughId) < 0) continue;
-            var look = f.SceneObject.Find("Look");
-            if (look == null) continue;
-            for (int i = 0; i < look.ChildCount; i++)
-            {
-                var picture = look.GetChild(i).GetComponent<Image>();
-                if (picture == null) continue;
-                // the composed pizza: the base, then one picture per topping in the recipe's order; a drawn dish is the dough's
-                int ingredient = look.ChildCount == ids.Length ? ids[i] : PizzaPlateController.DoughId;
-                var c = picture.SceneObject.AddComponent<IngredientSpritePizzaController>();
-                c.ingredientId = ingredient;
-                c.foodSprite = picture;
-                c.sprites = picture.Sprite != null ? SpriteNames.Levels(picture.Sprite) : Array.Empty<string?>();
-            }
-        }
     }
 
     /// <summary>

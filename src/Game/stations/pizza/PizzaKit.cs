@@ -151,6 +151,32 @@ public static class PizzaKit
         return p;
     }
 
+    /// <summary>
+    /// Every pizza of the food pool gets its pictures' oven looks: each topping picture (and the base) turns raw, baked
+    /// or burned with the oven, drawn for its ingredient's level. A pizza drawn as one dish is the dough's.
+    /// </summary>
+    public static void FollowTheOven(Level.FoodFactory factory)
+    {
+        foreach (var f in factory.foodPrefabs)
+        {
+            var ids = f.IngredientIds;
+            if (Array.IndexOf(ids, PizzaPlateController.DoughId) < 0) continue;
+            var look = f.SceneObject.Find("Look");
+            if (look == null) continue;
+            for (int i = 0; i < look.ChildCount; i++)
+            {
+                var picture = look.GetChild(i).GetComponent<Image>();
+                if (picture == null) continue;
+                // the composed pizza: the base, then one picture per topping in the recipe's order
+                int ingredient = look.ChildCount == ids.Length ? ids[i] : PizzaPlateController.DoughId;
+                var c = picture.SceneObject.AddComponent<IngredientSpritePizzaController>();
+                c.ingredientId = ingredient;
+                c.foodSprite = picture;
+                c.sprites = picture.Sprite != null ? SpriteNames.Levels(picture.Sprite) : Array.Empty<string?>();
+            }
+        }
+    }
+
     /// <summary>What every timed station that serves customers itself has: no-burn mark, clock, tap area, animation, sounds.</summary>
     internal static T BuildServing<T>(StationKit kit, SceneObject o, int id, int foodId, float size = OvenSize) where T : TimedMachine, new()
     {

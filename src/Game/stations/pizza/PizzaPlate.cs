@@ -14,7 +14,8 @@ public sealed class PizzaPlate : ServePlateController
     public const float TossGap = 0.25f;
 
     public PizzaMachine? pizzaMachine;
-    public float clickTimeStamp;
+    /// <summary>Game time of the previous tap; none yet, so a first tap early in the level is never taken for a second.</summary>
+    public float clickTimeStamp = float.NegativeInfinity;
 
     private float Now => (float)Time.GameSeconds;
 
