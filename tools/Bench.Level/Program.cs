@@ -9,7 +9,7 @@ using BistroBustle.Game.Scenes;
 using BistroBustle.Tools.BenchLevel;
 
 // Two uses:
-//   dotnet run -c Release --project tools/Bench.Level [-- --seconds 300] [--bench-chapter N]
+//   dotnet run -c Release --project tools/Bench.Level [-- --seconds 300] [--bench-chapter N [--bench-level L]]
 //       runs long, busy levels headless (customers arriving every few seconds to every seat, every station loaded by a
 //       quick cook): the Breakfast Corner and the Rooftop Lounge, the most crowded counter (or only restaurant N), and
 //       reports game seconds simulated per real second and bytes allocated per frame;
@@ -33,6 +33,8 @@ var busy = new (int Chapter, int Level)[] { (1, 6), (16, 45) };
 int only = IntArg("--bench-chapter", 0);
 foreach (var (chapter, level) in busy)
     if (only == 0 || only == chapter) Bench(chapter, level, IntArg("--seconds", 300));
+// any other restaurant: its last level, or the one asked for
+if (only != 0 && Array.FindIndex(busy, b => b.Chapter == only) < 0) Bench(only, IntArg("--bench-level", 1), IntArg("--seconds", 300));
 return 0;
 
 int Window(string? sceneName)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
@@ -27,7 +26,13 @@ public sealed class IngredientsPizzaHolder : Machine
     /// <summary>A hand-out run is under way.</summary>
     public bool isAutoGiveBun;
 
-    private static readonly WaitForSeconds Land = new(LandsAfter), Settle = new(0.2f), Rest = new(0.15f);
+    /// <summary>Game seconds a run lasts after the base landed, and a run that found no empty plate.</summary>
+    public const float SettleSeconds = 0.2f + 0.15f, RestSeconds = 0.15f;
+
+    /// <summary>The plate the running hand-out is for (none while no base is on its way).</summary>
+    private PizzaPlateController? target;
+    /// <summary>Game time of the run's next step: the base landing, or the run's end.</summary>
+    private double nextStep;
 
     protected override void Start()
     {
@@ -35,23 +40,34 @@ public sealed class IngredientsPizzaHolder : Machine
         foodId = foodId == 0 ? PizzaPlateController.DoughId : foodId;
     }
 
+    /// <summary>
+    /// The hand-out, stepped on game time (pausing holds it): a run takes the first empty shown plate, flies a dough to
+    /// it, lays the base 0.3 s in and ends 0.35 s later; with no empty plate it ends after 0.15 s. A new run starts in
+    /// the frame after one ends. Stepped by the frame rather than run as a routine, so a full counter costs nothing.
+    /// </summary>
     protected override void Update()
     {
-        if (!isAutoGiveBun) StartRoutine(HandOut());
-    }
-
-    private IEnumerator HandOut()
-    {
-        isAutoGiveBun = true;
-        var plate = FirstEmptyPlate();
-        if (plate != null)
+        double now = Time.GameSeconds;
+        if (isAutoGiveBun && now < nextStep) return;
+        if (!isAutoGiveBun)
         {
-            Fly(plate);
-            yield return Land;
-            plate.StoreCookedFood(foodId);
-            yield return Settle;
+            isAutoGiveBun = true;
+            target = FirstEmptyPlate();
+            if (target != null)
+            {
+                Fly(target);
+                nextStep = now + LandsAfter;
+            }
+            else nextStep = now + RestSeconds;
+            return;
         }
-        yield return Rest;
+        if (target != null)
+        {
+            target.StoreCookedFood(foodId);
+            target = null;
+            nextStep = now + SettleSeconds;
+            return;
+        }
         isAutoGiveBun = false;
     }
 
