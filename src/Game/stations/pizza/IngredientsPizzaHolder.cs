@@ -49,26 +49,23 @@ public sealed class IngredientsPizzaHolder : Machine
     {
         double now = Time.GameSeconds;
         if (isAutoGiveBun && now < nextStep) return;
-        if (!isAutoGiveBun)
-        {
-            isAutoGiveBun = true;
-            target = FirstEmptyPlate();
-            if (target != null)
-            {
-                Fly(target);
-                nextStep = now + LandsAfter;
-            }
-            else nextStep = now + RestSeconds;
-            return;
-        }
-        if (target != null)
+        if (isAutoGiveBun && target != null)
         {
             target.StoreCookedFood(foodId);
             target = null;
-            nextStep = now + SettleSeconds;
-            return;
+            // the run ends 0.35 s after the planned landing, not after the frame that saw it
+            nextStep += SettleSeconds;
+            if (now < nextStep) return;
         }
-        isAutoGiveBun = false;
+        // a run ends, and the next one starts in the same frame
+        isAutoGiveBun = true;
+        target = FirstEmptyPlate();
+        if (target != null)
+        {
+            Fly(target);
+            nextStep = now + LandsAfter;
+        }
+        else nextStep = now + RestSeconds;
     }
 
     private PizzaPlateController? FirstEmptyPlate()
