@@ -6,7 +6,7 @@ using BistroBustle.Engine.Hosts.Headless;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Level;
 using BistroBustle.Game.Scenes;
-using BistroBustle.Tools.BenchLevel;
+using BistroBustle.Tools.Bench;
 
 // Two uses:
 //   dotnet run -c Release --project tools/Bench.Level [-- --seconds 300]
@@ -41,19 +41,11 @@ int Window(string sceneName)
 
 int Bench(int seconds)
 {
-    Log.WriteToConsole = false;
-    var world = LevelBoot.CreateWorld(dataDir);
-    var host = new HeadlessHost(world);
-    host.Step();
-    LevelBoot.LoadLevel(world, "Restaurant1", 1, 6, stars: 0, maxUpgrades: true);
-    // a long, crowded level: a customer every 2 seconds, patient, for as long as the run
-    var level = LevelDataController.Instance.currentLevel!;
-    level.limit = new[] { seconds + 100, seconds + 100, seconds + 100 };
-    level.customerIntervals = new[] { 2, 2, 2 };
-    level.customerWaitTime = new[] { 60, 60, 60 };
-    level.conditionType = new[] { 0, 0, 0 };
-    host.Step(3);
-    var cook = new SceneObject("AutoCook", scene: world.PersistentScene).AddComponent<AutoCook>();
+    var busy = BusyLevel.Start(seconds, dataDir);
+    var world = busy.World;
+    var host = busy.Host;
+    var level = busy.Level;
+    var cook = busy.Cook;
     // the goals popup, the first customers, the first taps: everything made once is made here
     host.RunSeconds(40, gameTime: true);
 

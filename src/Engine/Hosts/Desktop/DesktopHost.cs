@@ -82,9 +82,11 @@ public sealed class DesktopHost : IHost
         var input = HostSetup.Install(world, audio);
         var worldRenderer = new WorldRenderer();
 
+        var probe = options.Probe;
         var clock = Stopwatch.StartNew();
         bool everFocused = false, pausedByFocus = false, closedByWindow = false, shotTaken = false;
         int appliedFps = int.MinValue;
+        long frames = 0;
         bool wasDown = false;
         try
         {
@@ -93,15 +95,16 @@ public sealed class DesktopHost : IHost
                 if (Raylib.WindowShouldClose()) { closedByWindow = true; break; }
                 if (world.QuitRequested) break;
 
-                ApplyFrameRate(world, ref appliedFps);
+                ApplyFrameRate(world, probe, ref appliedFps);
                 TrackFocus(world, ref everFocused, ref pausedByFocus);
                 FeedInput(input, ref wasDown);
 
-                world.Step(Raylib.GetFrameTime());
+                probe?.BeforeStep();
+                world.Step(probe is { FixedStep: > 0 } ? probe.FixedStep : Raylib.GetFrameTime());
                 audio.Update();
 
                 Raylib.BeginTextureMode(target);
-                renderer.BeginFrame();
+                renderer.BeginFrame(probe?.Capture);
                 worldRenderer.Draw(world, renderer);
                 renderer.EndFrame();
                 Raylib.EndTextureMode();
@@ -116,14 +119,17 @@ public sealed class DesktopHost : IHost
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
                     new Rectangle(offset.X, offset.Y, VirtualWidth * scale, VirtualHeight * scale), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
                 Raylib.EndBlendMode();
-                if (options.ScreenshotPath != null && !shotTaken && clock.Elapsed.TotalSeconds >= options.ScreenshotAtSeconds)
+                if (options.ScreenshotPath != null && !shotTaken && ScreenshotDue(options, clock, ++frames))
                 {
                     shotTaken = true;
                     SaveScreenshot(options.ScreenshotPath);
                 }
+                probe?.AfterSubmit();
                 Raylib.EndDrawing();
+                probe?.AfterPresent();
                 if (shotTaken) { closedByWindow = true; break; }
             }
+            probe?.LoopEnded();
 
             if (closedByWindow) world.SetApplicationPaused(true);
             world.Quit();
@@ -138,6 +144,9 @@ public sealed class DesktopHost : IHost
         return 0;
     }
 
+    private static bool ScreenshotDue(DesktopHostOptions o, Stopwatch clock, long frames) =>
+        o.ScreenshotAtFrame >= 0 ? frames > o.ScreenshotAtFrame : clock.Elapsed.TotalSeconds >= o.ScreenshotAtSeconds;
+
     private static (float scale, Vector2 offset) Letterbox()
     {
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -146,10 +155,11 @@ public sealed class DesktopHost : IHost
         return (scale, new Vector2((w - VirtualWidth * scale) * 0.5f, (h - VirtualHeight * scale) * 0.5f));
     }
 
-    private static void ApplyFrameRate(World world, ref int applied)
+    private static void ApplyFrameRate(World world, IDesktopFrameProbe? probe, ref int applied)
     {
         int fps = world.Time.TargetFrameRate;
-        if (fps <= 0)
+        if (probe is { Uncapped: true }) fps = 0;
+        else if (fps <= 0)
         {
             // a virtual screen reports a refresh rate of 0
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());

@@ -26,6 +26,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Matrix3x2 transform = Matrix3x2.Identity;
     private bool pushed;
     private float transformScale = 1f;
+    private RaylibCallLog? capture;
+    // atlases replaced while a capture is on stay loaded, so the captured glyphs can still be drawn from them
+    private readonly List<Font> retired = new();
 
     private sealed class Atlas
     {
@@ -44,9 +47,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public Vector2 VirtualSize { get; } = new(1920, 1080);
 
-    /// <summary>Called at the start of each frame's drawing.</summary>
-    public void BeginFrame()
+    /// <summary>Called at the start of each frame's drawing; a log there records the frame's Raylib calls.</summary>
+    public void BeginFrame(RaylibCallLog? log = null)
     {
+        capture = log;
+        log?.BeginFrame();
         Rlgl.DisableBackfaceCulling();
         transform = Matrix3x2.Identity;
         transformScale = 1f;
@@ -57,18 +62,24 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void EndFrame()
     {
         SetTransform(Matrix3x2.Identity);
-        if (scissors.Count > 0) { scissors.Clear(); Raylib.EndScissorMode(); }
+        if (scissors.Count > 0) { scissors.Clear(); EndScissor(); }
+        capture = null;
     }
 
     private static RColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    public void Clear(Color color) => Raylib.ClearBackground(C(color));
+    public void Clear(Color color)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.Clear, Color = C(color) });
+        Raylib.ClearBackground(C(color));
+    }
 
     public void SetTransform(in Matrix3x2 m)
     {
         if (pushed) { Rlgl.PopMatrix(); pushed = false; }
         transform = m;
         transformScale = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+        capture?.Add(new RaylibCall { Kind = m.IsIdentity ? RaylibCallKind.ResetTransform : RaylibCallKind.Transform, Matrix = m });
         if (m.IsIdentity) return;
         // column-major 4x4 of the 2D affine transform
         matrix[0] = m.M11; matrix[1] = m.M12;
@@ -94,8 +105,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (rect.Width <= 0 || rect.Height <= 0) return;
         float half = MathF.Min(rect.Width, rect.Height) * 0.5f;
         float radius = Math.Clamp(cornerRadius, 0f, half);
-        if (radius <= 0.5f) Raylib.DrawRectangleRec(R(rect), C(color));
-        else Raylib.DrawRectangleRounded(R(rect), radius / half, Segments(radius) / 4 + 2, C(color));
+        if (radius <= 0.5f)
+        {
+            capture?.Add(new RaylibCall { Kind = RaylibCallKind.Rect, Rect = R(rect), Color = C(color) });
+            Raylib.DrawRectangleRec(R(rect), C(color));
+            return;
+        }
+        int segments = Segments(radius) / 4 + 2;
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.RoundedRect, Rect = R(rect), F0 = radius / half, N = segments, Color = C(color) });
+        Raylib.DrawRectangleRounded(R(rect), radius / half, segments, C(color));
     }
 
     public void StrokeRect(RectF rect, float cornerRadius, float thickness, Color color)
@@ -106,19 +124,34 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (inner.Width <= 0 || inner.Height <= 0) { FillRect(rect.Inflate(thickness * 0.5f), cornerRadius, color); return; }
         float half = MathF.Min(inner.Width, inner.Height) * 0.5f;
         float radius = Math.Clamp(cornerRadius - thickness * 0.5f, 0f, half);
-        Raylib.DrawRectangleRoundedLinesEx(R(inner), radius <= 0.5f ? 0f : radius / half, Segments(radius) / 4 + 2, thickness, C(color));
+        float roundness = radius <= 0.5f ? 0f : radius / half;
+        int segments = Segments(radius) / 4 + 2;
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.RoundedLines, Rect = R(inner), F0 = roundness, N = segments, F1 = thickness, Color = C(color) });
+        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, segments, thickness, C(color));
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (radius <= 0) return;
-        Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius), C(color));
+        Sector(center, radius, 0, 360, Segments(radius), C(color));
+    }
+
+    private void Sector(Vector2 center, float radius, float a, float b, int segments, RColor color)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.CircleSector, A = center, F0 = radius, F1 = a, F2 = b, N = segments, Color = color });
+        Raylib.DrawCircleSector(center, radius, a, b, segments, color);
+    }
+
+    private void Ring(Vector2 center, float inner, float outer, float a, float b, int segments, RColor color)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.Ring, A = center, F0 = inner, F1 = outer, F2 = a, F3 = b, N = segments, Color = color });
+        Raylib.DrawRing(center, inner, outer, a, b, segments, color);
     }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
     {
         if (radius <= 0 || thickness <= 0) return;
-        Raylib.DrawRing(center, MathF.Max(0, radius - thickness * 0.5f), radius + thickness * 0.5f, 0, 360, Segments(radius), C(color));
+        Ring(center, MathF.Max(0, radius - thickness * 0.5f), radius + thickness * 0.5f, 0, 360, Segments(radius), C(color));
     }
 
     private static (float a, float b) Angles(float start, float sweep)
@@ -132,23 +165,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (outerRadius <= 0 || sweepDegrees == 0) return;
         var (a, b) = Angles(startDegrees, Math.Clamp(sweepDegrees, -360f, 360f));
-        Raylib.DrawRing(center, MathF.Max(0, innerRadius), outerRadius, a, b, Segments(outerRadius), C(color));
+        Ring(center, MathF.Max(0, innerRadius), outerRadius, a, b, Segments(outerRadius), C(color));
     }
 
     public void FillPie(Vector2 center, float radius, float startDegrees, float sweepDegrees, Color color)
     {
         if (radius <= 0 || sweepDegrees == 0) return;
         var (a, b) = Angles(startDegrees, Math.Clamp(sweepDegrees, -360f, 360f));
-        Raylib.DrawCircleSector(center, radius, a, b, Segments(radius), C(color));
+        Sector(center, radius, a, b, Segments(radius), C(color));
     }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Raylib.DrawLineEx(from, to, thickness, C(color));
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.Line, A = from, B = to, F0 = thickness, Color = C(color) });
+        Raylib.DrawLineEx(from, to, thickness, C(color));
+    }
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Raylib.DrawTriangle(a, b, c, C(color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.Triangle, A = a, B = b, C = c, Color = C(color) });
+        Raylib.DrawTriangle(a, b, c, C(color));
+    }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) return;
+        if (capture != null)
+            capture.Add(new RaylibCall { Kind = RaylibCallKind.TriangleFan, PointStart = capture.AddPoints(points), PointCount = points.Length, Color = C(color) });
         fixed (Vector2* p = points) Raylib.DrawTriangleFan(p, points.Length, C(color));
     }
 
@@ -200,7 +243,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 if (part.Width <= 0 || part.Height <= 0) return;
                 float u0 = (part.X - rect.X) / rect.Width, v0 = (part.Y - rect.Y) / rect.Height;
                 var s = new RectF(u0 * tex.Width, v0 * tex.Height, part.Width / rect.Width * tex.Width, part.Height / rect.Height * tex.Height);
-                Raylib.DrawTexturePro(tex, R(s), R(part), Vector2.Zero, 0, C(tint));
+                Blit(tex, R(s), R(part), C(tint));
                 return;
             }
             case FillMethod.Radial360 when fillAmount < 1f:
@@ -208,6 +251,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Span<Vector2> pts = stackalloc Vector2[FillGeometry.MaxRadialPoints];
                 int n = FillGeometry.RadialRect(rect, fillAmount, origin == FillOrigin.Start, pts);
                 if (n < 3) return;
+                if (capture != null)
+                    capture.Add(new RaylibCall { Kind = RaylibCallKind.TexturedFan, Texture = tex, Rect = R(rect), Color = C(tint), PointStart = capture.AddPoints(pts[..n]), PointCount = n });
                 Rlgl.CheckRenderBatchLimit((n - 2) * 3);
                 Rlgl.SetTexture(tex.Id);
                 Rlgl.Begin(DrawMode.Triangles);
@@ -221,9 +266,21 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 return;
             }
             default:
-                Raylib.DrawTexturePro(tex, R(src), R(rect), Vector2.Zero, 0, C(tint));
+                Blit(tex, R(src), R(rect), C(tint));
                 return;
         }
+    }
+
+    private void Blit(Texture2D tex, Rectangle source, Rectangle dest, RColor tint)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.Texture, Texture = tex, Source = source, Rect = dest, Color = tint });
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, tint);
+    }
+
+    private void Glyph(Font font, int cp, Vector2 at, float size, RColor color)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.Codepoint, Font = font, N = cp, A = at, F0 = size, Color = color });
+        Raylib.DrawTextCodepoint(font, cp, at, size, color);
     }
 
     private static void Vertex(Vector2 p, RectF rect)
@@ -317,7 +374,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         // the batch may still hold quads from the old atlas texture
         Rlgl.DrawRenderBatchActive();
-        if (a.Loaded) Raylib.UnloadFont(a.Font);
+        if (a.Loaded)
+        {
+            if (capture != null) retired.Add(a.Font);
+            else Raylib.UnloadFont(a.Font);
+        }
         var cps = a.Codepoints.ToArray();
         a.Font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, cps, cps.Length);
         a.Loaded = a.Font.Texture.Id != 0;
@@ -373,9 +434,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (cp > ' ' && atlases.TryGetValue((face, bucket), out var a) && a.Loaded)
             {
                 var p = new Vector2(x, position.Y + baseline - face.BaselineFraction * size);
-                Raylib.DrawTextCodepoint(a.Font, cp, p, size, rc);
+                Glyph(a.Font, cp, p, size, rc);
                 // a font set with no bold file still gets a heavier line
-                if (bold && !face.IsBold) Raylib.DrawTextCodepoint(a.Font, cp, p + new Vector2(MathF.Max(1f, size / 28f), 0), size, rc);
+                if (bold && !face.IsBold) Glyph(a.Font, cp, p + new Vector2(MathF.Max(1f, size / 28f), 0), size, rc);
             }
             x += adv;
         }
@@ -393,14 +454,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DefaultGlyphs(f, text, position, size, color);
     }
 
-    private static void DefaultGlyphs(Font f, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
+    private void DefaultGlyphs(Font f, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
         float x = position.X;
         var rc = C(color);
         for (int i = 0; i < text.Length;)
         {
             int cp = Codepoint(text, ref i);
-            if (cp > ' ') Raylib.DrawTextCodepoint(f, cp, new Vector2(x, position.Y), size, rc);
+            if (cp > ' ') Glyph(f, cp, new Vector2(x, position.Y), size, rc);
             x += DefaultAdvance(f, cp, size);
         }
     }
@@ -418,11 +479,20 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (scissors.Count == 0) return;
         scissors.Pop();
         if (scissors.Count > 0) Apply(scissors.Peek());
-        else Raylib.EndScissorMode();
+        else EndScissor();
     }
 
-    private static void Apply(RectF r) =>
+    private void Apply(RectF r)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.Scissor, Rect = R(r) });
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    private void EndScissor()
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.EndScissor });
+        Raylib.EndScissorMode();
+    }
 
     public void Dispose()
     {
@@ -430,5 +500,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         textures.Clear();
         foreach (var a in atlases.Values) if (a.Loaded) Raylib.UnloadFont(a.Font);
         atlases.Clear();
+        foreach (var f in retired) Raylib.UnloadFont(f);
+        retired.Clear();
     }
 }

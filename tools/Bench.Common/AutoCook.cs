@@ -2,7 +2,7 @@ using BistroBustle.Engine;
 using BistroBustle.Game.Level;
 using BistroBustle.Game.Stations;
 
-namespace BistroBustle.Tools.BenchLevel;
+namespace BistroBustle.Tools.Bench;
 
 /// <summary>
 /// A quick-handed cook for the benchmark and the window: every few tenths of a second it serves what customers want,

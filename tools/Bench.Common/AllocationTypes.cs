@@ -1,9 +1,9 @@
 using System.Diagnostics.Tracing;
 
-namespace BistroBustle.Tools.BenchLevel;
+namespace BistroBustle.Tools.Bench;
 
 /// <summary>Counts the runtime's allocation samples (one about every 100 KB) by type, to see what still allocates.</summary>
-internal sealed class AllocationTypes : EventListener
+public sealed class AllocationTypes : EventListener
 {
     private readonly Dictionary<string, int> counts = new();
     public bool Recording;

@@ -1,0 +1,48 @@
+using System.Globalization;
+using BistroBustle.Engine.Hosts.Desktop;
+using BistroBustle.Tools.Bench;
+using BistroBustle.Tools.BenchFrame;
+
+// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project tools/Bench.Frame [-- --frames 600]
+//
+// The busy restaurant-1 level in the real 1280x720 window: warmed up headless (40 game seconds) and then in the window,
+// N frames timed, a few frames' Raylib calls captured; then, in the same process and window, those calls replayed raw
+// for N frames. It prints the game's frame time and its update-plus-submission time against the replay's.
+//   ... -- --shot level|map FILE [--shot-frame N]   saves the same picture every run (a fixed step) instead
+var arguments = args;
+int IntArg(string name, int fallback)
+{
+    int i = Array.IndexOf(arguments, name);
+    return i >= 0 && i + 1 < arguments.Length && int.TryParse(arguments[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+}
+
+int shot = Array.IndexOf(arguments, "--shot");
+if (shot >= 0 && shot + 2 < arguments.Length) return Shots.Take(arguments[shot + 1], arguments[shot + 2], IntArg("--shot-frame", 180));
+
+int frames = IntArg("--frames", 600), warmup = IntArg("--warmup", 240), captured = IntArg("--capture", 60);
+using var busy = BusyLevel.Start(seconds: 40 + (warmup + frames + captured) / 60 + 30);
+busy.Host.RunSeconds(40, gameTime: true);
+
+var probe = new FrameProbe(busy.World, warmup, frames, captured, step: 1f / 60f);
+(List<double> submit, List<double> whole)? raw = null;
+int callsPerFrame = 0;
+probe.Replay = log =>
+{
+    callsPerFrame = log.Calls.Length / log.FrameCount;
+    RawReplay.Run(log, Math.Min(warmup, 120));
+    raw = RawReplay.Run(log, frames);
+};
+var options = new DesktopHostOptions { Audio = false, Resizable = false, Probe = probe, Width = IntArg("--width", 1280), Height = IntArg("--height", 720) };
+int code = new DesktopHost(options).Run(busy.World);
+if (code != 0 || raw == null)
+{
+    Console.Error.WriteLine("the window could not run the level");
+    return 1;
+}
+
+Console.WriteLine($"{frames} frames of the busy level in a {options.Width}x{options.Height} window, {callsPerFrame} Raylib calls a frame");
+Console.WriteLine($"  game:        frame {Stats.Describe(probe.Whole)}; update + submission {Stats.Describe(probe.Managed)}");
+Console.WriteLine($"  raw replay:  frame {Stats.Describe(raw.Value.whole)}; submission {Stats.Describe(raw.Value.submit)}");
+Console.WriteLine($"  ratio:       frame {Stats.Ratio(probe.Whole, raw.Value.whole)} the raw replay (goal <= 1.2x); " +
+                  $"update + submission {Stats.Ratio(probe.Managed, raw.Value.submit)} the raw calls (goal <= 1.5x)");
+return 0;
