@@ -1,32 +1,47 @@
 using System.Diagnostics;
 using BistroBustle.Engine;
 using BistroBustle.Engine.Hosts.Desktop;
+using BistroBustle.Tools.Bench;
 
 namespace BistroBustle.Tools.BenchFrame;
 
 /// <summary>
-/// Times the game's frames in the window: a warm-up, then <see cref="measured"/> frames timed (update plus draw
-/// submission, and the whole frame up to the picture shown), then a few frames whose Raylib calls are captured; then it
-/// asks the world to quit and replays the captured calls raw in the same window.
+/// Times the game's frames in the window: a warm-up, then <c>measured</c> frames timed (the whole frame up to the picture
+/// shown; in the main thread's own CPU time, the update, the draw calls up to the batch's flush, and the flush), then a
+/// few frames whose Raylib calls are captured; then it asks the world to quit and replays the captured calls raw in the
+/// same window.
 /// </summary>
 internal sealed class FrameProbe(World world, int warmup, int measured, int captured, float step) : IDesktopFrameProbe
 {
     private readonly RaylibCallLog log = new();
-    private long frame, started, lastShown;
+    private long frame, lastShown;
+    private double cpuStart, cpuStepped, cpuDrawn;
 
-    public readonly List<double> Managed = new(), Whole = new();
+    /// <summary>Milliseconds per measured frame: main-thread CPU of the update, the draw calls, both, the flush; the whole frame.</summary>
+    public readonly List<double> Update = new(), Draw = new(), Managed = new(), Flush = new(), Whole = new();
     public Action<RaylibCallLog>? Replay;
 
     public float FixedStep => step;
     public bool Uncapped => true;
 
+    private bool Measuring => frame >= warmup && frame < warmup + measured;
+
     public RaylibCallLog? Capture => frame >= warmup + measured && frame < warmup + measured + captured ? log : null;
 
-    public void BeforeStep() => started = Stopwatch.GetTimestamp();
+    public void BeforeStep() => cpuStart = ThreadClock.Milliseconds();
+
+    public void AfterStep() => cpuStepped = ThreadClock.Milliseconds();
+
+    public void AfterDraw() => cpuDrawn = ThreadClock.Milliseconds();
 
     public void AfterSubmit()
     {
-        if (frame >= warmup && frame < warmup + measured) Managed.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        if (!Measuring) return;
+        double now = ThreadClock.Milliseconds();
+        Update.Add(cpuStepped - cpuStart);
+        Draw.Add(cpuDrawn - cpuStepped);
+        Managed.Add(cpuDrawn - cpuStart);
+        Flush.Add(now - cpuDrawn);
     }
 
     public void AfterPresent()

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BistroBustle.Engine.Hosts.Desktop;
+using BistroBustle.Tools.Bench;
 using Raylib_cs;
 
 namespace BistroBustle.Tools.BenchFrame;
@@ -14,9 +15,11 @@ internal static unsafe class RawReplay
 {
     private const float VirtualWidth = 1920, VirtualHeight = 1080;
 
-    public static (List<double> submit, List<double> whole) Run(RaylibCallLog log, int frames)
+    /// <summary>Milliseconds per frame: main-thread CPU of the calls up to the batch's flush, of the flush, and the whole frame.</summary>
+    public static (List<double> calls, List<double> flush, List<double> whole) Run(RaylibCallLog log, int frames)
     {
         var submit = new List<double>(frames);
+        var flush = new List<double>(frames);
         var whole = new List<double>(frames);
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float scale = MathF.Min(w / VirtualWidth, h / VirtualHeight);
@@ -26,19 +29,22 @@ internal static unsafe class RawReplay
         long last = Stopwatch.GetTimestamp();
         for (int f = 0; f < frames; f++)
         {
-            long start = Stopwatch.GetTimestamp();
+            double cpu = ThreadClock.Milliseconds();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(0, 0, 0, 255));
+            // mirrored pictures (a customer walking the other way) have their back to the camera
+            Rlgl.DisableBackfaceCulling();
             Raylib.BeginMode2D(camera);
             Draw(log, log.Frame(f % log.FrameCount), matrix, scale, offset);
+            double drawn = ThreadClock.Milliseconds();
             Raylib.EndMode2D();
-            submit.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            submit.Add(drawn - cpu);
+            flush.Add(ThreadClock.Milliseconds() - drawn);
             Raylib.EndDrawing();
             long now = Stopwatch.GetTimestamp();
             if (f > 0) whole.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
         }
-        return (submit, whole);
+        return (submit, flush, whole);
     }
 
     private static void Draw(RaylibCallLog log, ReadOnlySpan<RaylibCall> calls, float[] matrix, float scale, Vector2 offset)
@@ -50,9 +56,7 @@ internal static unsafe class RawReplay
             ref readonly var c = ref calls[i];
             switch (c.Kind)
             {
-                case RaylibCallKind.Clear:
-                    Raylib.DrawRectangleRec(new Rectangle(0, 0, VirtualWidth, VirtualHeight), c.Color);
-                    break;
+                case RaylibCallKind.Clear: Raylib.ClearBackground(c.Color); break;
                 case RaylibCallKind.Transform:
                     if (pushed) Rlgl.PopMatrix();
                     var m = c.Matrix;

@@ -20,9 +20,9 @@ internal static class Shots
         public bool Uncapped => false;
     }
 
-    public static int Take(string what, string file, int frame)
+    public static int Take(string what, string file, int frame, int width = 1280, int height = 720)
     {
-        var options = new DesktopHostOptions { Audio = false, Resizable = false, Probe = new SteadySteps(), ScreenshotPath = file, ScreenshotAtFrame = frame };
+        var options = new DesktopHostOptions { Audio = false, Resizable = false, Probe = new SteadySteps(), ScreenshotPath = file, ScreenshotAtFrame = frame, Width = width, Height = height };
         switch (what)
         {
             case "level":

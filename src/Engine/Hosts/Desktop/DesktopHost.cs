@@ -8,14 +8,13 @@ using Raylib_cs;
 namespace BistroBustle.Engine.Hosts.Desktop;
 
 /// <summary>
-/// The game in a window: the fixed 1920x1080 virtual screen drawn into a render texture and scaled into the window
-/// with letterboxing; the mouse acts as the touch (mapped back to virtual pixels); Escape is the back key, never a quit;
+/// The game in a window: the fixed 1920x1080 virtual screen drawn straight into the window under a scale matrix, with
+/// black bars when the window has another shape; the mouse acts as the touch (mapped back to virtual pixels); Escape is the back key, never a quit;
 /// losing and regaining focus pauses and resumes the application; closing the window pauses and then quits the world.
 /// </summary>
 public sealed class DesktopHost : IHost
 {
     private const int VirtualWidth = 1920, VirtualHeight = 1080;
-    private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
 
     private static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
 
@@ -51,9 +50,9 @@ public sealed class DesktopHost : IHost
     public int Run(World world)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
-        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(flags);
+        // No multisampling: under a software renderer it costs a third of the frame, and drawing at the window's own
+        // resolution (round shapes from a mipmapped disc, glyphs cut for their size on screen) keeps edges and text smooth.
+        Raylib.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -62,9 +61,6 @@ public sealed class DesktopHost : IHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
-
-        var target = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
 
         string baseDir = AppContext.BaseDirectory;
         var art = options.ArtFolders.Count > 0 ? options.ArtFolders : new List<string> { Path.Combine(baseDir, "Art", "png"), Path.Combine(baseDir, "Art") };
@@ -102,23 +98,14 @@ public sealed class DesktopHost : IHost
                 probe?.BeforeStep();
                 world.Step(probe is { FixedStep: > 0 } ? probe.FixedStep : Raylib.GetFrameTime());
                 audio.Update();
-
-                Raylib.BeginTextureMode(target);
-                renderer.BeginFrame(probe?.Capture);
-                worldRenderer.Draw(world, renderer);
-                renderer.EndFrame();
-                Raylib.EndTextureMode();
+                probe?.AfterStep();
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 var (scale, offset) = Letterbox();
-                // The virtual screen's alpha channel is not coverage (blending into it lowers it), so it is copied to
-                // the window as it is; blending it over black would darken every translucent shape.
-                Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-                Raylib.BeginBlendMode(BlendMode.Custom);
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
-                    new Rectangle(offset.X, offset.Y, VirtualWidth * scale, VirtualHeight * scale), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
-                Raylib.EndBlendMode();
+                renderer.BeginFrame(scale, offset, probe?.Capture);
+                worldRenderer.Draw(world, renderer);
+                probe?.AfterDraw();
+                renderer.EndFrame();
                 if (options.ScreenshotPath != null && !shotTaken && ScreenshotDue(options, clock, ++frames))
                 {
                     shotTaken = true;
@@ -137,7 +124,6 @@ public sealed class DesktopHost : IHost
         finally
         {
             renderer.Dispose();
-            Raylib.UnloadRenderTexture(target);
             audio.Dispose();
             Raylib.CloseWindow();
         }

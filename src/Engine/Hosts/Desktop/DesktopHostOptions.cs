@@ -67,6 +67,9 @@ public interface IDesktopFrameProbe
     /// <summary>Non-null: this frame's Raylib calls are appended here.</summary>
     RaylibCallLog? Capture => null;
     void BeforeStep() { }
+    void AfterStep() { }
+    /// <summary>The world's draw calls are made; the batch is not flushed yet.</summary>
+    void AfterDraw() { }
     void AfterSubmit() { }
     void AfterPresent() { }
     void LoopEnded() { }
