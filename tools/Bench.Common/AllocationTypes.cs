@@ -19,6 +19,8 @@ public sealed class AllocationTypes : EventListener
         int i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
         if (i < 0) return;
         var type = e.Payload[i] as string ?? "?";
+        int big = e.PayloadNames?.IndexOf("ObjectSize") ?? -1;
+        if (big >= 0 && e.Payload[big] is ulong size && size > 4096) type += $" ({size} bytes)";
         lock (counts) counts[type] = counts.GetValueOrDefault(type) + 1;
     }
 

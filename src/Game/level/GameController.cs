@@ -302,7 +302,7 @@ public sealed partial class GameController : Component, ILevelReferee
     public void OnCustomerGiveHeart()
     {
         totalHeart++;
-        MessageManager.Instance?.SendMessage(new Message(CookingMessageType.OnHeartReceived));
+        MessageManager.Instance?.SendMessage(Message.Of(CookingMessageType.OnHeartReceived));
         if (ObjectiveType == LevelRules.HeartObjective) UpdateObjectiveGain();
     }
 
