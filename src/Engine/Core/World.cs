@@ -103,6 +103,11 @@ public sealed partial class World : IDisposable
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends the run after the current frame.</summary>
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }
+    /// <summary>
+    /// The window's size in pixels, kept current by the desktop host (the virtual 1920x1080 with no window), for the
+    /// few layouts that follow the shape of the screen rather than the virtual one.
+    /// </summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = new(1920, 1080);
     /// <summary>Resumes components' routines (frame system, order 100).</summary>
     public RoutineSystem Routines { get; } = new();
     /// <summary>Fires components' named delayed calls (frame system, order 110).</summary>

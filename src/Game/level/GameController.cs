@@ -192,7 +192,8 @@ public sealed partial class GameController : Component, ILevelReferee
     /// <summary>Shows the chosen boosters' icons in a row and reports each as used.</summary>
     public void DisplayActiveIcon()
     {
-        bool narrow = 1920f / 1080f < 1.7f;
+        var screen = World.ScreenSize;
+        bool narrow = screen.Y > 0 && screen.X / screen.Y < 1.7f;
         int a = 0;
         foreach (var item in boosterItems)
         {

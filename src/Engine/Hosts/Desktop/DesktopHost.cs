@@ -95,6 +95,7 @@ public sealed class DesktopHost : IHost
                 TrackFocus(world, ref everFocused, ref pausedByFocus);
                 FeedInput(input, ref wasDown);
 
+                world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 probe?.BeforeStep();
                 world.Step(probe is { FixedStep: > 0 } ? probe.FixedStep : Raylib.GetFrameTime());
                 audio.Update();
