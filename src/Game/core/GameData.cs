@@ -304,8 +304,17 @@ public sealed class GameData
     // a loaded save is made without running field initializers, so the index is made when first needed
     private Dictionary<long, (LevelState First, LevelState Last)>? index;
 
-    /// <summary>Changes whenever a level's stars may have changed, so counts made from them know to be made again.</summary>
-    internal int StarsVersion { get; private set; }
+    private int starsVersion;
+
+    /// <summary>Changes whenever a level's stars may have changed (the list replaced included), so counts made from them know to be made again.</summary>
+    internal int StarsVersion
+    {
+        get
+        {
+            Index();
+            return starsVersion;
+        }
+    }
 
     private Dictionary<long, (LevelState First, LevelState Last)> Index()
     {
@@ -321,7 +330,7 @@ public sealed class GameData
         }
         indexed = levelStates;
         indexedCount = levelStates.Count;
-        StarsVersion++;
+        starsVersion++;
         return index;
     }
 
@@ -343,7 +352,7 @@ public sealed class GameData
 
     public void SetLevelState(int chapter, int levelId, int value)
     {
-        StarsVersion++;
+        starsVersion++;
         if (Index().TryGetValue(LevelKey(chapter, levelId), out var e))
         {
             e.Last.Level = value;
