@@ -13,9 +13,14 @@ public sealed class GameOptions
     public string? ScreenshotPath { get; set; }
     public float ScreenshotAt { get; set; } = 3;
     public bool ShowHelp { get; set; }
+    /// <summary>
+    /// Writes "shown" on standard output once the window's first picture is on screen and "content" once the first scene
+    /// draws, then quits (start-up timing).
+    /// </summary>
+    public bool StartupMark { get; set; }
 
     public const string Usage =
-        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--headless --seconds N] [--screenshot FILE --at SECONDS]";
+        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--headless --seconds N] [--screenshot FILE --at SECONDS] [--startup-mark]";
 
     /// <summary>The user's data folder: $XDG_DATA_HOME/bistro-bustle, else ~/.local/share/bistro-bustle.</summary>
     public static string DefaultDataDir()
@@ -59,6 +64,9 @@ public sealed class GameOptions
                 case "--at":
                     if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float at) && at >= 0 && float.IsFinite(at)) o.ScreenshotAt = at;
                     else Log.Warning($"--at wants seconds; using {o.ScreenshotAt}");
+                    break;
+                case "--startup-mark":
+                    o.StartupMark = true;
                     break;
                 case "--help" or "-h":
                     o.ShowHelp = true;

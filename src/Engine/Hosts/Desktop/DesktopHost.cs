@@ -47,8 +47,22 @@ public sealed class DesktopHost : IHost
         return list.ToArray();
     }
 
-    public int Run(World world)
+
+    private Task<byte[]>? discPixels;
+    private Task<FontSet>? fontsLoading;
+    private World? preparedFor;
+    private bool windowOpen;
+
+    /// <summary>
+    /// Opens the window now, on the main thread, before the world exists: a game may make its world on another thread
+    /// meanwhile (see <see cref="PrepareFor"/>) so that the two costs of starting overlap. <see cref="Run"/> opens it when
+    /// this was not called. False when no window could be opened.
+    /// </summary>
+    public bool OpenWindow()
     {
+        if (windowOpen) return true;
+        // made while the window opens: the round shapes' texture
+        discPixels ??= Task.Run(RaylibRenderer.DiscPixels);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: under a software renderer it costs a third of the frame, and drawing at the window's own
         // resolution (round shapes from a mipmapped disc, glyphs cut for their size on screen) keeps edges and text smooth.
@@ -57,23 +71,49 @@ public sealed class DesktopHost : IHost
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window could not be opened (no display?)");
-            return 1;
+            return false;
         }
+        windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
+        // The game's background at once, as the world's first frames would show it (the first scene is only built in the
+        // first, and woken in the second): never a black or stale window while the world starts.
+        var bg = UI.Theme.Background;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
+        Raylib.EndDrawing();
+        options.FirstFrameShown?.Invoke();
+        return true;
+    }
+
+    /// <summary>Starts reading what the window will need for <paramref name="world"/> (its fonts); any thread, before <see cref="Run"/>.</summary>
+    public void PrepareFor(World world)
+    {
+        if (preparedFor == world) return;
+        preparedFor = world;
+        var fontFolders = new List<string> { Path.Combine(world.ResourcesPath, "Fonts") };
+        fontFolders.AddRange(options.FontFolders);
+        fontsLoading = Task.Run(() => FontSet.Load(fontFolders));
+    }
+
+    public int Run(World world)
+    {
+        PrepareFor(world);
+        if (!OpenWindow()) return 1;
+        // the world may have been made on another thread while the window opened: from here on this one is its main thread
+        world.MainThread.AdoptCurrentThread();
+        SynchronizationContext.SetSynchronizationContext(world.MainThread);
 
         string baseDir = AppContext.BaseDirectory;
         var art = options.ArtFolders.Count > 0 ? options.ArtFolders : new List<string> { Path.Combine(baseDir, "Art", "png"), Path.Combine(baseDir, "Art") };
         var sounds = options.AudioFolders.Count > 0 ? options.AudioFolders : new List<string> { Path.Combine(baseDir, "Audio") };
-        var fontFolders = new List<string> { Path.Combine(world.ResourcesPath, "Fonts") };
-        fontFolders.AddRange(options.FontFolders);
-        var fonts = FontSet.Load(fontFolders);
+        var fonts = fontsLoading!.Result;
         if (fonts.IsEmpty) Log.Warning("no fonts in Resources/Fonts; using the built-in font (Latin only)");
         void FollowLanguage() => fonts.PreferCjk(FontSet.CjkTagFor(world.Localization.CurrentLanguage));
         FollowLanguage();
         world.Localization.LanguageChanged += FollowLanguage;
 
-        var renderer = new RaylibRenderer(art, fonts);
+        var renderer = new RaylibRenderer(art, fonts, discPixels?.Result);
         IAudioDevice audio = (options.Audio ? RaylibAudioDevice.TryCreate(sounds) : null) ?? (IAudioDevice)new SilentAudioDevice();
         var input = HostSetup.Install(world, audio);
         var worldRenderer = new WorldRenderer();
@@ -82,8 +122,8 @@ public sealed class DesktopHost : IHost
         var clock = Stopwatch.StartNew();
         bool everFocused = false, pausedByFocus = false, closedByWindow = false, shotTaken = false;
         int appliedFps = int.MinValue;
-        long frames = 0;
-        bool wasDown = false;
+        long frames = 0, shown = 0;
+        bool wasDown = false, contentShown = false;
         try
         {
             while (true)
@@ -115,7 +155,13 @@ public sealed class DesktopHost : IHost
                 probe?.AfterSubmit();
                 Raylib.EndDrawing();
                 probe?.AfterPresent();
-                if (shotTaken) { closedByWindow = true; break; }
+                shown++;
+                if (!contentShown && worldRenderer.LastFrame.Count > 0)
+                {
+                    contentShown = true;
+                    options.FirstContentShown?.Invoke();
+                }
+                if (shotTaken || (options.QuitAfterFrames > 0 && shown >= options.QuitAfterFrames)) { closedByWindow = true; break; }
             }
             probe?.LoopEnded();
 

@@ -25,6 +25,13 @@ public sealed class DesktopHostOptions
     /// <summary>False: no audio device is opened at all.</summary>
     public bool Audio { get; set; } = true;
 
+    /// <summary>Ends the run once this many frames have been shown (0: no limit).</summary>
+    public int QuitAfterFrames { get; set; }
+    /// <summary>Called once the window's first picture is on screen (start-up timing).</summary>
+    public Action? FirstFrameShown { get; set; }
+    /// <summary>Called once the first frame that draws something of the world is on screen (start-up timing).</summary>
+    public Action? FirstContentShown { get; set; }
+
     /// <summary>A benchmark's view of the frames (null in the game).</summary>
     public IDesktopFrameProbe? Probe { get; set; }
 

@@ -19,28 +19,47 @@ internal sealed unsafe partial class RaylibRenderer
 
     private Texture2D disc;
 
-    private void LoadDisc()
+    /// <summary>The disc's pixels, every mipmap level after the other: each level is the disc drawn at its own size, so its edge is as soft there as at full size.</summary>
+    internal static byte[] DiscPixels()
     {
-        var pixels = new byte[DiscSize * DiscSize * 4];
-        float c = DiscSize / 2f;
-        for (int y = 0; y < DiscSize; y++)
-            for (int x = 0; x < DiscSize; x++)
-            {
-                float dx = x + 0.5f - c, dy = y + 0.5f - c;
-                float coverage = Math.Clamp(DiscRadius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                int i = (y * DiscSize + x) * 4;
-                // white everywhere, so filtering never darkens the edge
-                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-                pixels[i + 3] = (byte)MathF.Round(coverage * 255f);
-            }
+        int total = 0;
+        for (int s = DiscSize; s >= 1; s >>= 1) total += s * s * 4;
+        var pixels = new byte[total];
+        int at = 0;
+        for (int s = DiscSize; s >= 1; s >>= 1)
+        {
+            float c = s / 2f, radius = DiscRadius * s / DiscSize;
+            for (int y = 0; y < s; y++)
+                for (int x = 0; x < s; x++)
+                {
+                    float dx = x + 0.5f - c, dy = y + 0.5f - c;
+                    float coverage = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                    // white everywhere, so filtering never darkens the edge
+                    pixels[at] = pixels[at + 1] = pixels[at + 2] = 255;
+                    pixels[at + 3] = (byte)MathF.Round(coverage * 255f);
+                    at += 4;
+                }
+        }
+        return pixels;
+    }
+
+    /// <summary>
+    /// Uploads the disc with all its levels at once: asking the driver to make them costs a software renderer a shader
+    /// compile the first time (over a hundred milliseconds on the first frame).
+    /// </summary>
+    private void LoadDisc(byte[]? pixels)
+    {
+        pixels ??= DiscPixels();
+        int levels = 0;
+        for (int s = DiscSize; s >= 1; s >>= 1) levels++;
         fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = DiscSize, Height = DiscSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = DiscSize, Height = DiscSize, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             disc = Raylib.LoadTextureFromImage(image);
         }
         if (disc.Id == 0) return;
-        Raylib.GenTextureMipmaps(ref disc);
         Raylib.SetTextureFilter(disc, TextureFilter.Trilinear);
+        float c = DiscSize / 2f;
         Raylib.SetShapesTexture(disc, new Rectangle(c - 2, c - 2, 4, 4));
     }
 

@@ -33,12 +33,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private bool letterboxed;
     private RaylibCallLog? capture;
 
-    public RaylibRenderer(IEnumerable<string> artRoots, FontSet fonts)
+    /// <param name="discPixels">the round shapes' texture made ahead (<see cref="DiscPixels"/>), or null to make it here</param>
+    public RaylibRenderer(IEnumerable<string> artRoots, FontSet fonts, byte[]? discPixels = null)
     {
         this.artRoots = artRoots.ToArray();
         this.fonts = fonts;
         for (int i = 0; i < 16; i++) matrix[i] = 0;
-        LoadDisc();
+        LoadDisc(discPixels);
     }
 
     public Vector2 VirtualSize { get; } = new(1920, 1080);
@@ -243,9 +244,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             {
                 var path = Path.Combine(root, name + ".png");
                 if (!File.Exists(path)) continue;
-                var tex = Raylib.LoadTexture(path);
+                // mipmaps made here rather than by the driver, which under a software renderer compiles a shader for it
+                var image = Raylib.LoadImage(path);
+                if (image.Width <= 0) continue;
+                Raylib.ImageMipmaps(ref image);
+                var tex = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
                 if (tex.Id == 0) continue;
-                Raylib.GenTextureMipmaps(ref tex);
                 Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
                 t = tex;
                 break;
