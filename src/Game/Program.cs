@@ -1,5 +1,4 @@
 using BistroBustle.Engine;
-using BistroBustle.Engine.Hosts;
 using BistroBustle.Engine.Hosts.Desktop;
 using BistroBustle.Engine.Hosts.Headless;
 
@@ -15,13 +14,16 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        Directory.CreateDirectory(options.DataDir);
+        if (options.Verbose) Log.MinimumLevel = LogLevel.Debug;
+        // a data folder that cannot be made (a read-only disk) is reported by the stores; the game still runs
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"data folder {options.DataDir}: {e.Message}"); }
         Log.OpenFile(Path.Combine(options.DataDir, "game.log"));
         Log.Info($"Bistro Bustle starting; data folder {options.DataDir}");
 
         if (options.Headless)
         {
-            var world = GameBootstrap.CreateWorld(options);
+            var world = MakeWorld(options);
             try
             {
                 GameBootstrap.Start(world, options);
@@ -53,6 +55,13 @@ public static class Program
         }
     }
 
+    private static World MakeWorld(GameOptions options)
+    {
+        var world = GameBootstrap.CreateWorld(options);
+        world.AddService<Services.Links.ILinkOpener>(new Services.Links.DesktopLinkOpener());
+        return world;
+    }
+
     /// <summary>
     /// Opening the window and making the world each take a good part of the start, and neither needs the other: the world
     /// is made and its first scene asked for on a thread of its own while this one opens the window. Nothing else runs
@@ -66,7 +75,7 @@ public static class Program
         {
             try
             {
-                world = GameBootstrap.CreateWorld(options);
+                world = MakeWorld(options);
                 host.PrepareFor(world);
                 GameBootstrap.Start(world, options);
             }

@@ -4,19 +4,21 @@ using BistroBustle.Game.Level;
 using BistroBustle.Game.Level.Panels;
 using BistroBustle.Game.Stations;
 using BistroBustle.Game.Tutorials;
+using BistroBustle.Tools.Shared;
 
 namespace BistroBustle.Game.Tests;
 
 /// <summary>
-/// A plain player of the Breakfast Corner (restaurant 1): looks at what the customers want and taps the plate, jam,
-/// lemonade tap, toaster or bread basket that brings it closer, one tap at a time, through the touch layer. Shared by
-/// the level tests and the menu road, so both win their levels the same way a person would.
+/// A plain player of any restaurant: it looks at what the customers want and taps, one tap at a time and through the
+/// touch layer, what the shared cook (<see cref="CounterCook"/>) says brings the next dish closer. Shared by the level
+/// tests and the menu road, so all of them win their levels the same way a person would.
 /// </summary>
 internal sealed class LevelPlayer(HeadlessHost host)
 {
     public const int Toast = 1001, Jam = 1002, JamToast = 2003;
 
     private readonly TestPlayer player = new(host);
+    private readonly CounterCook cook = new();
     public int Taps;
     /// <summary>Taps on a drink tap with a ready drink someone ordered.</summary>
     public int Poured;
@@ -87,37 +89,8 @@ internal sealed class LevelPlayer(HeadlessHost host)
 
     private SceneObject? Next()
     {
-        var customers = CustomerFactory.Instance;
-        if (customers == null) return null;
-        var wanted = new List<int>();
-        foreach (var c in customers.activeCustomers)
-            if (c.isWaiting) wanted.AddRange(c.foodOrders);
-        var plates = Shown<ServePlateController>();
-        var toasters = Shown<BreadMachine>();
-
-        foreach (var p in plates)
-            if (p.activeFood != null && customers.CheckFood(p.activeFood.FoodId)) return p.SceneObject;
-        // a ready drink someone ordered: the tap serves it straight to them
-        foreach (var taps in Shown<MultiWaterMachine>())
-            for (int i = 0; i < Math.Min(taps.machineLevel, taps.machines.Count); i++)
-                if (taps.machines[i] is { state: MachineStates.Completed } m && customers.CheckFood(m.foodId))
-                {
-                    Poured++;
-                    return taps.machineColliders[taps.machineLevel - 1];
-                }
-        // plain toast on a plate and a customer waiting for jam toast: the jam
-        foreach (var p in plates)
-            if (p.activeFood is { FoodId: Toast } && wanted.Contains(JamToast) && !wanted.Contains(Toast))
-                return World.Find("Topping_" + Jam);
-        foreach (var t in toasters)
-            if (t.state == MachineStates.Completed && plates.Any(p => p.activeFood == null)) return t.SceneObject;
-
-        int bread = wanted.Count(f => f is Toast or JamToast);
-        int onTheWay = plates.Count(p => p.activeFood != null) + toasters.Count(t => t.state is MachineStates.Working or MachineStates.Completed);
-        if (bread > onTheWay && toasters.Any(t => t.state == MachineStates.Standby)) return World.Find("Holder_" + Toast);
-        return null;
+        var target = cook.Next(World);
+        if (target?.Parent?.GetComponent<MultiWaterMachine>() != null) Poured++;
+        return target;
     }
-
-    private List<T> Shown<T>() where T : Component =>
-        World.FindObjectsOfType<T>().Where(c => c.SceneObject.ActiveInHierarchy).ToList();
 }

@@ -1,4 +1,4 @@
-using Nembra.Tests.Fake;
+using Nembra.Backend;
 
 namespace Nembra.Tests;
 
@@ -160,7 +160,8 @@ public class GiftCodeTests
         { """{"code":1,"result":{"message":"Used up"}}""", null, "Used up" },
         { """{"code":1}""", null, "This giftcode out of quota" },
         { """{"code":0}""", "", null },
-        { """{"code":2,"result":{"gift":"G"}}""", "G", null },
+        { """{"code":2,"result":{"gift":"G"}}""", null, "This giftcode out of quota" },
+        { """{"code":-1,"result":{"gift":"G","message":"Expired"}}""", null, "Expired" },
         { """{"code":0,"result":null}""", null, "Server error!" },
         { "not json at all", null, "Server error!" },
     };
@@ -249,6 +250,27 @@ public class LoginSpoolTests
             "no-answer" => FakeReply.Dropped,
             _ => null,
         });
+        var t = ReadLoginService.ReadFile(h.Core, h.Core.SendLoginBackGround);
+        h.Settle();
+        Assert.True(SdkHarness.Done(t));
+        Assert.Equal(kept, File.Exists(path));
+    }
+
+    [Theory]
+    // what the file holds, its day (today is 2026-12-18), kept after a good pass
+    [InlineData("{\"appId\":", "2026-11-01", false)]
+    [InlineData("", "2026-11-01", false)]
+    [InlineData("null", "2026-11-20", false)]
+    [InlineData("{\"appId\":", "2026-12-10", true)]
+    [InlineData("not json", "2026-12-17", true)]
+    public void An_unreadable_record_waits_as_long_as_the_event_spool_keeps_files_then_goes(string text, string day, bool kept)
+    {
+        using var h = new SdkHarness();
+        h.BootLoggedIn();
+        string folder = Path.Combine(h.NembraFolder, "LoginData");
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, day + ".jsonl");
+        File.WriteAllText(path, text);
         var t = ReadLoginService.ReadFile(h.Core, h.Core.SendLoginBackGround);
         h.Settle();
         Assert.True(SdkHarness.Done(t));

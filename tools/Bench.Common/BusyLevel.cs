@@ -7,9 +7,10 @@ using BistroBustle.Game.Scenes;
 namespace BistroBustle.Tools.Bench;
 
 /// <summary>
-/// The busy restaurant-1 level every benchmark plays: level 1-6 with every upgrade, three toasters and four plates, a
-/// patient customer every 2 seconds for as long as the run, and a quick cook (<see cref="AutoCook"/>) keeping every
-/// station loaded. It is started headless; a benchmark may then hand the same world to the window.
+/// The busy level the benchmarks play: by default the Breakfast Corner's level 6 (three toasters and four plates) with
+/// every station and ingredient at level 3, a patient customer every 2 seconds for as long as the run, and a quick cook
+/// (<see cref="AutoCook"/>) keeping every station loaded. It is started headless; a benchmark may then hand the same
+/// world to the window.
 /// </summary>
 public sealed class BusyLevel : IDisposable
 {
@@ -30,7 +31,7 @@ public sealed class BusyLevel : IDisposable
     public LevelData Level { get; }
 
     /// <summary>Boots the game's world in a fresh data folder and loads the level, long enough for <paramref name="seconds"/> of play.</summary>
-    public static BusyLevel Start(int seconds, string? dataDir = null)
+    public static BusyLevel Start(int seconds, string? dataDir = null, int chapter = 1, int levelId = 6)
     {
         Log.WriteToConsole = false;
         dataDir ??= Path.Combine(Path.GetTempPath(), "bb-bench-" + Guid.NewGuid().ToString("N"));
@@ -39,8 +40,9 @@ public sealed class BusyLevel : IDisposable
         world.Random = new SystemRandomSource(7);
         var host = new HeadlessHost(world);
         host.Step();
-        LevelBoot.LoadLevel(world, "Restaurant1", 1, 6, stars: 0, maxUpgrades: true);
+        LevelBoot.LoadLevel(world, null, chapter, levelId, stars: 0, upgradeLevel: 3);
         var level = LevelDataController.Instance.currentLevel!;
+        level.limitType = new[] { 1, 1, 1 };
         level.limit = new[] { seconds + 100, seconds + 100, seconds + 100 };
         level.customerIntervals = new[] { 2, 2, 2 };
         level.customerWaitTime = new[] { 60, 60, 60 };

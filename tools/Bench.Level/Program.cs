@@ -10,16 +10,18 @@ using BistroBustle.Game.Scenes;
 using BistroBustle.Tools.Bench;
 
 // Two uses:
-//   dotnet run -c Release --project tools/Bench.Level [-- --seconds 300 --warm 5 --frames 600000]
-//       plays the busy level headless (a customer every 2 seconds to every seat, every station kept busy by a quick
-//       cook): the first window of play as it comes (the code still being compiled), then, after warming up for some
-//       real seconds, a steady window; both as game seconds per real second, against the goals and against an empty
-//       world's frame measured in the same run. Then a long run counting the bytes every frame allocates: quiet frames
-//       (nothing happens but time) and event frames (a tap, a message on the game's bus, an arrival or a departure, a
-//       routine or a tween begun or ended).
-//   xvfb-run -a dotnet run --project tools/Bench.Level -- --scene Restaurant1 [--level 1] [--stars 0] [--autoplay]
+//   dotnet run -c Release --project tools/Bench.Level [-- --seconds 300 --warm 5 --frames 600000] [--bench-chapter N]
+//       plays long, busy levels headless (a customer every 2 seconds to every seat, every station kept busy by a quick
+//       cook): the Breakfast Corner and the Rooftop Lounge, the most crowded counter (or only restaurant N). For each,
+//       the first window of play as it comes (the code still being compiled), then, after warming up for some real
+//       seconds, a steady window; both as game seconds per real second, against the goals and against an empty world's
+//       frame measured in the same run. Then a long run counting the bytes every frame allocates: quiet frames (nothing
+//       happens but time) and event frames (a tap, a message on the game's bus, an arrival or a departure, a routine or
+//       a tween begun or ended).
+//   xvfb-run -a dotnet run --project tools/Bench.Level -- --chapter 1 [--level 1] [--stars 0] [--upgrades 1..3] [--autoplay]
 //       [--screenshot FILE --at SECONDS] [--data-dir DIR]
-//       opens a level scene in the window straight away, skipping the login screens.
+//       opens a restaurant's level scene in the window straight away, skipping the login screens (--scene NAME picks
+//       the scene by name instead of the restaurant's own), every station and ingredient at the upgrade level given.
 var arguments = args;
 string? Arg(string name)
 {
@@ -34,27 +36,34 @@ const int Frames = 60;
 
 string dataDir = Arg("--data-dir") ?? Path.Combine(Path.GetTempPath(), "bb-level-" + Guid.NewGuid().ToString("N"));
 var scene = Arg("--scene");
-if (scene != null) return Window(scene);
-return Bench(IntArg("--seconds", 300), IntArg("--warm", 5), IntArg("--frames", 600_000));
+if (scene != null || Arg("--chapter") != null) return Window(scene);
+// the floor: an empty world's frame, before anything else is compiled or running
+double emptyFrame = EmptyFrameMicroseconds();
+// the Breakfast Corner's first busy level, and the last level of the Rooftop Lounge: six seats, five station families
+var busyLevels = new (int Chapter, int Level)[] { (1, 6), (16, 45) };
+int only = IntArg("--bench-chapter", 0);
+foreach (var (chapter, level) in busyLevels)
+    if (only == 0 || only == chapter) Bench(chapter, level, IntArg("--seconds", 300), IntArg("--warm", 5), IntArg("--frames", 600_000));
+try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+return 0;
 
-int Window(string sceneName)
+int Window(string? sceneName)
 {
     var world = LevelBoot.CreateWorld(dataDir);
-    int level = IntArg("--level", 1), stars = IntArg("--stars", 0);
+    int chapter = IntArg("--chapter", 1), level = IntArg("--level", 1), stars = IntArg("--stars", 0), upgrades = IntArg("--upgrades", 1);
     var boot = new SceneObject("Boot", scene: world.PersistentScene).AddComponent<BootLevel>();
-    boot.Go = () => LevelBoot.LoadLevel(world, sceneName, 1, level, stars);
+    boot.Go = () => LevelBoot.LoadLevel(world, sceneName, chapter, level, stars, upgradeLevel: upgrades);
     if (Has("--autoplay")) new SceneObject("AutoCook", scene: world.PersistentScene).AddComponent<AutoCook>();
     var options = DesktopHostOptions.FromArgs(arguments);
     return new DesktopHost(options).Run(world);
 }
 
-int Bench(int seconds, int warmSeconds, int allocationFrames)
+int Bench(int chapter, int levelId, int seconds, int warmSeconds, int allocationFrames)
 {
-    // the floor: an empty world's frame, before anything else is compiled or running
-    double emptyFrame = EmptyFrameMicroseconds();
+    Console.WriteLine($"restaurant {chapter}, level {levelId}, every station and ingredient at level 3:");
 
     // long enough for any warm-up: the level must not end before the last window
-    using var busy = BusyLevel.Start(1_000_000, dataDir);
+    using var busy = BusyLevel.Start(1_000_000, Path.Combine(dataDir, "bench-" + chapter), chapter, levelId);
     var world = busy.World;
     var host = busy.Host;
     var factory = CustomerFactory.Instance!;
@@ -136,6 +145,7 @@ int Bench(int seconds, int warmSeconds, int allocationFrames)
         Console.WriteLine("allocation samples by type:");
         types.Print();
     }
+    Console.WriteLine($"cook: {busy.Cook.taps} taps");
     return 0;
 }
 

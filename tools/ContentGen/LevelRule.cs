@@ -46,6 +46,9 @@ public static class LevelRule
 
     public static bool IsOnboarding(RestaurantDef r, int level) => r.Id == 1 && level <= 5;
 
+    /// <summary>A station of the restaurant first opens on this level (the first level aside).</summary>
+    public static bool IsOpening(RestaurantDef r, int level) => level > 1 && r.Stations.Any(s => s.Unlock == level);
+
     public static LevelDoc Make(RestaurantDef r, int level)
     {
         int c = Rules.TuningChapter(r);
@@ -61,9 +64,12 @@ public static class LevelRule
 
         var tutorial = r.TutorialAt(level);
         bool scripted = tutorial != null || IsOnboarding(r, level);
+        // A station opening on this level starts with one unit (or one cup): the level asks only what a first unit can
+        // give, coins over a fixed number of customers, with nothing to lose, like a walkthrough level.
+        bool opening = IsOpening(r, level);
 
         // First levels and walkthroughs only ask for coins over a fixed number of customers: nothing to lose yet.
-        (int objType, int limType) = scripted ? (Gold, CustomersLimit) : slot switch
+        (int objType, int limType) = scripted || opening ? (Gold, CustomersLimit) : slot switch
         {
             1 => (Gold, Seconds),
             2 => (Gold, CustomersLimit),
@@ -73,7 +79,7 @@ public static class LevelRule
         };
 
         int condition = 0;
-        if (!scripted && slot == 4)
+        if (!scripted && !opening && slot == 4)
         {
             condition = new[] { NoLeave, NoBurn, NoThrow }[segment % 3];
             bool canBurn = r.Stations.Any(s => s.Burnable && s.Unlock <= level);

@@ -15,6 +15,8 @@ public sealed record WorldOptions
     /// <summary>The folder of built-in resources (text documents, fonts, sprites).</summary>
     public string ResourcesPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
     public ISettingsStore? Settings { get; init; }
+    /// <summary>The disk the world's stores write to (a faulty one in fault tests); the machine's own when null.</summary>
+    public IFileSystem? FileSystem { get; init; }
     public IWallClock? Clock { get; init; }
     public IRandomSource? Random { get; init; }
     /// <summary>The language the localization table starts in (name or code); null: the device's.</summary>
@@ -90,6 +92,8 @@ public sealed partial class World : IDisposable
     public GameTime Time { get; } = new();
     public MainThreadContext MainThread { get; }
     public ISettingsStore Settings { get; }
+    /// <summary>Where every store of the game reads and writes its files (see <see cref="FileStore"/>).</summary>
+    public FileStore Storage { get; }
     public IWallClock Clock { get; set; }
     public IRandomSource Random { get; set; }
     public string DataPath { get; }
@@ -125,9 +129,11 @@ public sealed partial class World : IDisposable
         ResourcesPath = options.ResourcesPath;
         Resources = new Resources(ResourcesPath);
         Localization = new Localization(Resources, options.Language);
-        Directory.CreateDirectory(DataPath);
-        Settings = options.Settings ?? new FileSettingsStore(Path.Combine(DataPath, "settings.json"));
         Clock = options.Clock ?? new SystemWallClock();
+        // retries wait on real time, which tests step by hand
+        Storage = new FileStore(options.FileSystem, () => Time.RealSeconds);
+        PrepareDataFolder();
+        Settings = options.Settings ?? new FileSettingsStore(Path.Combine(DataPath, "settings.json"), Storage);
         Random = options.Random ?? new SystemRandomSource();
         MainThread = new MainThreadContext();
         PersistentScene = new Scene(this, PersistentSceneName) { IsLoaded = true };
@@ -406,6 +412,20 @@ public sealed partial class World : IDisposable
             liveDirty = false;
         }
         if (Settings is FileSettingsStore fs && fs.IsDirty) fs.Save();
+        Storage.Pump();
+    }
+
+    // The folder may be missing (first run) or refuse to be made (read-only disk): the stores then report it themselves.
+    private void PrepareDataFolder()
+    {
+        try { Storage.FileSystem.CreateDirectory(DataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the data folder {DataPath} cannot be made: {e.Message}");
+            return;
+        }
+        int swept = AtomicFile.SweepTemporary(Storage.FileSystem, DataPath, Clock.UtcNow);
+        if (swept > 0) Log.Info($"removed {swept} temporary files left by interrupted saves");
     }
 
     /// <summary>The application lost or regained focus: every live component hears it.</summary>
@@ -426,6 +446,8 @@ public sealed partial class World : IDisposable
         foreach (var c in snapshot)
             if (!c.destroyed) Guard(c, "OnApplicationQuit", static x => x.OnApplicationQuit());
         Settings.Save();
+        // one last try for what the disk refused so far
+        Storage.Flush();
     }
 
     /// <summary>Asks the host to end the run (the game's own "quit" button).</summary>

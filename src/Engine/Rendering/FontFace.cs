@@ -220,7 +220,7 @@ public sealed class FontSet
         var ordered = set.faces.OrderBy(f => f.CoversCjk ? 1 : 0).ThenBy(f => f.FileName, StringComparer.Ordinal).ToList();
         set.faces.Clear();
         set.faces.AddRange(ordered);
-        foreach (var f in set.faces) Log.Info($"font {f.FileName}: {f.CharacterCount} characters{(f.IsBold ? ", bold" : "")}");
+        foreach (var f in set.faces) Log.Debug($"font {f.FileName}: {f.CharacterCount} characters{(f.IsBold ? ", bold" : "")}");
         return set;
     }
 
@@ -268,6 +268,23 @@ public sealed class FontSet
         "Korean" => "kr",
         _ => null,
     };
+
+    /// <summary>
+    /// The advance of a line of text drawn with these fonts (each character from the font <see cref="Pick"/> gives), the
+    /// sum the desktop renderer lays its text out with; layout checks measure with it without a window.
+    /// </summary>
+    public float MeasureText(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        float w = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
+            var face = Pick(cp, bold) ?? Primary(bold);
+            w += face?.Advance(cp, size) ?? size * 0.5f;
+        }
+        return w;
+    }
 
     /// <summary>The font whose baseline a line of this weight follows.</summary>
     public FontFace? Primary(bool bold) => Pick('A', bold) ?? (faces.Count > 0 ? faces[0] : null);

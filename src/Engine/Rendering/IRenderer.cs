@@ -75,6 +75,19 @@ public interface IRenderer
     void DrawSprite(int slot, string name, RectF rect, Color tint, FillMethod fill, float fillAmount, FillOrigin origin) =>
         DrawSprite(name, rect, tint, fill, fillAmount, origin);
 
+    /// <summary>
+    /// The pixel size of a picture file the game fetched at run time (a downloaded ad creative), false when it cannot be
+    /// read. The file was checked by whoever stored it; renderers without files say false.
+    /// </summary>
+    bool TryGetPictureSize(string path, out Vector2 size)
+    {
+        size = default;
+        return false;
+    }
+
+    /// <summary>A picture file stretched over <paramref name="rect"/>, tinted; nothing is drawn when it cannot be read.</summary>
+    void DrawPicture(string path, RectF rect, Color tint) { }
+
     /// <summary>The advance width of one line of text (no tags, no line breaks) at a font size (the line height, in pixels).</summary>
     float MeasureText(ReadOnlySpan<char> text, float size, bool bold);
 

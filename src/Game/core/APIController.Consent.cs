@@ -36,7 +36,7 @@ public sealed class ATTController : Component
         consent.AuthorizationRequestDone -= OnAuthorizationRequestDone;
         consent.AuthorizationRequestDone += OnAuthorizationRequestDone;
         int status = consent.Status;
-        Log.Info($"Current authorization status: {status}");
+        Log.Debug($"Current authorization status: {status}");
         if (status == 0) consent.RequestAuthorization();
     }
 
@@ -56,7 +56,7 @@ public sealed class ATTController : Component
             _ => null,
         };
         if (name == null) return;
-        Log.Info("AuthorizationStatus: " + name);
+        Log.Debug("AuthorizationStatus: " + name);
         var analytics = World.GetService<IAnalyticsService>() ?? APIController.EnsureServices(World);
         analytics.LogEvent("att_" + name, AnalyticsParameter.Of("selected", 1));
     }

@@ -73,7 +73,7 @@ public sealed class APIController : Component
         var recorder = world.GetService<AnalyticsRecorder>();
         if (a == null)
         {
-            recorder ??= AnalyticsRecorder.InDataFolder(world.DataPath, world.Clock);
+            recorder ??= AnalyticsRecorder.InDataFolder(world.DataPath, world.Clock, world.Storage.FileSystem);
             a = new LocalAnalyticsService(recorder);
             world.AddService(a);
         }

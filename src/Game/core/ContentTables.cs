@@ -16,7 +16,6 @@ public sealed class DeviceIdData
 
     public bool CheckDeviceId(string id)
     {
-        Log.Info("CheckDeviceId " + id);
         if (deviceId == null) return false;
         foreach (var d in deviceId)
             if (string.Equals(d, id, StringComparison.Ordinal)) return true;

@@ -46,6 +46,8 @@ public sealed partial class DataController : Component
     public FreeBoostLevelData freeBoostLevelData = new();
     public bool isTestUser;
     public string dataPath = "";
+    /// <summary>True from the store's creation until the piggy bank's first opening of the run clears it (not saved).</summary>
+    public bool isFirstOpenPB = true;
 
     private const string SaveCallName = "SaveData";
     private bool inert;
@@ -72,13 +74,7 @@ public sealed partial class DataController : Component
     {
         if (inert) return;
         // A save that was asked for must not be lost because the game closed within its short delay.
-        if (pendingSaves > 0)
-        {
-            bool post = pendingPosts > 0;
-            CancelInvoke(SaveCallName);
-            pendingSaves = pendingPosts = 0;
-            WriteNow(post);
-        }
+        FlushPendingSaves();
         GetComponent<PushNotification>()?.SetUpNotification();
     }
 
@@ -112,31 +108,17 @@ public sealed partial class DataController : Component
         double noel = ContentDocuments.GetNoelSetting();
         restaurantDatas = LoadRestaurants();
 
-        var path = SavePath;
-        if (!File.Exists(path))
+        var loaded = World.Storage.LoadOrNull(SavePath, bytes =>
         {
-            ResetData();
-            return;
-        }
-        try
-        {
-            var text = SavedStringFile.Read(path);
-            var loaded = GameJson.FromJson<GameData>(text);
-            var levels = LevelDataController.LoadAllLevels();
-            loaded.isShowNoel = noel;
-            loaded.UpdateGameData(itemsData, restaurantDatas, levels);
-            ClampLoadedLevels(loaded);
-            gameData = loaded;
-        }
-        catch (Exception e)
-        {
-            Log.Error($"save {path} cannot be read: {e.Message}");
-            var kept = AtomicFile.KeepAside(path);
-            Log.Error(kept != null
-                ? $"the unreadable save was kept as {kept}; starting a new save"
-                : "the unreadable save could not be kept aside; starting a new save");
-            ResetData();
-        }
+            var record = GameJson.FromJson<GameData>(SavedStringFile.Decode(bytes));
+            record.isShowNoel = noel;
+            record.UpdateGameData(itemsData, restaurantDatas, LevelDataController.LoadAllLevels());
+            ClampLoadedLevels(record);
+            return record;
+        }, "save");
+        // a save that cannot be opened stays as it is for the next start; this run plays on one kept in memory
+        if (loaded != null) gameData = loaded;
+        else ResetData();
     }
 
     private static void ClampLoadedLevels(GameData data)
@@ -238,29 +220,43 @@ public sealed partial class DataController : Component
     public void SaveData(GameData data)
     {
         gameData = data;
-        TryWrite(SavePath, data);
+        TryWrite(data);
     }
 
     private void WriteNow(bool postData)
     {
         gameData.SaveTime = World.Clock.Now.Ticks;
-        if (!TryWrite(SavePath, gameData)) return;
-        if (postData) World.GetService<ICloudSaveTarget>()?.PostData();
+        if (!TryWrite(gameData)) return;
+        var cloud = World.GetService<ICloudSaveTarget>();
+        if (postData) cloud?.PostData();
+        else cloud?.AfterSave();
     }
 
-    private static bool TryWrite(string path, GameData data)
+    /// <summary>Writes a save that was asked for and is still waiting for its delay, now (with its post, if one was asked).</summary>
+    public void FlushPendingSaves()
     {
-        try
-        {
-            WriteSaveFile(path, data);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"save {path} could not be written: {e.Message}");
-            return false;
-        }
+        if (pendingSaves == 0) return;
+        bool post = pendingPosts > 0;
+        CancelInvoke(SaveCallName);
+        pendingSaves = pendingPosts = 0;
+        WriteNow(post);
     }
+
+    /// <summary>
+    /// Takes over a record that came from elsewhere (the cloud copy): it gets the same checks and upgrades as a save
+    /// read from disk, becomes the current state and is written at once.
+    /// </summary>
+    public void AdoptRecord(GameData record)
+    {
+        record.isShowNoel = ContentDocuments.GetNoelSetting();
+        record.UpdateGameData(itemsData, restaurantDatas, LevelDataController.LoadAllLevels());
+        ClampLoadedLevels(record);
+        SaveData(record);
+    }
+
+    // A refused write stays with the file store, which tries it again and tells the player; the state stays in memory.
+    private bool TryWrite(GameData data) =>
+        World.Storage.Write(SavePath, SavedStringFile.Encode(GameJson.ToJson(data)));
 
     /// <summary>The one way a save reaches the disk: its JSON as a saved-string file, replaced whole.</summary>
     internal static void WriteSaveFile(string path, GameData data) => SavedStringFile.Write(path, GameJson.ToJson(data));
@@ -342,6 +338,9 @@ public sealed partial class DataController : Component
 public interface ICloudSaveTarget
 {
     void PostData();
+
+    /// <summary>A save was written without asking for a post.</summary>
+    void AfterSave() { }
 }
 
 /// <summary>
@@ -353,7 +352,7 @@ public interface ISceneSwitcher
     void LoadScene(string sceneName, bool saveData);
 }
 
-internal static class SceneSwitch
+public static class SceneSwitch
 {
     public static void LoadScene(World world, string sceneName, bool saveData)
     {

@@ -11,27 +11,20 @@ public static class DeviceIdentity
 {
     public const string FileName = "device_id.txt";
 
-    public static string GetOrCreate(string dataPath)
+    public static string GetOrCreate(string dataPath, FileStore? store = null)
     {
+        store ??= new FileStore();
         string path = Path.Combine(dataPath, FileName);
-        try
+        var read = store.Load(path, bytes =>
         {
-            if (File.Exists(path))
-            {
-                string id = File.ReadAllText(path).Trim();
-                if (IsWellFormed(id)) return id;
-                AtomicFile.KeepAside(path);
-                Log.Warning($"device id file {path} is damaged; making a new one");
-            }
-            string fresh = Guid.NewGuid().ToString("N");
-            AtomicFile.WriteAllText(path, fresh);
-            return fresh;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"device id could not be read or written at {path}: {e.Message}");
-            return "";
-        }
+            string id = System.Text.Encoding.UTF8.GetString(bytes).Trim();
+            return IsWellFormed(id) ? id : throw new InvalidDataException("not a device id");
+        }, "device id");
+        if (read.Status == LoadStatus.Loaded) return read.Value!;
+        string fresh = Guid.NewGuid().ToString("N");
+        // a file that cannot be opened stays as it is; this run goes by a new id
+        store.Write(path, System.Text.Encoding.UTF8.GetBytes(fresh));
+        return fresh;
     }
 
     private static bool IsWellFormed(string id) => id.Length == 32 && Guid.TryParseExact(id, "N", out _);

@@ -82,6 +82,12 @@ public sealed class EventDataController : Component, IProgressSource
             return;
         }
         double stored = settings.GetFloat(key, (float)now);
+        if (!double.IsFinite(stored))
+        {
+            // a stamp that is no time at all would never end its week
+            settings.SetFloat(key, (float)now);
+            return;
+        }
         double d = now - stored;
         if (d > Week || d <= -Week)
         {
@@ -104,45 +110,23 @@ public sealed class EventDataController : Component, IProgressSource
 
     private void LoadRecord()
     {
-        var path = SavePath;
-        if (!File.Exists(path))
+        var loaded = World.Storage.LoadOrNull(SavePath, bytes =>
         {
-            ResetData();
-            return;
-        }
-        try
-        {
-            var loaded = GameJson.FromJson<GameData>(SavedStringFile.Read(path));
-            loaded.UpdateGameData(itemsData, eventRestaurantDatas, LevelDataController.LoadAllEventsLevels());
-            int moved = loaded.ClampLevels();
+            var record = GameJson.FromJson<GameData>(SavedStringFile.Decode(bytes));
+            record.UpdateGameData(itemsData, eventRestaurantDatas, LevelDataController.LoadAllEventsLevels());
+            int moved = record.ClampLevels();
             if (moved > 0) Log.Warning($"event save: {moved} star or upgrade levels were outside their range and were brought back into it");
-            gameData = loaded;
-        }
-        catch (Exception e)
-        {
-            Log.Error($"event save {path} cannot be read: {e.Message}");
-            var kept = AtomicFile.KeepAside(path);
-            Log.Error(kept != null
-                ? $"the unreadable event save was kept as {kept}; starting a new event save"
-                : "the unreadable event save could not be kept aside; starting a new event save");
-            ResetData();
-        }
+            return record;
+        }, "event save");
+        if (loaded != null) gameData = loaded;
+        else ResetData();
     }
 
     private string SavePath => dataPath.Length > 0 ? dataPath : Path.Combine(World.DataPath, SaveFileName);
 
     /// <summary>Writes the event record now.</summary>
-    public void SaveData()
-    {
-        try
-        {
-            SavedStringFile.Write(SavePath, GameJson.ToJson(gameData));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"event save {SavePath} could not be written: {e.Message}");
-        }
-    }
+    /// <summary>Writes the event record now (a refused write stays with the file store, which tries it again).</summary>
+    public void SaveData() => World.Storage.Write(SavePath, SavedStringFile.Encode(GameJson.ToJson(gameData)));
 
     /// <summary>A new event record (and no event reward claimed), written at once.</summary>
     public void ResetData()

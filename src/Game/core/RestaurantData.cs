@@ -56,7 +56,7 @@ public sealed class RestaurantData
 
     public int GetMachineUpgradeCost(int machineId)
     {
-        Log.Info("machineId " + machineId);
+        Log.Debug("machineId " + machineId);
         return Machine(machineId)?.UpgradePrice() ?? MachineData.MaxedUpgradePrice;
     }
 

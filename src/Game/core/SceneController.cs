@@ -84,7 +84,7 @@ public sealed class SceneController : Component, ISceneSwitcher
     private IEnumerator Switch(string sceneName)
     {
         var previous = World.ActiveScene;
-        Log.Info($"scene switch: {previous.Name} -> {sceneName}");
+        Log.Debug($"scene switch: {previous.Name} -> {sceneName}");
 
         var loadCover = World.LoadScene(LoadingScene, LoadSceneMode.Additive);
         while (!loadCover.IsDone) yield return poll;

@@ -3,8 +3,9 @@ using BistroBustle.Engine;
 namespace BistroBustle.Game.Core;
 
 /// <summary>
-/// The process-wide panel stack and the back key. The stack shows and hides nothing itself: it remembers which shown
-/// panel the back key hides next. <see cref="CanBack"/> locks the whole mechanism while going back must not happen
+/// The process-wide panel stack and the back key. The stack opens and closes nothing itself: it remembers which shown
+/// panel the back key hides next, and a panel opened over another covers it (<see cref="UIView.Cover"/>: the one
+/// below fades out, so its ribbon and close button do not peek out around the new one) until the new one goes. <see cref="CanBack"/> locks the whole mechanism while going back must not happen
 /// (tutorial steps and tips, the goals popup, a tutorial level's start): then the back key does nothing and panels
 /// neither enter nor leave the stack.
 /// </summary>
@@ -57,18 +58,25 @@ public sealed class UIController : Component
     public void PushUitoStack(UIView uiView)
     {
         if (!CanBack || uiView == null) return;
+        if (uiStack.Count > 0 && uiStack.Peek() is { IsDestroyed: false } below && below != uiView) below.Cover(true, uiView);
         uiStack.Push(uiView);
     }
 
-    /// <summary>Removes the top entry, whichever panel it is.</summary>
+    /// <summary>Removes the top entry, whichever panel it is; the panel under it shows again.</summary>
     public void PopUiOutStack()
     {
         if (!CanBack || uiStack.Count == 0) return;
-        uiStack.Pop();
+        var top = uiStack.Pop();
+        if (uiStack.Count > 0 && uiStack.Peek() is { IsDestroyed: false } below) below.Cover(false, top);
     }
 
     /// <summary>Empties the stack whatever the lock; a level or the main menu calls it when it starts.</summary>
-    public void ClearStack() => uiStack.Clear();
+    public void ClearStack()
+    {
+        foreach (var view in uiStack)
+            if (!view.IsDestroyed) view.Cover(false, null);
+        uiStack.Clear();
+    }
 
     public UIView? GetCurrentUi() => uiStack.Count == 0 ? null : uiStack.Peek();
 
@@ -99,7 +107,7 @@ public sealed class UIController : Component
     /// <summary>The back key was released.</summary>
     public void HandleBackKey()
     {
-        Log.Info("Stack Lenght :" + uiStack.Count);
+        Log.Debug("Stack Lenght :" + uiStack.Count);
         if (!CanBack) return;
 
         // A panel whose scene went away without popping cannot hide; it leaves the stack so the key reaches the next one.

@@ -226,8 +226,10 @@ public sealed class CustomerController : Component
                 if (neverRunsOut && remainTime < BeginnerPatienceFloor) remainTime = BeginnerPatienceFloor;
             }
             float ratio = waitTime > 0 ? remainTime / waitTime : 0f;
-            currentSeat?.UpdateWaitBar(Math.Clamp(ratio, 0f, 1f));
-            animationController?.UpdateWaitingAnimation(ratio);
+            // on the first levels a customer at the floor waits for ever: shown as a calm wait, not as about to leave
+            bool calm = neverRunsOut && remainTime <= BeginnerPatienceFloor;
+            currentSeat?.UpdateWaitBar(Math.Clamp(ratio, 0f, 1f), calm);
+            animationController?.UpdateWaitingAnimation(calm ? 1f : ratio);
             if (heartIcon != null)
             {
                 bool show = heartsLevel && ratio >= 0.5f;

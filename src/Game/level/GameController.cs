@@ -342,11 +342,20 @@ public sealed partial class GameController : Component, ILevelReferee
         pausePanel.Init();
     }
 
-    /// <summary>The operating system paused the game: the pause panel opens, unless the game already stands still or a popup is in front.</summary>
+    /// <summary>
+    /// The operating system paused the game: it stands still and the pause panel opens, unless the game already stands
+    /// still or a popup is in front. The pause panel holds its own freeze, so getting focus back always lets go of this
+    /// one: when the panel could not open (play has stopped, a tutorial is between steps) the level simply goes on.
+    /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused || Time.TimeScale == 0f || isShowAds || pausePanel == null) return;
-        Time.TimeScale = 0f;
+        if (!paused)
+        {
+            Time.Release(this, FocusFreeze);
+            return;
+        }
+        if (Time.IsFrozen || isShowAds || pausePanel == null) return;
+        Time.Freeze(this, FocusFreeze);
         pausePanel.Init();
     }
 

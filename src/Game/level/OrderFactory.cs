@@ -59,7 +59,8 @@ public sealed class OrderFactory
             if (counts[type] == 0) continue;
             if (candidates[type].Length == 0)
             {
-                Log.Warning($"orders: wave \"{wave}\" asks for {counts[type]} dishes of type {type}, but no such dish is unlocked; they are left out");
+                Log.Once(LogLevel.Warning, $"orders.locked:{type}:{wave.Length}:{wave.GetHashCode()}",
+                    $"orders: wave \"{Shown(wave)}\" asks for {counts[type]} dishes of type {type}, but no such dish is unlocked; they are left out");
                 continue;
             }
             ShareDishes(counts[type], candidates[type], percents, dishs);
@@ -124,28 +125,46 @@ public sealed class OrderFactory
             return customers;
         }
         var types = new List<int>(MaxDishesPerCustomer);
+        int badDishes = 0, extraDishes = 0, emptyCustomers = 0;
+        char firstBad = '\0';
         foreach (var token in wave.Split('_'))
         {
             types.Clear();
+            bool full = false;
             foreach (char ch in token.Trim())
             {
                 int t = ch - '0';
                 if (t < 1 || t > MaxType)
                 {
-                    Log.Warning($"orders: wave \"{wave}\" has the dish \"{ch}\", not a type from 1 to {MaxType}; it is left out");
+                    if (badDishes++ == 0) firstBad = ch;
                     continue;
                 }
                 if (types.Count == MaxDishesPerCustomer)
                 {
-                    Log.Warning($"orders: wave \"{wave}\" gives a customer more than {MaxDishesPerCustomer} dishes; the extra ones are left out");
-                    break;
+                    if (!full) extraDishes++;
+                    full = true;
+                    continue;
                 }
                 types.Add(t);
             }
             if (types.Count > 0) customers.Add(types.ToArray());
-            else if (token.Length > 0) Log.Warning($"orders: wave \"{wave}\" has a customer \"{token}\" with no dish; it is left out");
+            else if (token.Length > 0) emptyCustomers++;
         }
+        if (badDishes + extraDishes + emptyCustomers > 0) ReportWave(wave, badDishes, firstBad, extraDishes, emptyCustomers);
         return customers;
+    }
+
+    // A content text as a log line shows it: whole when short, else its start and its length.
+    private static string Shown(string text) => text.Length <= 60 ? text : $"{text[..60]}... ({text.Length} characters)";
+
+    // A damaged wave is said once per wave text, in one line, however long it is or however often it is dealt.
+    private static void ReportWave(string wave, int badDishes, char firstBad, int extraDishes, int emptyCustomers)
+    {
+        var parts = new List<string>(3);
+        if (badDishes > 0) parts.Add($"{badDishes} dishes that are not a type from 1 to {MaxType} (the first \"{firstBad}\")");
+        if (extraDishes > 0) parts.Add($"{extraDishes} customers with more than {MaxDishesPerCustomer} dishes (the extra ones)");
+        if (emptyCustomers > 0) parts.Add($"{emptyCustomers} customers with no dish");
+        Log.Once(LogLevel.Warning, $"orders.wave:{wave.Length}:{wave.GetHashCode()}", $"orders: wave \"{Shown(wave)}\" has {string.Join(", ", parts)}; they are left out");
     }
 
     /// <summary>The listed shares: food id to percent. Entries without "_" are skipped; a food listed twice keeps its first share.</summary>
@@ -153,6 +172,8 @@ public sealed class OrderFactory
     {
         var shares = new Dictionary<int, int>();
         if (string.IsNullOrEmpty(spawnPercent)) return shares;
+        int bad = 0;
+        string? firstBad = null;
         foreach (var entry in spawnPercent.Split('-'))
         {
             int sep = entry.IndexOf('_');
@@ -160,10 +181,15 @@ public sealed class OrderFactory
             if (!int.TryParse(entry.AsSpan(0, sep), NumberStyles.Integer, CultureInfo.InvariantCulture, out int foodId)
                 || !int.TryParse(entry.AsSpan(sep + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int percent))
             {
-                Log.Warning($"orders: share \"{entry}\" of \"{spawnPercent}\" is not food id_percent; it is skipped");
+                if (bad++ == 0) firstBad = entry.Length <= 40 ? entry : entry[..40] + "...";
                 continue;
             }
             shares.TryAdd(foodId, Math.Clamp(percent, 0, 100));
+        }
+        if (bad > 0)
+        {
+            Log.Once(LogLevel.Warning, $"orders.shares:{spawnPercent.Length}:{spawnPercent.GetHashCode()}",
+                $"orders: shares \"{Shown(spawnPercent)}\" have {bad} entries that are not food id_percent (the first \"{firstBad}\"); they are skipped");
         }
         return shares;
     }

@@ -14,8 +14,8 @@ public sealed partial class MainMenuController
     /// <summary>Restaurants whose completion closes a zone, one per zone map (the scene sets them from its maps).</summary>
     public int[] zoneEnds = Array.Empty<int>();
 
-    /// <summary>Where a pointer at a pin aims: the storefront stands above the pin's point.</summary>
-    private static readonly Vector3 PinFocus = new(0, -70, 0);
+    /// <summary>From a pin to the middle of its storefront, where the first visit's ring sits above the name ribbon.</summary>
+    private static readonly Vector3 PinFocus = new(0, -100, 0);
 
     /// <summary>The route the last after-level chain took (for the scene's own checks and the tests).</summary>
     public string? LastRoute { get; private set; }
@@ -51,6 +51,7 @@ public sealed partial class MainMenuController
             {
                 tabIndex = 5;
                 EndChain("rating");
+                OpenRateUs();
             }
             else
             {
@@ -94,6 +95,9 @@ public sealed partial class MainMenuController
         isRewarding = false;
         inputBlocker.SetActive(false);
     }
+
+    /// <summary>The rate-us popup, as the settings open it.</summary>
+    private void OpenRateUs() => World.FindObjectOfType<SettingPanelController>(includeInactive: true)?.OnClickRateUs();
 
     /// <summary>Runs the tail of the chain again (the level-up popup calls it when it closes).</summary>
     public void DisplayMenuPanel() => StartRoutine(DisplayMenuPanelRoutine());
@@ -197,7 +201,7 @@ public sealed partial class MainMenuController
             yield return new WaitForSecondsRealtime(1f);
             if (World.Settings.GetInt(RatingKey, 0) == 0)
             {
-                rewardPanel.Init(0, 40, 30, Array.Empty<int>(), Array.Empty<int>(), true, "default", null);
+                rewardPanel.Init(0, 40, 30, Array.Empty<int>(), Array.Empty<int>(), true, "default", OpenRateUs);
                 tabIndex = 5;
             }
         }

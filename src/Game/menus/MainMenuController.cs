@@ -79,7 +79,7 @@ public sealed partial class MainMenuController : Component
 
     protected override void Start()
     {
-        // a scene left while paused (a tutorial step, a pause) must not freeze the menu's own first wait
+        // the menu runs at normal speed; the freezes of a scene left while paused went with that scene
         Time.TimeScale = 1f;
         UIController.Instance?.SetEmptyStackBack(this, ShowQuitPanel);
         StartRoutine(Entry());

@@ -142,13 +142,7 @@ public sealed class PushNotification : Component
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        try
-        {
-            AtomicFile.WriteAllBytes(path, ms.ToArray());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"notifications: {FileName} could not be written ({e.Message}); nothing is booked this run");
-        }
+        // a refused write stays with the file store, which tries it again
+        World.Storage.Write(path, ms.ToArray());
     }
 }

@@ -10,27 +10,13 @@ public sealed partial class AdsController
     /// <summary>Reads the state file; a missing one starts a fresh state, an unreadable one is kept aside as ".bad" first.</summary>
     private void LoadState()
     {
-        if (!File.Exists(dataPath))
-        {
-            ResetState();
-            return;
-        }
-        try
-        {
-            var loaded = GameJson.FromJson<AdsDataCollection>(SavedStringFile.Read(dataPath));
-            adsDataCollection = Tidy(loaded);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException
-                                      or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
-        {
-            Log.Error($"ads: {FileName} cannot be read: {e.Message}");
-            var kept = AtomicFile.KeepAside(dataPath);
-            Log.Error(kept != null
-                ? $"ads: the unreadable state was kept as {Path.GetFileName(kept)}; starting a fresh one"
-                : "ads: the unreadable state could not be kept aside; starting a fresh one");
-            ResetState();
-        }
+        var loaded = World.Storage.LoadOrNull(dataPath, ReadState, "ads state");
+        if (loaded != null) adsDataCollection = loaded;
+        else ResetState();
     }
+
+    /// <summary>The state a file holds; throws when the bytes are not one.</summary>
+    internal static AdsDataCollection ReadState(byte[] bytes) => Tidy(GameJson.FromJson<AdsDataCollection>(SavedStringFile.Decode(bytes)));
 
     // A readable file may still lack its list or hold empty entries; neither may break a placement lookup later.
     private static AdsDataCollection Tidy(AdsDataCollection c)
@@ -62,18 +48,8 @@ public sealed partial class AdsController
     }
 
     /// <summary>
-    /// Writes the state. A failed write is logged and the state stays in memory: it runs inside a reward grant, which
-    /// must not be broken by a full disk.
+    /// Writes the state. It runs inside a reward grant, which a full disk must not break: a refused write stays with the
+    /// file store, which tries it again, and the state stays in memory.
     /// </summary>
-    private void SaveState()
-    {
-        try
-        {
-            SavedStringFile.Write(dataPath, GameJson.ToJson(adsDataCollection));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"ads: {FileName} could not be written ({e.Message}); the placement counts are kept in memory");
-        }
-    }
+    private void SaveState() => World.Storage.Write(dataPath, SavedStringFile.Encode(GameJson.ToJson(adsDataCollection)));
 }

@@ -266,7 +266,7 @@ public sealed class MediationAdsController : Component
         isAdsShowing = false;
         if (ad.Format == AdFormat.Interstitial)
         {
-            Log.Info("Close Interestitial");
+            Log.Debug("Close Interestitial");
             Run(onInterstitialAdsClosed, "interstitial closed");
             LoadInterstitial();
             return;
@@ -318,7 +318,7 @@ public sealed class MediationAdsController : Component
                 AnalyticsParameter.Of("ad_unit", ad.AdUnitId),
                 AnalyticsParameter.Of("ad_type", ad.FormatName),
                 AnalyticsParameter.Of("placement", ad.Placement));
-            Log.Info($"ads: paid impression of {ad.Revenue.ToString("0.######", System.Globalization.CultureInfo.InvariantCulture)} {Currency}");
+            Log.Debug($"ads: paid impression of {ad.Revenue.ToString("0.######", System.Globalization.CultureInfo.InvariantCulture)} {Currency}");
         }
         catch (Exception e)
         {

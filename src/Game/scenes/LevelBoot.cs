@@ -39,24 +39,31 @@ public static class LevelBoot
         return services;
     }
 
-    /// <summary>After the first frame (the controllers have started): content, save, the level, and its scene.</summary>
-    public static void LoadLevel(World world, string scene, int chapter, int level, int stars = 0, bool maxUpgrades = false)
+    /// <summary>
+    /// After the first frame (the controllers have started): content, save, the level, and its scene. The levels before
+    /// it count as won, so what the player has unlocked by then is there; with <paramref name="upgradeLevel"/> above 1,
+    /// every station and ingredient of the restaurant is upgraded to it. Without <paramref name="scene"/>, the restaurant's own.
+    /// </summary>
+    public static void LoadLevel(World world, string? scene, int chapter, int level, int stars = 0, int upgradeLevel = 1)
     {
         var store = DataController.Instance;
         store.LoadLocalData();
         store.currentChapter = chapter;
         if (PlayerClassifyController.HasInstance) PlayerClassifyController.Instance.LoadData();
+        for (int i = 1; i < level; i++)
+            if (store.GetLevelState(chapter, i) == 0) store.SetLevelState(chapter, i, 1);
         if (stars > 0) store.SetLevelState(chapter, level, stars);
-        if (maxUpgrades)
+        if (upgradeLevel > 1)
         {
             var r = store.GetRestaurantById(chapter);
             if (r != null)
             {
-                foreach (var m in r.machines ?? Array.Empty<MachineData>()) store.SetMachineLevel(m.id, 3);
-                foreach (var i in r.ingredients ?? Array.Empty<IngredientData>()) store.SetIngredientLevel(i.id, 3);
+                int to = Math.Min(upgradeLevel, 3);
+                foreach (var m in r.machines ?? Array.Empty<MachineData>()) store.SetMachineLevel(m.id, to);
+                foreach (var i in r.ingredients ?? Array.Empty<IngredientData>()) store.SetIngredientLevel(i.id, to);
             }
         }
         LevelDataController.Instance.LoadLevel(chapter, level);
-        world.LoadScene(scene);
+        world.LoadScene(scene ?? store.GetGamePlayScene(chapter) ?? DataController.MainMenuScene);
     }
 }

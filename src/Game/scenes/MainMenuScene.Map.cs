@@ -57,10 +57,11 @@ public static partial class MainMenuScene
             var arrow = Ui.Sprite(sw.SceneObject, "Arrow", "icon_back", 0, -8, 120, 120);
             arrow.SceneObject.LocalScale = new Vector3(-1, 1, 1);
             arrow.RaycastTarget = false;
-            Ui.Label(sw.SceneObject, "Label", "menu_next_island", 0, 108, 260, 60, 34, Theme.TextOnColor, outlined: true);
+            // narrow enough to stay on the screen while the button pulses; a long name takes two lines
+            Ui.Label(sw.SceneObject, "Label", "menu_next_island", 0, 122, 196, 84, 34, Theme.TextOnColor, outlined: true);
             sw.SceneObject.ScaleTo(1.06f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(sw.SceneObject);
             map.switchZoneBtn = sw.SceneObject;
-            map.zoneTutorialPrefab = PointerOverlay("ZoneTutorial", SwitchZoneAt, "menu_switch_zone_tip");
+            map.zoneTutorialPrefab = RestaurantTutorial.Template("menu_switch_zone_tip", "ZoneTutorial", "ZoneTutorialTarget", SwitchZoneAt);
         }
 
         var label = Ui.Panel(root, "IslandName", IslandLabelAt.X, IslandLabelAt.Y, 360, 80, Theme.Paper, 40).SceneObject;
@@ -133,27 +134,6 @@ public static partial class MainMenuScene
     private const float StorefrontSize = 230f;
 
     /// <summary>A dimmed screen with a hand on one point, a note, and a ring there that is the only thing to tap.</summary>
-    private static Prefab PointerOverlay(string name, Vector2 at, string messageKey) => new(name, parent =>
-    {
-        var root = new SceneObject(name, parent);
-        RestaurantTutorial.Spotlight(RestaurantTutorial.SpotlightDim(root), at, RestaurantTutorial.HoleSize);
-        var note = Ui.Panel(root, "Note", 960, 160, 980, 130, Theme.Paper, 40).SceneObject;
-        Ui.Label(note, "Text", messageKey, 0, 0, 920, 110, 46, Theme.Ink);
-        var ring = Ui.Obj("ZoneTutorialTarget", root, at.X, at.Y);
-        var glow = ring.AddComponent<Image>();
-        glow.Shape = ImageShape.Ring;
-        glow.RingThickness = 10;
-        glow.Color = Theme.Butter;
-        glow.Size = new Vector2(230, 230);
-        var b = ring.AddComponent<Button>();
-        b.TargetGraphic = glow;
-        ring.ScaleTo(1.08f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(ring);
-        var hand = Ui.Obj("Hand", root, at.X + 70, at.Y + 60);
-        Ui.Sprite(hand, "Img", "icon_hand", 34, 56, 128, 128).RaycastTarget = false;
-        hand.MoveLocalTo(hand.LocalPosition + new Vector3(14, 22, 0), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(hand);
-        return root;
-    });
-
     private static Prefab ZoneIntroduction(int zone) => new("ZoneIntroduction", parent =>
     {
         var root = new SceneObject("ZoneIntroduction", parent);

@@ -183,7 +183,11 @@ public static partial class MainMenuScene
         var gift = Ui.Sprite(o, "Box", KeyBoxBtnController.ClosedSprite, 0, -12, 180, 180);
         box.boxSkeleton = gift.SceneObject.AddComponent<Animator>();
         var key = Ui.Sprite(o, "Key", "icon_key", 66, -74, 72, 72);
-        box.keySkeleton = key.SceneObject.AddComponent<Animator>();
+        // the key that arrives makes the box's own key flash
+        box.keySkeleton = key.SceneObject.AddComponent<Animator>().AddState(new AnimatorState(KeyBoxBtnController.KeyAnimation)
+        {
+            Duration = 0.5f, Curve = AnimatorCurve.PingPong, Ease = Ease.OutQuad, ScaleTo = new Vector2(1.45f), RotationTo = -18f,
+        });
         box.keyTarget = key.SceneObject;
         var count = Ui.Panel(o, "Count", 0, 86, 150, 56, Theme.Chocolate, 28);
         box.keyCountText = Ui.Value(count.SceneObject, "Text", "0/0", 0, -1, 140, 46, 36, Theme.Butter, outlined: true);
@@ -206,7 +210,11 @@ public static partial class MainMenuScene
     {
         var o = new SceneObject("KeyProp", parent);
         Ui.Sprite(o, "Key", "icon_key", 0, 0, 96, 96).RaycastTarget = false;
-        o.AddComponent<Animator>();
+        // the won key springs out of its level with a turn, and waits there for its flight
+        o.AddComponent<Animator>().AddState(new AnimatorState(KeyBoxBtnController.KeyAnimation)
+        {
+            Duration = 0.6f, Ease = Ease.OutBack, ScaleFrom = new Vector2(0.3f), RotationFrom = -140f, AlphaFrom = 0.2f,
+        });
         return o;
     });
 

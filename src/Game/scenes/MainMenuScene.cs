@@ -64,6 +64,7 @@ public static partial class MainMenuScene
 
         BuildTopBar(top, hub, popups, fx);
         BuildBottom(bottom, hub);
+        PromoIcon(bottom);
 
         var energy = top.GetComponentInChildren<EnergyController>(includeInactive: true)!;
         hub.levelSelectHelper = hubObject.AddComponent<LevelSelectHelper>();
@@ -75,7 +76,7 @@ public static partial class MainMenuScene
         hub.instructionController = InstructionCanvasController.Build(popups);
         hub.quitPanel = MenuQuitPanel.Build(overlay);
         var settings = SettingsPanels.Build(popups);
-        MenuUi.Sound(Ui.IconButton(top, "SettingsBtn", "icon_settings", 1835, TopY, 104, settings.OnShow));
+        BuildSandwich(top, settings, popups, hub.dailyRewardPopup);
 
         var blocker = Ui.Rect(overlay, "InputBlocker", 960, 540, 1920, 1080, Color.Transparent);
         blocker.RaycastTarget = true;
@@ -108,6 +109,59 @@ public static partial class MainMenuScene
         counter.buyEnergyBtn = buy.SceneObject;
         counter.energyProp = MenuUi.Prop("EnergyProp", "icon_energy", 84);
         counter.unlimitedEnergyProp = UnlimitedProp();
+    }
+
+    /// <summary>
+    /// The slide-out menu at the top bar's right end: a round button with three bars that drops a column with the
+    /// daily calendar and the settings.
+    /// </summary>
+    private static void BuildSandwich(SceneObject top, SettingPanelController settings, SceneObject popups, Prefab? dailyPopup)
+    {
+        var holder = Ui.Obj("SandwichPanel", top);
+        var menu = holder.AddComponent<SandwichPanelController>();
+        var button = Ui.Panel(holder, "SandwichBtn", 1835, TopY, 104, 104, Theme.Orange, 52);
+        button.Shape = ImageShape.Circle;
+        var b = button.SceneObject.AddComponent<Button>();
+        b.TargetGraphic = button;
+        b.OnClick.AddListener(menu.OnClickSandwichBtn);
+        MenuUi.Sound(b);
+        for (int i = 0; i < 3; i++)
+        {
+            var bar = Ui.Rect(button.SceneObject, "Bar" + i, 0, (i - 1) * 20, 50, 10, Theme.TextOnColor);
+            bar.Shape = ImageShape.RoundedRect;
+            bar.CornerRadius = 5;
+            bar.RaycastTarget = false;
+        }
+        menu.sandwichNoti = Dot(button.SceneObject, 38, -38);
+
+        var mask = Ui.Obj("SandwichMask", holder, 1835, TopY + 70);
+        var anim = mask.AddComponent<Animator>();
+        AddSlide(anim, "_0", 250);
+        AddSlide(anim, "_1", 130);
+        var settingsBtn = MenuUi.Sound(Ui.IconButton(mask, "SettingsBtn", "icon_settings", 0, 70, 104, menu.OnClickSettingBtn));
+        menu.settingNoti = Dot(settingsBtn.SceneObject, 38, -38);
+        var dailyBtn = MenuUi.Sound(Ui.IconButton(mask, "DailyRewardBtn", "icon_calendar", 0, 190, 104, menu.OnClickDailyRewardBtn));
+        menu.dailyRewardBtn = dailyBtn.SceneObject;
+        menu.mask = mask;
+        menu.anim = anim;
+        menu.settingPanel = settings;
+        menu.cameraCanvas = popups;
+        menu.dailyRewardPopup = dailyPopup;
+    }
+
+    private static void AddSlide(Animator anim, string layout, float drop)
+    {
+        anim.AddState(new AnimatorState("Appear" + layout) { Duration = 0.25f, Ease = Ease.OutBack, MoveFrom = new Vector2(0, -drop), AlphaFrom = 0f });
+        anim.AddState(new AnimatorState("Disappear" + layout) { Duration = 0.18f, Ease = Ease.InQuad, MoveTo = new Vector2(0, -drop), AlphaTo = 0f });
+    }
+
+    private static SceneObject Dot(SceneObject parent, float x, float y)
+    {
+        var dot = Ui.Panel(parent, "Badge", x, y, 34, 34, Theme.Tomato, 17);
+        dot.Shape = ImageShape.Circle;
+        dot.RaycastTarget = false;
+        dot.SceneObject.SetActive(false);
+        return dot.SceneObject;
     }
 
     private static Prefab UnlimitedProp() => MenuUi.Prop("UnlimitedEnergyProp", "icon_energy_unlimited", 120);

@@ -40,6 +40,7 @@ public static class SceneCatalog
         new SceneObject("APIController", scene: scene).AddComponent<APIController>();
         new SceneObject("AdsController", scene: scene).AddComponent<AdsController>();
         new SceneObject("OpenAdsController", scene: scene).AddComponent<OpenAdsController>();
+        new SceneObject("KelmAdsController", scene: scene).AddComponent<KelmAdsController>();
         new SceneObject("SceneController", scene: scene).AddComponent<SceneController>();
         var data = new SceneObject("DataController", scene: scene);
         data.AddComponent<DataController>();
@@ -49,6 +50,12 @@ public static class SceneCatalog
         new SceneObject("EventDataController", scene: scene).AddComponent<EventDataController>();
         new SceneObject("EventManager", scene: scene).AddComponent<EventManager>().registerEvents.AddRange(LevelTips.Create(LevelTipOverlays.Templates));
         new SceneObject("FirebaseServiceController", scene: scene).AddComponent<FirebaseServiceController>();
+        var cloud = new SceneObject("DatabaseController", scene: scene);
+        var database = cloud.AddComponent<DatabaseController>();
+        database.accountAlertPrefab = AccountPanels.AccountAlertTemplate();
+        database.loadingPanelPrefab = AccountPanels.LoadingOverlay();
+        cloud.AddComponent<AppleSignInController>();
+        StorageBanner.Build(scene);
 
         // What shows while the services start: the title screen's backdrop and logo, so "LoadLogin" follows on seamlessly.
         var canvas = Ui.Canvas(scene, "Canvas", CanvasKind.Overlay);

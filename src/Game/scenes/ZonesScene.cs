@@ -37,6 +37,8 @@ public static class ZonesScene
         var anim = root.AddComponent<Animator>();
         var panel = root.AddComponent<IslandPanelController>();
         panel.rootZone = anim;
+        // the islands in their order, the first at the left end: the row does not run round
+        panel.loop = false;
 
         var scrollerObj = Ui.Obj("Scroller", root, 960, 560);
         var catcher = scrollerObj.AddComponent<Image>();

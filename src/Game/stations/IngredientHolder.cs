@@ -42,6 +42,8 @@ public class IngredientHolder : Component, ITapHandler
             if (m == null || !m.SceneObject.ActiveInHierarchy) continue;
             if (m.FillIngredent()) return;
         }
+        // every station it feeds is busy
+        TapFeel.Refuse(this);
     }
 
     void ITapHandler.HandleTap(in PointerEvent e) => AddIngredient();

@@ -25,6 +25,10 @@ public static class SpriteNames
     private static readonly char[] BadChars = { '/', '\\', '.', ':' };
 
     public static string Station(int id, int level) => $"station_{id}_l{Math.Clamp(level, 1, 3)}";
+
+    /// <summary>A station's looks for upgrade levels 1, 2, 3; none when the game draws no such station.</summary>
+    public static string?[] StationLooks(int id) =>
+        Exists(Station(id, 1)) ? new string?[] { Station(id, 1), Station(id, 2), Station(id, 3) } : Array.Empty<string?>();
     public static string Food(int foodId) => $"food_{foodId}";
     public static string BurnedFood(int foodId) => $"food_{foodId}_burned";
     public static string Ingredient(int id) => $"ingredient_{id}";
@@ -32,6 +36,18 @@ public static class SpriteNames
     public const string Plate = "prop_plate";
     public const string TrashBin = "prop_trash_bin";
     public const string AnyBurnedFood = "food_burned";
+
+    /// <summary>
+    /// The looks of a picture for upgrade levels 1, 2, 3: the picture itself, then "NAME_l2" and "NAME_l3" where the game
+    /// has them (else the picture again).
+    /// </summary>
+    public static string?[] Levels(string? name)
+    {
+        if (name == null || !Exists(name)) return Array.Empty<string?>();
+        var l2 = name + "_l2";
+        var l3 = name + "_l3";
+        return new string?[] { name, Exists(l2) ? l2 : name, Exists(l3) ? l3 : Exists(l2) ? l2 : name };
+    }
 
     /// <summary>The first of the names that exists, or null.</summary>
     public static string? First(string a, string? b = null, string? c = null) =>

@@ -82,6 +82,7 @@ public sealed class StationKit
         var anchor = new SceneObject("ClockPos", o) { LocalPosition = new Vector3(StationSize * 0.42f, -StationSize * 0.42f, 0f) };
 
         o.AddComponent<Selectable>().SetBox(new Vector2(StationSize, StationSize * 0.9f));
+        o.AddComponent<TapFeel>();
         var anim = o.AddComponent<MachineAnimationController>();
         var channel = o.AddComponent<AudioSource>();
         var m = o.AddComponent<T>();
@@ -90,8 +91,7 @@ public sealed class StationKit
         m.foodId = foodId;
         m.animationController = anim;
         m.machineSprite = bodyImage;
-        m.machineSprites = new string?[] { SpriteNames.Station(id, 1), SpriteNames.Station(id, 2), SpriteNames.Station(id, 3) };
-        if (!SpriteNames.Exists(m.machineSprites[0])) m.machineSprites = Array.Empty<string?>();
+        m.machineSprites = SpriteNames.StationLooks(id);
         m.clockPos = anchor;
         m.clockPrefab = Clock;
         m.plates.AddRange(plates);
@@ -101,6 +101,15 @@ public sealed class StationKit
         m.completeSfx = GameSounds.ServeDing;
         m.burnSfx = GameSounds.BurnSizzle;
         if (m is WaffleMachine waffle) waffle.machineBodyAnimation = o.AddComponent<MachineAnimationController>();
+
+        // members whose rules leave the body alone (their skeleton's skin shows the level) still look upgraded
+        if (!(m.Options.BodySpriteByLevel && m.machineSprites.Length > 0) && SpriteNames.Exists(SpriteNames.Station(id, 1)))
+        {
+            var upgrade = o.AddComponent<IngredientSpriteController>();
+            upgrade.machineId = id;
+            upgrade.sprites = SpriteNames.StationLooks(id);
+            upgrade.foodSprite = bodyImage;
+        }
 
         var look = o.AddComponent<StationLook>();
         look.machine = m;
@@ -120,9 +129,11 @@ public sealed class StationKit
         SpriteNames.Apply(dish, SpriteNames.Plate, ImageShape.RoundedRect, Color.White);
         if (dish.Sprite == null) dish.CornerRadius = dish.Size.Y * 0.5f;
         o.AddComponent<Selectable>().SetBox(new Vector2(PlateWidth, PlateWidth * 0.9f), new Vector2(0f, -PlateWidth * 0.15f));
+        o.AddComponent<TapFeel>();
         var p = o.AddComponent<ServePlateController>();
         p.id = id;
         p.dish = dish;
+        p.dishSprites = SpriteNames.Levels(SpriteNames.Plate);
         p.autoServeEffect = AutoServeEffect;
         p.addIngredientSfx = GameSounds.Pop;
         p.foodServeSfx = GameSounds.Coin;
@@ -133,10 +144,13 @@ public sealed class StationKit
     public IngredientHolder Holder(Vector3 position, int id, params Machine[] machines)
     {
         var o = new SceneObject($"Holder_{id}", Canvas) { LocalPosition = position };
-        Picture(o, SpriteNames.First(SpriteNames.Holder(id), SpriteNames.Ingredient(id)), new Vector2(170f, 170f), ImageShape.RoundedRect, id);
+        var sprite = SpriteNames.First(SpriteNames.Holder(id), SpriteNames.Ingredient(id));
+        Picture(o, sprite, new Vector2(170f, 170f), ImageShape.RoundedRect, id);
         o.AddComponent<Selectable>().SetBox(new Vector2(170f, 170f));
+        o.AddComponent<TapFeel>();
         var h = o.AddComponent<IngredientHolder>();
         h.id = id;
+        h.sprites = SpriteNames.Levels(sprite);
         h.machines.AddRange(machines);
         h.clickAudio = GameSounds.Click;
         return h;
@@ -146,10 +160,13 @@ public sealed class StationKit
     public ToppingIngredient Topping(Vector3 position, int id, params ServePlateController[] plates)
     {
         var o = new SceneObject($"Topping_{id}", Canvas) { LocalPosition = position };
-        Picture(o, SpriteNames.First(SpriteNames.Holder(id), SpriteNames.Ingredient(id)), new Vector2(130f, 130f), ImageShape.Circle, id);
+        var sprite = SpriteNames.First(SpriteNames.Holder(id), SpriteNames.Ingredient(id));
+        Picture(o, sprite, new Vector2(130f, 130f), ImageShape.Circle, id);
         o.AddComponent<Selectable>().SetCircle(70f);
+        o.AddComponent<TapFeel>();
         var t = o.AddComponent<ToppingIngredient>();
         t.foodId = id;
+        t.sprites = SpriteNames.Levels(sprite);
         t.plates.AddRange(plates);
         t.clickAudio = GameSounds.Click;
         return t;
@@ -211,13 +228,20 @@ public sealed class StationKit
         return factory;
     }
 
-    private static void Picture(SceneObject owner, string? sprite, Vector2 size, ImageShape shape, int ingredientId)
+    private static void Picture(SceneObject owner, string? sprite, Vector2 size, ImageShape shape, int ingredientId) =>
+        Picture(owner, "Picture", sprite, size, shape, SpriteNames.IngredientColor(ingredientId));
+
+    /// <summary>
+    /// A picture that takes no taps: a child <paramref name="name"/> of <paramref name="owner"/> at <paramref name="at"/>,
+    /// the sprite when the game has it, else the shape in <paramref name="fallback"/>.
+    /// </summary>
+    public static Image Picture(SceneObject owner, string name, string? sprite, Vector2 size, ImageShape shape, Color fallback, Vector3 at = default)
     {
-        var o = new SceneObject("Picture", owner);
-        var img = o.AddComponent<Image>();
+        var img = new SceneObject(name, owner) { LocalPosition = at }.AddComponent<Image>();
         img.Size = size;
         img.RaycastTarget = false;
-        SpriteNames.Apply(img, sprite, shape, SpriteNames.IngredientColor(ingredientId));
+        SpriteNames.Apply(img, sprite, shape, fallback);
+        return img;
     }
 
     private static SceneObject BuildEffect(SceneObject parent, string name, string sprite, Color fallback)

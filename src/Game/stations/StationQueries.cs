@@ -40,13 +40,46 @@ public static class StationQueries
         return store.GetMachineWorkTime(machineId, ignoreNoobMode: isEvent);
     }
 
+    /// <summary>
+    /// <paramref name="listed"/>, or the default work time (with a warning naming <paramref name="station"/>) when it is
+    /// missing or damaged, which would divide a clock by zero; never shorter than the instant-cook booster's work.
+    /// </summary>
+    public static float UsableWorkTime(Component station, int machineId, float listed)
+    {
+        if (!(listed > 0f) || !float.IsFinite(listed))
+        {
+            Log.Warning($"{station}: station {machineId} has no usable work time ({listed}); using {DefaultWorkTime} s");
+            return DefaultWorkTime;
+        }
+        return Math.Max(listed, TimedMachine.ShortestWorkTime);
+    }
+
     public static int MachineLevel(int machineId, bool isEvent) =>
         isEvent && EventStore is { } ev ? ev.GetMachineLevel(machineId) : Store?.GetMachineLevel(machineId) ?? 1;
 
     public static int IngredientLevel(int ingredientId, bool isEvent) =>
         isEvent && EventStore is { } ev ? ev.GetIngredientLevel(ingredientId) : Store?.GetIngredientLevel(ingredientId) ?? 1;
 
-    /// <summary>The ingredient is available at the level being played.</summary>
+    /// <summary>The station is available at the level being played (everything is, without a restaurant).</summary>
+    public static bool IsMachineUnlocked(int machineId, bool isEvent)
+    {
+        if (isEvent && EventStore is { } ev && ev.GetRestaurantById(ev.currentChapter) != null)
+            return ev.IsMachineUnlocked(machineId, CurrentLevelId);
+        var store = Store;
+        if (store == null || store.GetRestaurantById(store.currentChapter) == null) return true;
+        return store.IsMachineUnlocked(machineId, CurrentLevelId);
+    }
+
+    /// <summary>How many units or plates the station's upgrade level gives (one, without a restaurant).</summary>
+    public static int MachineCount(int machineId, bool isEvent)
+    {
+        if (isEvent && EventStore is { } ev && ev.GetRestaurantById(ev.currentChapter) != null)
+            return ev.GetMachineCount(machineId);
+        var store = Store;
+        if (store == null || store.GetRestaurantById(store.currentChapter) == null) return 1;
+        return store.GetMachineCount(machineId);
+    }
+
     /// <summary>
     /// Readies a holder or topping at scene start: an unlocked ingredient shows the look of its upgrade level, a locked
     /// one hides its first child. Returns whether it is unlocked; <paramref name="renderer"/> is its picture.
@@ -67,6 +100,7 @@ public static class StationQueries
         return unlocked;
     }
 
+    /// <summary>The ingredient is available at the level being played.</summary>
     public static bool IsIngredientUnlocked(int ingredientId, bool isEvent)
     {
         if (isEvent && EventStore is { } ev && ev.GetRestaurantById(ev.currentChapter) != null)

@@ -56,15 +56,27 @@ public static class ReadLoginService
                     continue;
                 }
                 string text;
-                core.PendingIo++;
+                Interlocked.Increment(ref core.PendingIo);
                 try { text = await Task.Run(() => File.ReadAllText(file)); }
-                finally { core.PendingIo--; }
-                if (string.IsNullOrWhiteSpace(text)) continue;
+                finally { Interlocked.Decrement(ref core.PendingIo); }
+                LoginInfo? record = null;
+                if (!string.IsNullOrWhiteSpace(text))
+                {
+                    try { record = NembraJson.Deserialize<LoginInfo>(text); }
+                    catch (Exception e)
+                    {
+                        LogUtil.LogWarning("Deserialize line failed in file " + file + ": " + e.Message);
+                    }
+                }
+                if (record is null)
+                {
+                    // A record that reads as nothing can never be sent; it goes once it is as old as the event spool keeps files.
+                    DropIfOld(file, name, core.Clock.UtcNow, core._fileLimitDay);
+                    continue;
+                }
                 bool taken;
                 try
                 {
-                    var record = NembraJson.Deserialize<LoginInfo>(text);
-                    if (record is null) continue;
                     taken = await sender(record);
                 }
                 catch (Exception e)
@@ -80,5 +92,15 @@ public static class ReadLoginService
             }
         }
         return true;
+    }
+
+    private static void DropIfOld(string file, string name, DateTime utcNow, int limitDay)
+    {
+        if (!DateTime.TryParseExact(Path.GetFileNameWithoutExtension(name), "yyyy-MM-dd", CultureInfo.InvariantCulture,
+                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var day)
+            || (utcNow - day).TotalDays <= limitDay)
+            return;
+        File.Delete(file);
+        LogUtil.LogWarning("Nembra: unreadable login record " + name + " was older than " + limitDay + " days and was removed");
     }
 }

@@ -20,26 +20,32 @@ public sealed record AnalyticsRecord(DateTime TimeUtc, string Service, string Ki
 }
 
 /// <summary>
-/// Where the local analytics and attribution services put what they are told: one JSON line per call in
-/// "analytics.jsonl" of the data folder, and the same records in memory for tests.
-/// A write that fails is logged; the record stays in memory and the game goes on.
+/// Where the local analytics and attribution services put what they are told: one JSON line per call appended to
+/// "analytics.jsonl" of the data folder (moved to "analytics.jsonl.1" at <see cref="FileCap"/>), and the same records in
+/// memory for tests. A refused write is logged once until writing works again; the record stays in memory.
 /// </summary>
 public sealed class AnalyticsRecorder
 {
     public const string FileName = "analytics.jsonl";
+    public const long FileCap = 16 * 1024 * 1024;
 
     private readonly object gate = new();
     private readonly List<AnalyticsRecord> records = new();
     private readonly IWallClock clock;
+    private readonly RotatingFile? file;
+    private bool failing;
 
     /// <param name="filePath">The file to append to; null keeps the records in memory only.</param>
-    public AnalyticsRecorder(string? filePath, IWallClock? clock = null)
+    /// <param name="fileCap">The size at which the file moves aside and a new one starts.</param>
+    public AnalyticsRecorder(string? filePath, IWallClock? clock = null, long fileCap = FileCap, IFileSystem? fileSystem = null)
     {
         FilePath = filePath;
         this.clock = clock ?? new SystemWallClock();
+        if (filePath != null) file = new RotatingFile(filePath, fileCap, 1, fileSystem, keepOpen: false);
     }
 
-    public static AnalyticsRecorder InDataFolder(string dataPath, IWallClock? clock = null) => new(Path.Combine(dataPath, FileName), clock);
+    public static AnalyticsRecorder InDataFolder(string dataPath, IWallClock? clock = null, IFileSystem? fileSystem = null) =>
+        new(Path.Combine(dataPath, FileName), clock, FileCap, fileSystem);
 
     public string? FilePath { get; }
 
@@ -61,29 +67,22 @@ public sealed class AnalyticsRecorder
         lock (gate)
         {
             records.Add(rec);
-            if (FilePath != null) Append(rec);
+            if (file != null) Append(rec);
         }
         return rec;
     }
 
     private void Append(AnalyticsRecord rec)
     {
-        try
+        if (file!.Append(ToJsonLine(rec)))
         {
-            byte[] line = ToJsonLine(rec);
-            byte[] old = File.Exists(FilePath) ? File.ReadAllBytes(FilePath!) : Array.Empty<byte>();
-            // A file cut off mid-line by an older crash gets its line ended, so every line stays one JSON object.
-            bool needsNewline = old.Length > 0 && old[^1] != (byte)'\n';
-            var all = new byte[old.Length + (needsNewline ? 1 : 0) + line.Length];
-            old.CopyTo(all, 0);
-            if (needsNewline) all[old.Length] = (byte)'\n';
-            line.CopyTo(all, all.Length - line.Length);
-            AtomicFile.WriteAllBytes(FilePath!, all);
+            if (failing) Log.Info($"analytics: {FileName} is written again");
+            failing = false;
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"analytics: {Path.GetFileName(FilePath)} could not be written ({e.Message}); the record is kept in memory only");
-        }
+        if (failing) return;
+        failing = true;
+        Log.Warning($"analytics: {FileName} could not be written ({file.LastError}); records are kept in memory only until it can");
     }
 
     public static byte[] ToJsonLine(AnalyticsRecord rec)

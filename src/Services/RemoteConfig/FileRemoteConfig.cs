@@ -96,21 +96,31 @@ public sealed class FileRemoteConfig : IRemoteConfig
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException($"expected an object of key to text, found {doc.RootElement.ValueKind}");
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        int skipped = 0;
         foreach (var p in doc.RootElement.EnumerateObject())
         {
-            switch (p.Value.ValueKind)
+            try
             {
-                case JsonValueKind.Null:
-                case JsonValueKind.Undefined:
-                    break;
-                case JsonValueKind.String:
-                    values[p.Name] = p.Value.GetString()!;
-                    break;
-                default:
-                    values[p.Name] = p.Value.GetRawText();
-                    break;
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.Null:
+                    case JsonValueKind.Undefined:
+                        break;
+                    case JsonValueKind.String:
+                        values[p.Name] = p.Value.GetString()!;
+                        break;
+                    default:
+                        values[p.Name] = p.Value.GetRawText();
+                        break;
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // a key or a text that is not valid Unicode (a lone surrogate): that value alone is left out
+                skipped++;
             }
         }
+        if (skipped > 0) Log.Warning($"remote config: {skipped} values are not valid text and were left out; the others are used");
         return values;
     }
 }

@@ -115,7 +115,9 @@ public sealed class ContentTablesTests : IDisposable
         var ids = GameJson.FromJson<DeviceIdData>("""{"deviceId":["AbC-1"]}""");
         Assert.True(ids.CheckDeviceId("AbC-1"));
         Assert.False(ids.CheckDeviceId("abc-1"));
-        Assert.True(w.Logged(LogLevel.Info, "CheckDeviceId abc-1"));
+        // a tester id is a player's identifier: it never reaches the log, at any level
+        Assert.False(w.Logged(LogLevel.Info, "abc-1"));
+        Assert.False(w.Logged(LogLevel.Debug, "abc-1"));
         Assert.False(GameJson.FromJson<DeviceIdData>("{}").CheckDeviceId("x"));
     }
 }

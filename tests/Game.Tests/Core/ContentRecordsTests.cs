@@ -70,7 +70,7 @@ public sealed class ContentRecordsTests : IDisposable
         Assert.Equal("Station 110", r.GetMachineName(110));
         Assert.Equal((1, 1, 0f), (r.GetMachineCount(999), r.GetNextLevelMachineCount(999), r.GetWorkTime(999)));
         Assert.Equal(MachineData.MaxedUpgradePrice, r.GetMachineUpgradeCost(999));
-        Assert.True(w.Logged(LogLevel.Info, "machineId 999"));
+        Assert.True(w.Logged(LogLevel.Debug, "machineId 999"));
         Assert.Equal(5, r.GetCurrentIngredientValue(1002));
     }
 

@@ -21,7 +21,9 @@ internal sealed class CoreWorld : IDisposable
     public string ResourcesPath => Path.Combine(Root, "res");
     public string SavePath => Path.Combine(DataPath, "data.dat");
 
-    public CoreWorld()
+    /// <param name="fileSystem">The disk the stores see (a faulty one for fault tests).</param>
+    /// <param name="settings">Makes the settings store once the data folder exists (a file-backed one for reader tests).</param>
+    public CoreWorld(IFileSystem? fileSystem = null, Func<string, ISettingsStore>? settings = null)
     {
         Directory.CreateDirectory(ResourcesPath);
         Log.WriteToConsole = false;
@@ -30,7 +32,8 @@ internal sealed class CoreWorld : IDisposable
         {
             DataPath = DataPath,
             ResourcesPath = ResourcesPath,
-            Settings = new FileSettingsStore(),
+            Settings = settings?.Invoke(DataPath) ?? new FileSettingsStore(),
+            FileSystem = fileSystem,
             Clock = Clock,
             Random = new SystemRandomSource(7),
         });

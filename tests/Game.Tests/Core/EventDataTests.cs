@@ -11,14 +11,7 @@ public sealed class EventDataTests : IDisposable
 
     public EventDataTests()
     {
-        w.WriteStandardContent();
-        var e51 = Fixtures.Restaurant(51, 3, new[] { Fixtures.Station(5110) }, new[] { Fixtures.Ingredient(51001, gold: 19), Fixtures.Ingredient(51002, gold: 6) });
-        var e52 = Fixtures.Restaurant(52, 3, new[] { Fixtures.Station(5210) }, new[] { Fixtures.Ingredient(52001) });
-        w.WriteResource("Events/RestaurantsData/res_config_51", e51);
-        w.WriteResource("Events/RestaurantsData/res_config_52", e52);
-        w.WriteResource("Events/RestaurantsData/res_config_54", e52);
-        foreach (var l in Fixtures.Levels(51, 3, key: 2)) w.WriteResource($"Events/LevelsData/level_51_{l.id}", l);
-        foreach (var l in Fixtures.Levels(52, 3)) w.WriteResource($"Events/LevelsData/level_52_{l.id}", l);
+        w.WriteEventContent();
     }
 
     public void Dispose() => w.Dispose();

@@ -57,6 +57,18 @@ internal sealed class LevelWorld : IDisposable
         Host.Step();
     }
 
+    /// <summary>Starts level <paramref name="level"/> of restaurant <paramref name="chapter"/> in its level scene, the levels before it won.</summary>
+    public void LoadRestaurant(int chapter, int level)
+    {
+        Store.currentChapter = chapter;
+        for (int i = 1; i < level; i++) Store.SetLevelState(chapter, i, 1);
+        Levels.LoadLevel(chapter, level);
+        var scene = Store.GetGamePlayScene(chapter) ?? throw new InvalidOperationException($"restaurant {chapter} names no scene");
+        World.LoadScene(scene);
+        Assert.True(Host.RunUntil(() => World.FindObjectOfType<GameController>() != null, 1));
+        Host.Step();
+    }
+
     /// <summary>Past the goals popup: the game runs and the back key works.</summary>
     public void SkipGoals() => Host.RunSeconds(GoalsTarget.FrozenSeconds + GoalsTarget.AnnounceAfter + 0.1);
 

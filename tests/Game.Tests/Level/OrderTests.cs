@@ -28,6 +28,27 @@ public sealed class OrderTests
     }
 
     [Theory]
+    [InlineData("wave")]
+    [InlineData("shares")]
+    public void ALongDamagedTextIsSaidOnceInOneShortLineHoweverOftenItIsRead(string field)
+    {
+        var lines = new List<string>();
+        using var sink = BistroBustle.Engine.Log.AddSink((_, m) => { if (m.StartsWith("orders:", StringComparison.Ordinal)) lines.Add(m); });
+        // 200,000 characters, most of them wrong, with a good part the reader keeps
+        string text = field == "wave"
+            ? string.Concat(Enumerable.Repeat("1x9_", 50_000)) + "22222"
+            : string.Concat(Enumerable.Repeat("10x1_5-", 28_000)) + "1001_40";
+        for (int read = 0; read < 5; read++)
+        {
+            if (field == "wave") Assert.Equal(50_001, OrderFactory.ParseWave(text).Count);
+            else Assert.Equal(40, OrderFactory.ParseSpawnPercents(text)[1001]);
+        }
+        var line = Assert.Single(lines);
+        Assert.True(line.Length < 300, line);
+        Assert.Contains(field == "wave" ? "100000 dishes" : "28000 entries", line);
+    }
+
+    [Theory]
     [InlineData("1001_50", "1001:50")]
     [InlineData("1004_35-2009_50", "1004:35,2009:50")]
     [InlineData("1004_35-junk-2009_x-3011_20", "1004:35,3011:20")]

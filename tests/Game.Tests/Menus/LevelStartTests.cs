@@ -158,6 +158,38 @@ public sealed class LevelStartTests : IDisposable
         Assert.DoesNotContain(MenuRules.TutorialId(2, 5), m.Store.GetTutorialData());
     }
 
+    [Theory]
+    // a restaurant with a level scene plays its first level there; one without refuses and spends nothing
+    [InlineData(3, "Restaurant9")]
+    [InlineData(6, "Restaurant3")]
+    [InlineData(7, null)]
+    [InlineData(11, "Restaurant12")]
+    [InlineData(12, null)]
+    [InlineData(16, "Restaurant17")]
+    [InlineData(17, null)]
+    public void PlayStartsTheFirstLevelInTheRestaurantsSceneWhereTheGameHasOne(int chapter, string? scene)
+    {
+        for (int c = 1; c < chapter; c++) m.Won(c, m.Store.GetRestaurantById(c)!.levelProgressLock![^1], stars: 3);
+        m.Store.GetTutorialData().Add(202);
+        m.World.Settings.SetInt(DailyRewardController.LastReceivedDateKey, m.Clock.Now.DayOfYear);
+        var hub = m.OpenMenu();
+        OpenRestaurant(hub, chapter);
+        Assert.Equal(1, m.Levels.currentLevel!.id);
+        int energy = m.Store.Energy;
+        Play();
+        if (scene != null)
+        {
+            Assert.Equal(scene, m.ActiveScene);
+            Assert.Equal(energy - 1, m.Store.Energy);
+        }
+        else
+        {
+            Assert.Equal("MainMenu", m.ActiveScene);
+            Assert.Equal(energy, m.Store.Energy);
+            Assert.Contains(m.Errors, e => e.Contains($"restaurant {chapter} has no playable scene"));
+        }
+    }
+
     [Fact]
     public void TheListShowsStarsKeysAndTheGoalsOfTheChosenLevel()
     {

@@ -23,9 +23,17 @@ public sealed class SettingsTests : IDisposable
     private void OpenSettings()
     {
         m.OpenMenu();
+        TapSettings();
+        Assert.True(Settings.IsShown);
+    }
+
+    /// <summary>The settings button sits in the slide-out menu, and takes no tap within half a second of the menu's.</summary>
+    private void TapSettings()
+    {
+        Assert.True(m.Tap("SandwichBtn"));
+        m.Run(0.6);
         Assert.True(m.Tap("SettingsBtn"));
         m.Run(0.3);
-        Assert.True(Settings.IsShown);
     }
 
     private void OpenLanguages()
@@ -56,8 +64,7 @@ public sealed class SettingsTests : IDisposable
 
         m.Player.Back();
         m.Run(0.5);
-        Assert.True(m.Tap("SettingsBtn"));
-        m.Run(0.3);
+        TapSettings();
         Assert.Equal(onSprite + "_off", Icon().Sprite);
 
         Assert.True(m.Tap(button));
@@ -152,21 +159,28 @@ public sealed class SettingsTests : IDisposable
         m.Run(0.3);
         Assert.False(m.Player.Get("SettingPanel").Find("Panel")!.ActiveSelf);
         Assert.Equal(0, stack.StackLenght);
-        Assert.True(m.Tap("SettingsBtn"));
+        TapSettings();
+        Assert.True(Settings.IsShown);
     }
 
     [Fact]
-    public void TesterToolsShowOnlyForListedUsersAndMoveRubies()
+    public void TesterToolsShowOnlyForListedDevicesAndMoveRubies()
     {
         OpenSettings();
         Assert.False(m.Player.IsShown("TestGroup"));
         m.Player.Back();
         m.Run(0.3);
 
+        // the user id in the save is the player's to edit: being on the list opens nothing
         m.Store.gameData.userID = "tester-1";
         m.Store.deviceIdData = new DeviceIdData { deviceId = new[] { "tester-1" } };
-        Assert.True(m.Tap("SettingsBtn"));
+        TapSettings();
+        Assert.False(m.Player.IsShown("TestGroup"));
+        m.Player.Back();
         m.Run(0.3);
+
+        m.Store.deviceIdData = new DeviceIdData { deviceId = new[] { DataController.DeviceUniqueId() } };
+        TapSettings();
         Assert.True(m.Player.IsShown("TestGroup"));
 
         m.Store.Ruby = 150;

@@ -121,4 +121,45 @@ public sealed class AnalyticsRecorderTests : IDisposable
 
         Assert.Equal(expected, AttributionSettings.LoadDevKey(dir));
     }
+
+    [Fact]
+    public void ARecordIsAppendedWithoutReadingOrRewritingWhatIsThere()
+    {
+        // a long history: each new record must cost its own line, not the file's size
+        var old = string.Concat(Enumerable.Repeat("{\"name\":\"older\"}\n", 20_000));
+        File.WriteAllText(FilePath, old);
+        var fs = new BistroBustle.Engine.Storage.FaultyFileSystem();
+        var recorder = new AnalyticsRecorder(FilePath, clock, AnalyticsRecorder.FileCap, fs);
+
+        for (int i = 0; i < 3; i++) recorder.Record("analytics", "event", "tap_" + i, null, Array.Empty<AnalyticsParameter>());
+
+        Assert.Equal(new[] { "append " + FilePath, "append " + FilePath, "append " + FilePath }, fs.Operations);
+        var lines = File.ReadAllLines(FilePath);
+        Assert.Equal(20_003, lines.Length);
+        Assert.Contains("tap_2", lines[^1]);
+    }
+
+    [Fact]
+    public void TheFileMovesAsideAtItsCapAndOnlyOneOlderFileIsKept()
+    {
+        var recorder = new AnalyticsRecorder(FilePath, clock, fileCap: 2048);
+        for (int i = 0; i < 200; i++) recorder.Record("analytics", "event", "level_" + i, null, Array.Empty<AnalyticsParameter>());
+
+        Assert.Equal(new[] { AnalyticsRecorder.FileName, AnalyticsRecorder.FileName + ".1" },
+            Directory.GetFiles(dir).Select(Path.GetFileName).Order().ToArray());
+        Assert.True(new FileInfo(FilePath).Length <= 2048);
+        Assert.Contains("level_199", File.ReadAllLines(FilePath)[^1]);
+        Assert.Equal(200, recorder.Records.Count);
+    }
+
+    [Fact]
+    public void OnAFullDiskRecordsStayInMemoryAndTheFailureIsSaidOnce()
+    {
+        var lines = new List<string>();
+        using var sink = Log.AddSink((_, m) => { if (m.StartsWith("analytics:", StringComparison.Ordinal)) lock (lines) lines.Add(m); });
+        var recorder = new AnalyticsRecorder(FilePath, clock, AnalyticsRecorder.FileCap, new BistroBustle.Engine.Storage.FaultyFileSystem { FreeBytes = 0 });
+        for (int i = 0; i < 50; i++) recorder.Record("analytics", "event", "e" + i, null, Array.Empty<AnalyticsParameter>());
+        Assert.Equal(50, recorder.Records.Count);
+        Assert.Single(lines);
+    }
 }

@@ -88,4 +88,16 @@ public sealed class FileRemoteConfigTests : IDisposable
         Assert.Equal("remote", rc.GetString("a"));
         Assert.Equal("default", rc.GetString("b"));
     }
+
+    [Fact]
+    public async Task AValueThatIsNotValidTextIsLeftOutAndTheOthersAreUsed()
+    {
+        var rc = new FileRemoteConfig(WriteFile("lone.json",
+            "{\"item_config\":\"{}\",\"broken\":\"ab\\ud800cd\",\"k\\udfffey\":\"1\",\"noel_setting\":\"2\"}"));
+        Assert.True(await rc.FetchAsync(TimeSpan.Zero));
+        Assert.True(await rc.ActivateAsync());
+        Assert.Equal("{}", rc.GetString("item_config"));
+        Assert.Equal(2, rc.GetNumber("noel_setting"));
+        Assert.Equal("", rc.GetString("broken"));
+    }
 }

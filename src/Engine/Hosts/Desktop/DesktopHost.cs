@@ -9,7 +9,9 @@ namespace BistroBustle.Engine.Hosts.Desktop;
 
 /// <summary>
 /// The game in a window: the fixed 1920x1080 virtual screen drawn straight into the window under a scale matrix, with
-/// black bars when the window has another shape; the mouse acts as the touch (mapped back to virtual pixels); Escape is the back key, never a quit;
+/// black bars when the window has another shape; the mouse acts as the touch (mapped back to virtual pixels), its wheel
+/// scrolls, and on X11 the server's own button events catch a click too short for the once-a-frame button state; Escape
+/// is the back key, never a quit;
 /// losing and regaining focus pauses and resumes the application; closing the window pauses and then quits the world.
 /// </summary>
 public sealed class DesktopHost : IHost
@@ -47,7 +49,6 @@ public sealed class DesktopHost : IHost
         return list.ToArray();
     }
 
-
     private Task<byte[]>? discPixels;
     private Task<FontSet>? fontsLoading;
     private World? preparedFor;
@@ -63,7 +64,7 @@ public sealed class DesktopHost : IHost
         if (windowOpen) return true;
         // made while the window opens: the round shapes' texture
         discPixels ??= Task.Run(RaylibRenderer.DiscPixels);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(NativeLogs.RaylibLevel(Log.MinimumLevel));
         // No multisampling: under a software renderer it costs a third of the frame, and drawing at the window's own
         // resolution (round shapes from a mipmapped disc, glyphs cut for their size on screen) keeps edges and text smooth.
         Raylib.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
@@ -123,7 +124,9 @@ public sealed class DesktopHost : IHost
         bool everFocused = false, pausedByFocus = false, closedByWindow = false, shotTaken = false;
         int appliedFps = int.MinValue;
         long frames = 0, shown = 0;
-        bool wasDown = false, contentShown = false;
+        bool contentShown = false;
+        var clicks = X11ButtonPresses.TryOpen();
+        var shortClicks = new ShortClickFinder();
         try
         {
             while (true)
@@ -133,7 +136,8 @@ public sealed class DesktopHost : IHost
 
                 ApplyFrameRate(world, probe, ref appliedFps);
                 TrackFocus(world, ref everFocused, ref pausedByFocus);
-                FeedInput(input, ref wasDown);
+                FeedInput(input, clicks, shortClicks);
+                DesktopTextFeed.Feed(world);
 
                 world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 probe?.BeforeStep();
@@ -170,6 +174,7 @@ public sealed class DesktopHost : IHost
         }
         finally
         {
+            clicks?.Dispose();
             renderer.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
@@ -213,20 +218,25 @@ public sealed class DesktopHost : IHost
         else if (focused && pausedByFocus) { pausedByFocus = false; world.SetApplicationPaused(false); }
     }
 
-    private static void FeedInput(InputSystem input, ref bool wasDown)
+    private static void FeedInput(InputSystem input, X11ButtonPresses? clicks, ShortClickFinder shortClicks)
     {
         var (scale, offset) = Letterbox();
         var mouse = (Raylib.GetMousePosition() - offset) / scale;
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (pressed && released && !down && !wasDown)
+        input.FeedPointer(mouse, down);
+        // The button state is read once a frame, so a press and its release between two frames leave it unchanged;
+        // the server's events still report that press, and the click is added as a tap where the pointer is.
+        int reported = clicks?.DrainLeftPresses() ?? 0;
+        if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen())
         {
-            // a click shorter than a frame still counts: down in one frame, up in the next
-            input.InjectTap(mouse);
+            // presses elsewhere on the screen are not ours
+            shortClicks.Reset();
+            reported = 0;
         }
-        else input.FeedPointer(mouse, down);
-        wasDown = down;
+        for (int lost = shortClicks.Frame(reported, pressed); lost > 0; lost--) input.InjectTap(mouse);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel.X != 0 || wheel.Y != 0) input.FeedScroll(new Vector2(wheel.X, wheel.Y));
 
         foreach (var (key, rk) in KeyMap)
         {

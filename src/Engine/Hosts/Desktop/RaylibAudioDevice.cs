@@ -41,12 +41,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         try
         {
+            NativeLogs.QuietSoundLibrary();
             Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
-            {
-                Log.Warning("no audio device; the game plays silently");
-                return null;
-            }
+            // the game's audio controller says once that it runs silent
+            if (!Raylib.IsAudioDeviceReady()) return null;
             return new RaylibAudioDevice(roots.ToArray());
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

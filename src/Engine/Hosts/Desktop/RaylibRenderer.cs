@@ -50,6 +50,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public void BeginFrame(float scale, Vector2 offset, RaylibCallLog? log = null)
     {
+        EvictPictures();
         capture = log;
         log?.BeginFrame();
         windowScale = scale;
@@ -302,6 +303,81 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    // ---------------- picture files (fetched creatives) ----------------
+    private sealed class PictureEntry
+    {
+        public Texture2D? Texture;
+        public DateTime Stamp;
+        public long CheckedAt, UsedAt;
+    }
+
+    private const int PictureLimit = 16;
+    private readonly Dictionary<string, PictureEntry> pictures = new(StringComparer.Ordinal);
+    private readonly List<string> evicted = new();
+    private readonly System.Diagnostics.Stopwatch pictureClock = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>A picture file's texture, reloaded when the file changes (looked at no more than once a second).</summary>
+    private Texture2D? Picture(string path)
+    {
+        long now = pictureClock.ElapsedMilliseconds;
+        if (!pictures.TryGetValue(path, out var e))
+        {
+            e = new PictureEntry { CheckedAt = now - 10_000 };
+            pictures[path] = e;
+        }
+        e.UsedAt = now;
+        if (now - e.CheckedAt < 1000) return e.Texture;
+        e.CheckedAt = now;
+        DateTime stamp;
+        try { stamp = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : default; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { stamp = default; }
+        if (stamp == e.Stamp && (e.Texture != null || stamp == default)) return e.Texture;
+        if (e.Texture is { } old) Raylib.UnloadTexture(old);
+        e.Texture = null;
+        e.Stamp = stamp;
+        // Only files whose header reads as a picture of a sane size reach the decoder.
+        if (stamp != default && PictureFile.TryReadSize(path, out _, out _))
+        {
+            var tex = Raylib.LoadTexture(path);
+            if (tex.Id != 0)
+            {
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                e.Texture = tex;
+            }
+            else if (warned.Add(path)) Log.Warning($"picture {Path.GetFileName(path)} could not be decoded");
+        }
+        return e.Texture;
+    }
+
+    /// <summary>Between frames, so no texture leaves while a draw of this frame still uses it.</summary>
+    private void EvictPictures()
+    {
+        if (pictures.Count <= PictureLimit) return;
+        long now = pictureClock.ElapsedMilliseconds;
+        foreach (var kv in pictures)
+            if (now - kv.Value.UsedAt > 5000) evicted.Add(kv.Key);
+        foreach (var key in evicted)
+        {
+            if (pictures[key].Texture is { } t) Raylib.UnloadTexture(t);
+            pictures.Remove(key);
+        }
+        evicted.Clear();
+    }
+
+    public bool TryGetPictureSize(string path, out Vector2 size)
+    {
+        var t = Picture(path);
+        size = t is { } tex ? new Vector2(tex.Width, tex.Height) : default;
+        return t != null;
+    }
+
+    public void DrawPicture(string path, RectF rect, Color tint)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0 || tint.A <= 0.001f) return;
+        if (Picture(path) is not { } tex) return;
+        Blit(tex, new Rectangle(0, 0, tex.Width, tex.Height), R(rect), C(tint));
+    }
+
     private void Blit(Texture2D tex, Rectangle source, Rectangle dest, RColor tint)
     {
         capture?.Add(new RaylibCall { Kind = RaylibCallKind.Texture, Texture = tex, Source = source, Rect = dest, Color = tint });
@@ -363,6 +439,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         foreach (var t in slots) if (t is { } tex) Raylib.UnloadTexture(tex);
         slots.Clear();
         slotOf.Clear();
+        foreach (var p in pictures.Values) if (p.Texture is { } pt) Raylib.UnloadTexture(pt);
+        pictures.Clear();
         UnloadFonts();
         UnloadDisc();
     }

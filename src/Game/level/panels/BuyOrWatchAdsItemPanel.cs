@@ -265,7 +265,7 @@ public sealed class BuyOrWatchAdsItemPanel : RescuePopup
         var pay = PanelUi.Well(card, "PayOffer", -270, 70, 480, 400).SceneObject;
         var payIcon = PanelUi.Well(pay, "IconWell", 0, -92, 190, 170);
         panel.itemIcon = Ui.Sprite(payIcon.SceneObject, "ItemIcon", "item_100200", 0, 0, 150, 150);
-        panel.itemQuantityText = PanelUi.Badge(payIcon.SceneObject, "Quantity", 84, 64, 56);
+        panel.itemQuantityText = PanelUi.CornerBadge(payIcon, "Quantity", 56);
         panel.descriptionText = Ui.Value(pay, "Description", "", 0, 34, 440, 60, 42, Theme.Ink);
         panel.descriptionText.Bold = true;
         panel.buyItemBtn = PanelUi.Wide(pay, "BuyItemBtn", "", "green", 0, 136, 320, 118, panel.OnClickBuyAndUseItem);
