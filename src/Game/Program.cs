@@ -15,14 +15,9 @@ public static class Program
             return 0;
         }
         if (options.Verbose) Log.MinimumLevel = LogLevel.Debug;
-        // a data folder that cannot be made (a read-only disk) is reported by the stores; the game still runs
-        try { Directory.CreateDirectory(options.DataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"data folder {options.DataDir}: {e.Message}"); }
-        Log.OpenFile(Path.Combine(options.DataDir, "game.log"));
-        Log.Info($"Bistro Bustle starting; data folder {options.DataDir}");
-
         if (options.Headless)
         {
+            OpenDataFolder(options);
             var world = MakeWorld(options);
             try
             {
@@ -55,6 +50,15 @@ public static class Program
         }
     }
 
+    private static void OpenDataFolder(GameOptions options)
+    {
+        // a data folder that cannot be made (a read-only disk) is reported by the stores; the game still runs
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"data folder {options.DataDir}: {e.Message}"); }
+        Log.OpenFile(Path.Combine(options.DataDir, "game.log"));
+        Log.Info($"Bistro Bustle starting; data folder {options.DataDir}");
+    }
+
     private static World MakeWorld(GameOptions options)
     {
         var world = GameBootstrap.CreateWorld(options);
@@ -63,9 +67,9 @@ public static class Program
     }
 
     /// <summary>
-    /// Opening the window and making the world each take a good part of the start, and neither needs the other: the world
-    /// is made and its first scene asked for on a thread of its own while this one opens the window. Nothing else runs
-    /// meanwhile; once both are done the world is this thread's alone, as always.
+    /// Opening the window and making the world each take a good part of the start, and neither needs the other: the data
+    /// folder and its log are opened, the world is made and its first scene asked for on a thread of its own while this
+    /// one opens the window. Nothing else runs meanwhile; once both are done the world is this thread's alone, as always.
     /// </summary>
     private static World? StartWhileTheWindowOpens(DesktopHost host, GameOptions options)
     {
@@ -75,6 +79,7 @@ public static class Program
         {
             try
             {
+                OpenDataFolder(options);
                 world = MakeWorld(options);
                 host.PrepareFor(world);
                 GameBootstrap.Start(world, options);
