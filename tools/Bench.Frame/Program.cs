@@ -1,4 +1,3 @@
-using System.Globalization;
 using BistroBustle.Engine.Hosts.Desktop;
 using BistroBustle.Tools.Bench;
 using BistroBustle.Tools.BenchFrame;
@@ -11,17 +10,13 @@ using BistroBustle.Tools.BenchFrame;
 //   ... -- --kinds          also the captured calls by kind
 //   ... -- --no-window      the managed share alone: update, display list and draw walk into a renderer drawing nothing
 //   ... -- --shot level|map FILE [--shot-frame N] [--width W --height H]   saves the same picture every run (a fixed step)
-var arguments = args;
-int IntArg(string name, int fallback)
-{
-    int i = Array.IndexOf(arguments, name);
-    return i >= 0 && i + 1 < arguments.Length && int.TryParse(arguments[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
-}
+var arguments = new Args(args);
+int IntArg(string name, int fallback) => arguments.Int(name, fallback);
 
-int shot = Array.IndexOf(arguments, "--shot");
-if (shot >= 0 && shot + 2 < arguments.Length)
-    return Shots.Take(arguments[shot + 1], arguments[shot + 2], IntArg("--shot-frame", 180), IntArg("--width", 1280), IntArg("--height", 720));
-if (Array.IndexOf(arguments, "--no-window") >= 0)
+int shot = Array.IndexOf(args, "--shot");
+if (shot >= 0 && shot + 2 < args.Length)
+    return Shots.Take(args[shot + 1], args[shot + 2], IntArg("--shot-frame", 180), IntArg("--width", 1280), IntArg("--height", 720));
+if (arguments.Has("--no-window"))
 {
     ManagedDraw.Run(IntArg("--frames", 6000));
     return 0;
@@ -37,7 +32,7 @@ int callsPerFrame = 0;
 probe.Replay = log =>
 {
     callsPerFrame = log.Calls.Length / log.FrameCount;
-    if (Array.IndexOf(arguments, "--kinds") >= 0)
+    if (arguments.Has("--kinds"))
     {
         var kinds = new Dictionary<RaylibCallKind, int>();
         foreach (var c in log.Calls) kinds[c.Kind] = kinds.GetValueOrDefault(c.Kind) + 1;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using BistroBustle.Engine;
 using BistroBustle.Engine.Hosts.Desktop;
 using BistroBustle.Engine.Hosts.Headless;
@@ -22,14 +21,10 @@ using BistroBustle.Tools.Bench;
 //       [--screenshot FILE --at SECONDS] [--data-dir DIR]
 //       opens a restaurant's level scene in the window straight away, skipping the login screens (--scene NAME picks
 //       the scene by name instead of the restaurant's own), every station and ingredient at the upgrade level given.
-var arguments = args;
-string? Arg(string name)
-{
-    int i = Array.IndexOf(arguments, name);
-    return i >= 0 && i + 1 < arguments.Length ? arguments[i + 1] : null;
-}
-int IntArg(string name, int fallback) => int.TryParse(Arg(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
-bool Has(string name) => Array.IndexOf(arguments, name) >= 0;
+var arguments = new Args(args);
+string? Arg(string name) => arguments.Get(name);
+int IntArg(string name, int fallback) => arguments.Int(name, fallback);
+bool Has(string name) => arguments.Has(name);
 
 const double SteadyGoal = 5000, FirstGoal = 1000, EventFrameGoal = 256;
 const int Frames = 60;
@@ -54,7 +49,7 @@ int Window(string? sceneName)
     var boot = new SceneObject("Boot", scene: world.PersistentScene).AddComponent<BootLevel>();
     boot.Go = () => LevelBoot.LoadLevel(world, sceneName, chapter, level, stars, upgradeLevel: upgrades);
     if (Has("--autoplay")) new SceneObject("AutoCook", scene: world.PersistentScene).AddComponent<AutoCook>();
-    var options = DesktopHostOptions.FromArgs(arguments);
+    var options = DesktopHostOptions.FromArgs(args);
     return new DesktopHost(options).Run(world);
 }
 

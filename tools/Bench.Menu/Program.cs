@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using BistroBustle.Engine;
 using BistroBustle.Engine.Hosts.Headless;
 using BistroBustle.Engine.Time;
@@ -13,16 +12,10 @@ using BistroBustle.Tools.Bench;
 // Opens the restaurant map (the "MainMenu" scene) headless over a save half way through the game: the first opening as
 // it comes (nothing compiled or cached yet), then again and again. It reports the game code of an opening (every frame
 // from the load until the menu has started) against an empty scene's load measured in the same run.
-var arguments = args;
-int IntArg(string name, int fallback)
-{
-    int i = Array.IndexOf(arguments, name);
-    return i >= 0 && i + 1 < arguments.Length && int.TryParse(arguments[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
-}
 
 const double Goal = 5;
 const string EmptyScene = "BenchEmpty";
-int opens = IntArg("--opens", 20);
+int opens = new Args(args).Int("--opens", 20);
 
 Log.WriteToConsole = false;
 string data = Path.Combine(Path.GetTempPath(), "bb-menu-" + Guid.NewGuid().ToString("N"));

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using BistroBustle.Tools.Bench;
 
 // xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project tools/Bench.Startup [-- --runs 7]
@@ -11,15 +10,11 @@ using BistroBustle.Tools.Bench;
 // and the ratio of the first frames. By default the builds next to this tool's
 // own are used (build them first: dotnet build -c Release); --game and --bare take other executables (a published
 // game, for instance).
-var arguments = args;
-string? Arg(string name)
-{
-    int i = Array.IndexOf(arguments, name);
-    return i >= 0 && i + 1 < arguments.Length ? arguments[i + 1] : null;
-}
+var arguments = new Args(args);
+string? Arg(string name) => arguments.Get(name);
 
 const double Goal = 1.2;
-int runs = int.TryParse(Arg("--runs"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 7;
+int runs = Math.Max(1, arguments.Int("--runs", 7));
 string root = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../.."));
 string config = new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name;
 string game = Arg("--game") ?? Path.Combine(root, "src/Game/bin", config, "net10.0/BistroBustle");
