@@ -6,29 +6,38 @@ using BistroBustle.Tools.Bench;
 namespace BistroBustle.Tools.BenchFrame;
 
 /// <summary>
-/// Times the game's frames in the window: a warm-up, then <c>measured</c> frames timed (the whole frame up to the picture
-/// shown; in the main thread's own CPU time, the update, the draw calls up to the batch's flush, and the flush), then a
-/// few frames whose Raylib calls are captured; then it asks the world to quit and replays the captured calls raw in the
-/// same window.
+/// Times the game's frames in the window against a raw replay of them, frame for frame: after a warm-up a few frames'
+/// Raylib calls are captured; then every game frame is followed by one raw frame of the captured calls, so both run
+/// under the same load of a shared machine. For each it keeps the whole frame up to the picture shown and, in the main
+/// thread's own CPU time, the update, the draw calls up to the batch's flush, and the flush.
 /// </summary>
-internal sealed class FrameProbe(World world, int warmup, int measured, int captured, float step) : IDesktopFrameProbe
+internal sealed class FrameProbe(World world, int warmup, int captured, int measured, float step) : IDesktopFrameProbe
 {
+    /// <summary>Pairs of frames run first and not counted: the replay's own code getting compiled.</summary>
+    private const int ReplayWarmup = 60;
+
     private readonly RaylibCallLog log = new();
-    private long frame, lastShown;
+    private long frame, started;
     private double cpuStart, cpuStepped, cpuDrawn;
+    private double update, draw, flush;
 
-    /// <summary>Milliseconds per measured frame: main-thread CPU of the update, the draw calls, both, the flush; the whole frame.</summary>
+    /// <summary>Milliseconds per measured game frame: main-thread CPU of the update, the draw calls, both, the flush; the whole frame.</summary>
     public readonly List<double> Update = new(), Draw = new(), Managed = new(), Flush = new(), Whole = new();
-    public Action<RaylibCallLog>? Replay;
+    /// <summary>The same for the raw frames: their calls, their flush, the whole frame.</summary>
+    public readonly List<double> RawCalls = new(), RawFlush = new(), RawWhole = new();
 
+    public RaylibCallLog Log => log;
     public float FixedStep => step;
     public bool Uncapped => true;
 
-    private bool Measuring => frame >= warmup && frame < warmup + measured;
+    private long MeasureFrom => warmup + captured;
+    public RaylibCallLog? Capture => frame >= warmup && frame < warmup + captured ? log : null;
 
-    public RaylibCallLog? Capture => frame >= warmup + measured && frame < warmup + measured + captured ? log : null;
-
-    public void BeforeStep() => cpuStart = ThreadClock.Milliseconds();
+    public void BeforeStep()
+    {
+        started = Stopwatch.GetTimestamp();
+        cpuStart = ThreadClock.Milliseconds();
+    }
 
     public void AfterStep() => cpuStepped = ThreadClock.Milliseconds();
 
@@ -36,25 +45,31 @@ internal sealed class FrameProbe(World world, int warmup, int measured, int capt
 
     public void AfterSubmit()
     {
-        if (!Measuring) return;
         double now = ThreadClock.Milliseconds();
-        Update.Add(cpuStepped - cpuStart);
-        Draw.Add(cpuDrawn - cpuStepped);
-        Managed.Add(cpuDrawn - cpuStart);
-        Flush.Add(now - cpuDrawn);
+        update = cpuStepped - cpuStart;
+        draw = cpuDrawn - cpuStepped;
+        flush = now - cpuDrawn;
     }
 
     public void AfterPresent()
     {
-        long now = Stopwatch.GetTimestamp();
-        if (frame > warmup && frame <= warmup + measured) Whole.Add(Stopwatch.GetElapsedTime(lastShown, now).TotalMilliseconds);
-        lastShown = now;
+        double whole = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (frame >= MeasureFrom)
+        {
+            var raw = RawReplay.Frame(log, (int)(frame - MeasureFrom));
+            if (frame >= MeasureFrom + ReplayWarmup)
+            {
+                Update.Add(update);
+                Draw.Add(draw);
+                Managed.Add(update + draw);
+                Flush.Add(flush);
+                Whole.Add(whole);
+                RawCalls.Add(raw.calls);
+                RawFlush.Add(raw.flush);
+                RawWhole.Add(raw.whole);
+            }
+        }
         frame++;
-        if (frame >= warmup + measured + captured) world.RequestQuit();
-    }
-
-    public void LoopEnded()
-    {
-        if (log.FrameCount > 0) Replay?.Invoke(log);
+        if (frame >= MeasureFrom + ReplayWarmup + measured) world.RequestQuit();
     }
 }

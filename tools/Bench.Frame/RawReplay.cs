@@ -15,36 +15,29 @@ internal static unsafe class RawReplay
 {
     private const float VirtualWidth = 1920, VirtualHeight = 1080;
 
-    /// <summary>Milliseconds per frame: main-thread CPU of the calls up to the batch's flush, of the flush, and the whole frame.</summary>
-    public static (List<double> calls, List<double> flush, List<double> whole) Run(RaylibCallLog log, int frames)
+    private static readonly float[] Matrix = new float[16];
+
+    /// <summary>
+    /// Draws captured frame <paramref name="index"/> (round the log) as one whole window frame; gives the main thread's
+    /// CPU milliseconds of the calls up to the batch's flush and of the flush, and the frame's wall milliseconds.
+    /// </summary>
+    public static (double calls, double flush, double whole) Frame(RaylibCallLog log, int index)
     {
-        var submit = new List<double>(frames);
-        var flush = new List<double>(frames);
-        var whole = new List<double>(frames);
         float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float scale = MathF.Min(w / VirtualWidth, h / VirtualHeight);
         var offset = new Vector2((w - VirtualWidth * scale) * 0.5f, (h - VirtualHeight * scale) * 0.5f);
-        var camera = new Camera2D(offset, Vector2.Zero, 0f, scale);
-        var matrix = new float[16];
-        long last = Stopwatch.GetTimestamp();
-        for (int f = 0; f < frames; f++)
-        {
-            double cpu = ThreadClock.Milliseconds();
-            Raylib.BeginDrawing();
-            // mirrored pictures (a customer walking the other way) have their back to the camera
-            Rlgl.DisableBackfaceCulling();
-            Raylib.BeginMode2D(camera);
-            Draw(log, log.Frame(f % log.FrameCount), matrix, scale, offset);
-            double drawn = ThreadClock.Milliseconds();
-            Raylib.EndMode2D();
-            submit.Add(drawn - cpu);
-            flush.Add(ThreadClock.Milliseconds() - drawn);
-            Raylib.EndDrawing();
-            long now = Stopwatch.GetTimestamp();
-            if (f > 0) whole.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-            last = now;
-        }
-        return (submit, flush, whole);
+        long start = Stopwatch.GetTimestamp();
+        double cpu = ThreadClock.Milliseconds();
+        Raylib.BeginDrawing();
+        // mirrored pictures (a customer walking the other way) have their back to the camera
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0f, scale));
+        Draw(log, log.Frame(index % log.FrameCount), Matrix, scale, offset);
+        double drawn = ThreadClock.Milliseconds();
+        Raylib.EndMode2D();
+        double flushed = ThreadClock.Milliseconds();
+        Raylib.EndDrawing();
+        return (drawn - cpu, flushed - drawn, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     private static void Draw(RaylibCallLog log, ReadOnlySpan<RaylibCall> calls, float[] matrix, float scale, Vector2 offset)
