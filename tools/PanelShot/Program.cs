@@ -16,17 +16,18 @@ namespace BistroBustle.Tools.PanelShot;
 ///
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/PanelShot -- --panel win --screenshot win.png --at 9
 ///
-/// Panels: hud, pause, quit, buy, message, free, use, pay, rubyshop, win, lose, eventwin, eventlose, goals (the goal card
-/// at the start), floor (level 1-1 played on until its customers sit at their patience floor), press (a finger held down
-/// on the toaster), tutorial (the first level's scripted tutorial), and the menu's screens: menu-hint (the first visit's
-/// pointer), menu-leave, menu-settings, menu-languages, menu-islands, menu-keybox, menu-nextisland.
+/// Panels: hud, pause, quit, buy, message, free, use, pay, rubyshop, checkout (a ruby pack of that shop), win, lose,
+/// eventwin, eventlose, goals (the goal card at the start), floor (level 1-1 played on until its customers sit at their
+/// patience floor), press (a finger held down on the toaster), tutorial (the first level's scripted tutorial), and the
+/// menu's screens: menu-hint (the first visit's pointer), menu-leave, menu-settings, menu-languages, menu-islands,
+/// menu-keybox, menu-nextisland.
 /// "--lang Japanese" (a name or a code) shows it in that language.
 /// </summary>
 public static class Program
 {
     public static readonly string[] Panels =
     {
-        "hud", "pause", "quit", "buy", "message", "free", "use", "pay", "rubyshop", "win", "lose", "eventwin", "eventlose",
+        "hud", "pause", "quit", "buy", "message", "free", "use", "pay", "rubyshop", "checkout", "win", "lose", "eventwin", "eventlose",
         "goals", "floor", "press", "tutorial",
     };
 
@@ -125,7 +126,7 @@ internal sealed class Forcer : ScreenForcer
         store.AddItem((int)ItemType.Instant_Cook, 1);
         store.Ruby = 45;
         store.PbRuby = 40;
-        if (panel is "use" or "pay" or "rubyshop") store.ClaimFree(Customers);
+        if (panel is "use" or "pay" or "rubyshop" or "checkout") store.ClaimFree(Customers);
         if (panel == "use") store.AddItem(Customers, 2);
         if (panel is "win" or "floor" or "tutorial") store.SetLevelState(1, 1, 0);
         LevelDataController.Instance.LoadLevel(1, 1);
@@ -166,9 +167,9 @@ internal sealed class Forcer : ScreenForcer
                 game.OnClickPause();
                 ItemMessagePanel.ShowIn(World, DataController.Instance.GetItemUnlockMessage((int)ItemType.Instant_Cook) ?? "");
                 break;
-            case "free" or "use" or "pay" or "rubyshop":
+            case "free" or "use" or "pay" or "rubyshop" or "checkout":
                 game.totalServerCustomer = game.Limit;
-                if (panel == "rubyshop") StartRoutine(ShopWhenOffered());
+                if (panel is "rubyshop" or "checkout") StartRoutine(ShopWhenOffered(panel == "checkout"));
                 break;
             case "win":
                 DataController.Instance.SetLevelState(1, 6, 1);
@@ -216,10 +217,18 @@ internal sealed class Forcer : ScreenForcer
         }
     }
 
-    private System.Collections.IEnumerator ShopWhenOffered()
+    private System.Collections.IEnumerator ShopWhenOffered(bool checkout)
     {
         while (World.FindObjectOfType<BuyOrWatchAdsItemPanel>() == null) yield return null;
         yield return new WaitForSecondsRealtime(0.5f);
         World.FindObjectOfType<BuyOrWatchAdsItemPanel>()!.OnClickBuyRuby();
+        if (!checkout) yield break;
+        yield return new WaitForSecondsRealtime(0.6f);
+        foreach (var b in World.FindObjectsOfType<BuyRubyBtnController>())
+            if (b.SceneObject.ActiveInHierarchy)
+            {
+                b.OnClickBuy();
+                break;
+            }
     }
 }

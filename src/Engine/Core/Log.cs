@@ -161,16 +161,29 @@ public sealed class LogWriter : IDisposable
     private string? lastMessage;
     private int repeats;
     private DateTime foldStarted;
+    private TextWriter? console;
 
     public LogWriter(RotatingFile? file, TextWriter? console, Func<DateTime>? clock = null)
     {
-        File = file;
-        Console = console;
         this.clock = clock ?? (static () => DateTime.UtcNow);
+        File = file;
+        this.console = console;
     }
 
     public RotatingFile? File { get; }
-    public TextWriter? Console { get; set; }
+
+    /// <summary>Where terminal lines go. A new destination has seen none of the last line's repeats, so the fold starts over.</summary>
+    public TextWriter? Console
+    {
+        get => console;
+        set
+        {
+            if (ReferenceEquals(console, value)) return;
+            EndFold(clock());
+            console = value;
+            lastMessage = null;
+        }
+    }
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
     /// <summary>Lines the terminal refused (a closed pipe).</summary>
     public int ConsoleFailures { get; private set; }

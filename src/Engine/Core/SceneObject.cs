@@ -200,6 +200,14 @@ public sealed class SceneObject
     public void SetAsFirstSibling() => MoveSibling(last: false);
     public int SiblingIndex => parent?.children.IndexOf(this) ?? Scene.RootIndex(this);
 
+    /// <summary>Moves this child to <paramref name="index"/> among its siblings (clamped); a scene root stays where it is.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
     private void MoveSibling(bool last)
     {
         if (parent != null)

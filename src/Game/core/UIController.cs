@@ -70,6 +70,35 @@ public sealed class UIController : Component
         if (uiStack.Count > 0 && uiStack.Peek() is { IsDestroyed: false } below) below.Cover(false, top);
     }
 
+    /// <summary>Whether <paramref name="uiView"/> is on the stack (anywhere).</summary>
+    public bool IsOnStack(UIView uiView) => uiStack.Contains(uiView);
+
+    /// <summary>
+    /// Takes <paramref name="uiView"/> off the stack wherever it is, leaving the panels above and below it in order
+    /// (ignored while the back lock is on, like every change of the stack). A panel that closes this way never takes
+    /// another panel's entry with it. Taken from the top, it lets the panel under it show again; a covered panel taken
+    /// out is no longer covered.
+    /// </summary>
+    public void RemoveFromStack(UIView uiView)
+    {
+        if (!CanBack || uiView == null || !uiStack.Contains(uiView)) return;
+        if (uiStack.Peek() == uiView)
+        {
+            PopUiOutStack();
+            return;
+        }
+        if (!uiView.IsDestroyed) uiView.Cover(false, null);
+        var kept = new List<UIView>(uiStack.Count);
+        bool removed = false;
+        foreach (var v in uiStack)
+        {
+            if (!removed && v == uiView) { removed = true; continue; }
+            kept.Add(v);
+        }
+        uiStack.Clear();
+        for (int i = kept.Count - 1; i >= 0; i--) uiStack.Push(kept[i]);
+    }
+
     /// <summary>Empties the stack whatever the lock; a level or the main menu calls it when it starts.</summary>
     public void ClearStack()
     {

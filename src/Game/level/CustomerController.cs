@@ -335,7 +335,7 @@ public sealed class CustomerController : Component
 
     private IEnumerator Serve(int foodId, Vector3 foodPosition, int value)
     {
-        Post(CookingMessageType.OnFoodServed);
+        Post(CookingMessageType.OnFoodServed, foodId);
         foodOrders.Remove(foodId);
 
         if (LevelDataController.HasInstance && LevelDataController.Instance.CheckItemActive((int)ItemType.Double_Coin)) value *= 2;

@@ -176,6 +176,7 @@ public sealed partial class GameController
     private void Lose(LevelData level, int type, bool violated)
     {
         SetIsFirstWinState(LevelRules.LossCounterKey(level.chapter, level.id, levelState));
+        MessageManager.Instance?.SendMessage(new Message(CookingMessageType.OnLoseGame));
         int gain = LevelRules.ObjectiveGain(type, totalGold, totalHeart, servedFoods.Count);
         string progress = LevelRules.ProgressText(gain, Objective);
         AudioController.Instance?.PlayMusic(loseClip, false);

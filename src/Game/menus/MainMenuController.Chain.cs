@@ -38,6 +38,7 @@ public sealed partial class MainMenuController
             }
             if (rewardClip != null) AudioController.Instance?.PlaySfx(rewardClip);
             int gold = Levels!.collectedGold;
+            iceCreamController?.InitIceCreamTruck();
             var pin = activeRestaurantCollection?.GetRestaurantById(passed.chapter);
             if (gold != 0 && pin != null) IncreaseCoin(pin.Position, gold);
             Levels.collectedGold = 0;
@@ -118,10 +119,15 @@ public sealed partial class MainMenuController
             detailPanel.OpenDetailPanel(1);
             yield return new WaitForSeconds(2f);
         }
+        else if (restaurantTutorialDone && !done.Contains(IceCreamController.IntroTutorial))
+        {
+            done.Add(IceCreamController.IntroTutorial);
+            LastRoute = "truck";
+            ShowTruckTutorial();
+        }
         else if (restaurantTutorialDone)
         {
-            // level 3-5 introduces the ice-cream truck, which this map does not carry yet
-            LastRoute = "truck";
+            LastRoute = "truck seen";
         }
         else
         {
@@ -148,6 +154,31 @@ public sealed partial class MainMenuController
             OnSelectRestaurant(1);
         };
     }
+
+    /// <summary>Level 3-5's first win: the truck appears and a pointer at it opens its claim panel; the back key waits for that tap.</summary>
+    private void ShowTruckTutorial()
+    {
+        var truck = activeRestaurantCollection?.iceCreamCar;
+        truck?.SceneObject.SetActive(true);
+        activeRestaurantCollection?.icecreamHuman?.SceneObject.SetActive(true);
+        ScrollMapTo(855);
+        tabIndex = 5;
+        if (UIController.Instance != null) UIController.Instance.CanBack = false;
+        if (iceCreamTruckTutorial == null) return;
+        var overlay = iceCreamTruckTutorial.Instantiate(cameraCanvas);
+        var tut = overlay.GetComponent<RestaurantTutorial>();
+        if (tut == null) return;
+        tut.Point(truck != null ? truck.SceneObject.Position + TruckFocus : new Vector3(MenuUi.ScreenCenter, 0));
+        tut.onClick = () =>
+        {
+            iceCreamController?.OnBtnIceCreamCarClick();
+            if (UIController.Instance != null) UIController.Instance.CanBack = true;
+            World.Destroy(overlay);
+        };
+    }
+
+    /// <summary>Where a pointer at the truck aims: its body stands above the point it parks on.</summary>
+    private static readonly Vector3 TruckFocus = new(0, -90, 0);
 
     /// <summary>The login calendar's popup.</summary>
     public Prefab? dailyRewardPopup;

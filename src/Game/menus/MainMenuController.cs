@@ -43,6 +43,11 @@ public sealed partial class MainMenuController : Component
     public AudioClip? coinIncreaseClip, rewardClip, popUpClip;
     public AudioClip? backgroundMusic;
     public InstructionCanvasController? instructionController;
+    public IceCreamController? iceCreamController;
+    /// <summary>The first pointer at the ice-cream truck, after level 3-5's first win.</summary>
+    public Prefab? iceCreamTruckTutorial;
+    /// <summary>The level-up popup (kept in the menu; nothing opens it).</summary>
+    public Prefab? levelUpPanel;
     public SceneObject? levelSelectTabBtn;
     public SceneObject inputBlocker = null!;
 

@@ -53,7 +53,8 @@ public sealed class ScrollViewTests : IDisposable
         var hub = m.OpenMenu();
         hub.OnSelectRestaurant(1);
         m.Run(1.5);
-        var levels = Scrollable();
+        // the island map under the level selector is wide enough to scroll too, but the selector covers it
+        var levels = Scrollable().Where(v => v.SceneObject.Name != "ResBackground").ToList();
         Assert.Contains(levels, v => v.SceneObject.Name == "LevelScroll");
         foreach (var v in levels) AssertScrollsByWheelAndFinger(v, v.SceneObject.Name);
 
@@ -63,9 +64,18 @@ public sealed class ScrollViewTests : IDisposable
         settings.OnShow();
         settings.OnClickLanguageBtn();
         m.Run(2);
-        var languages = Scrollable();
+        var languages = Scrollable().Where(v => v.SceneObject.Name != "ResBackground").ToList();
         Assert.Contains(languages, v => v.SceneObject.Name == "LanguageScroll");
         foreach (var v in languages) AssertScrollsByWheelAndFinger(v, v.SceneObject.Name);
+    }
+
+    [Fact]
+    public void TheIslandMapScrollsWithTheWheelAndTheFingerWhenNothingCoversIt()
+    {
+        m.OpenMenu();
+        m.Run(1);
+        var map = Scrollable().Single(v => v.SceneObject.Name == "ResBackground");
+        AssertScrollsByWheelAndFinger(map, "island map");
     }
 
     [Fact]
