@@ -48,6 +48,7 @@ public static partial class MainMenuScene
         hub.fxCanvas = fx;
         hub.restaurantCollections = new Prefab[ZoneRestaurants.Length];
         for (int z = 0; z < ZoneRestaurants.Length; z++) hub.restaurantCollections[z] = ZoneMap(z);
+        hub.zoneEnds = MenuRules.ZoneEnds(ZoneRestaurants);
         hub.coinProp = MenuUi.Prop("CoinProp", "icon_coin", 84);
         hub.rubyProp = MenuUi.Prop("RubyProp", "icon_ruby", 84);
         hub.itemProp = MenuUi.Prop("ItemProp", "icon_gift", 84);
