@@ -1,5 +1,6 @@
 using BistroBustle.Engine;
 using BistroBustle.Game.Core;
+using BistroBustle.Game.Monetization;
 using BistroBustle.Game.Scenes;
 using BistroBustle.Services.RemoteConfig;
 
@@ -29,9 +30,19 @@ public static class GameBootstrap
     public static void Start(World world, GameOptions options)
     {
         // The backend client is made before the first scene and starts talking once that scene is up; the game runs
-        // the same whether or not the backend answers.
-        Nembra.NembraInitialization.BeforeFirstScene(world, Path.Combine(options.DataDir, "nembra"),
-            world.Resources.LoadText(Nembra.NembraSettings.NEMBRA_SETTING_RESOURCE));
+        // the same whether or not the backend answers. With no backend named it sends nothing at all.
+        string? backend = BackendOrigin(options.NembraConfig);
+        Nembra.NembraInitialization.BeforeFirstScene(new Nembra.NembraPlatform
+        {
+            DataFolder = Path.Combine(options.DataDir, "nembra"),
+            SettingsStore = world.Settings,
+            WallClock = world.Clock,
+            ConfigHost = backend,
+        }, world.Resources.LoadText(Nembra.NembraSettings.NEMBRA_SETTING_RESOURCE));
+        // The client's own ads fill their cache after each login; the game asks them for nothing.
+        new SceneObject("NembraAds", scene: world.PersistentScene).AddComponent<Nembra.Ads.AdInhouseController>();
+        Nembra.Ads.AdLinks.Opener = CloudSetup.Links(world).Open;
+        if (world.GetService<CrossPromoSettings>() is null) world.AddService(new CrossPromoSettings { Host = backend ?? "" });
         void AfterFirst(Scene scene)
         {
             if (scene.Name != SceneCatalog.FirstScene) return;
@@ -40,5 +51,15 @@ public static class GameBootstrap
         }
         world.SceneLoaded += AfterFirst;
         world.LoadScene(SceneCatalog.FirstScene);
+    }
+
+    /// <summary>The backend's origin from --nembra-config (or its variable); an address that is not one is said and ignored.</summary>
+    private static string? BackendOrigin(string? given)
+    {
+        if (given is null) return null;
+        string? origin = Nembra.Network.DomainHelper.NormalizeOrigin(given);
+        if (origin is null) Log.Warning($"--nembra-config \"{given}\" is not an https address (or plain http to this machine); no backend is used");
+        else Log.Info("backend: " + origin);
+        return origin;
     }
 }

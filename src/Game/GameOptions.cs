@@ -15,13 +15,29 @@ public sealed class GameOptions
     public string? ScreenshotPath { get; set; }
     public float ScreenshotAt { get; set; } = 3;
     public bool ShowHelp { get; set; }
+    /// <summary>
+    /// Writes "shown" on standard output once the window's first picture is on screen and "content" once the first scene
+    /// draws, then quits (start-up timing).
+    /// </summary>
+    public bool StartupMark { get; set; }
     /// <summary>Debug lines (the game's and the native libraries') reach the terminal and game.log too.</summary>
     public bool Verbose { get; set; }
     /// <summary>The disk the game's stores use; a faulty one in fault tests, the machine's own when null. Not a switch.</summary>
     public BistroBustle.Engine.Storage.IFileSystem? FileSystem { get; set; }
+    /// <summary>The maker's backend (the backend client's configuration host and the campaign service); null: none.</summary>
+    public string? NembraConfig { get; set; } = FromEnvironment();
+
+    /// <summary>The environment variable that names the backend when the command line does not.</summary>
+    public const string NembraConfigVariable = "BISTRO_NEMBRA_CONFIG";
 
     public const string Usage =
-        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--cloud FILE] [--headless --seconds N] [--screenshot FILE --at SECONDS] [--verbose]";
+        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--cloud FILE] [--nembra-config URL] [--headless --seconds N] [--screenshot FILE --at SECONDS] [--verbose] [--startup-mark]";
+
+    private static string? FromEnvironment()
+    {
+        string? v = Environment.GetEnvironmentVariable(NembraConfigVariable);
+        return string.IsNullOrWhiteSpace(v) ? null : v.Trim();
+    }
 
     /// <summary>The user's data folder: $XDG_DATA_HOME/bistro-bustle, else ~/.local/share/bistro-bustle.</summary>
     public static string DefaultDataDir()
@@ -54,6 +70,10 @@ public sealed class GameOptions
                     if (Next() is { Length: > 0 } f) o.RemoteConfigFile = Path.GetFullPath(f);
                     else Log.Warning("--remote-config wants a file");
                     break;
+                case "--nembra-config":
+                    if (Next() is { Length: > 0 } url) o.NembraConfig = url.Trim();
+                    else Log.Warning("--nembra-config wants the backend's address");
+                    break;
                 case "--cloud":
                     if (Next() is { Length: > 0 } c) o.CloudFile = Path.GetFullPath(c);
                     else Log.Warning("--cloud wants a file");
@@ -72,6 +92,9 @@ public sealed class GameOptions
                 case "--at":
                     if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float at) && at >= 0 && float.IsFinite(at)) o.ScreenshotAt = at;
                     else Log.Warning($"--at wants seconds; using {o.ScreenshotAt}");
+                    break;
+                case "--startup-mark":
+                    o.StartupMark = true;
                     break;
                 case "--verbose":
                     o.Verbose = true;

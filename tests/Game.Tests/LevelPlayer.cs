@@ -23,28 +23,62 @@ internal sealed class LevelPlayer(HeadlessHost host)
     /// <summary>Taps on a drink tap with a ready drink someone ordered.</summary>
     public int Poured;
 
+    /// <summary>
+    /// Frames the player takes after each tap before the next decision: 0 taps as fast as the touch layer allows; the
+    /// fairness run plays at a person's pace.
+    /// </summary>
+    public int FramesBetweenTaps;
+
     private World World => host.World;
 
     /// <summary>One decision: a tap, or a short wait when there is nothing useful to do.</summary>
     public void Act()
     {
         var target = Next();
-        if (target == null)
+        // nothing to do, or something still covers the counter (a popup fading out): wait a moment, as a player would
+        if (target == null || !Reachable(target))
         {
             host.Step(6);
             return;
         }
         Assert.True(player.Tap(target), $"the tap on {target} did not reach it");
         Taps++;
+        if (FramesBetweenTaps > 0) host.Step(FramesBetweenTaps);
+    }
+
+    private bool Reachable(SceneObject target)
+    {
+        var hit = host.Input.TapTargetAt(HeadlessInput.TapPoint(target));
+        for (var o = target; o != null; o = o.Parent)
+            if (o == hit) return true;
+        return false;
     }
 
     /// <summary>Plays until the win panel shows; false when the level was not won within <paramref name="maxGameSeconds"/>.</summary>
     public bool PlayUntilWon(double maxGameSeconds = 400) => host.RunUntil(() =>
     {
         if (player.IsShown("WinPanel") || player.IsShown("EventWinPanel")) return true;
+        if (ReadTip()) return false;
         if (World.FindObjectOfType<GameController>() is { isPlaying: true }) Act();
         return false;
     }, maxGameSeconds);
+
+    /// <summary>Tips shown in the level (a new dish, the level's condition, the first heart).</summary>
+    public int TipsRead;
+
+    /// <summary>A tip over the level holds the game: it is read and tapped away (its first moments ignore taps, so it may take a few).</summary>
+    private bool ReadTip()
+    {
+        var tip = World.FindObjectOfType<TipOverlay>();
+        if (tip == null) return false;
+        if (tip.panel?.target is { } target && target.ActiveInHierarchy && host.Input.IsIdle)
+        {
+            host.Step(10);
+            if (!tip.IsDestroyed && target.ActiveInHierarchy && player.Tap(target)) TipsRead++;
+        }
+        else host.Step(3);
+        return true;
+    }
 
     /// <summary>
     /// Taps the first-play tutorial through to its hand-over: a tap on the veil of a panel that only talks, a tap on
@@ -74,8 +108,9 @@ internal sealed class LevelPlayer(HeadlessHost host)
     /// <summary>The won level's coins, then its Continue (and any interstitial after it) until <paramref name="scene"/> is active.</summary>
     public int ContinueFromWin(string scene, Func<bool>? arrived = null)
     {
-        // the button may still be popping in with its panel: tap it once it takes taps
-        Assert.True(host.RunUntil(() => player.Find("ContinueBtn") is { } b && host.Input.TapTargetAt(HeadlessInput.TapPoint(b)) == b, 5),
+        // the reveal takes its time (a piggy bank filling, the coins counting up, the stars one by one), and the button
+        // may still be popping in with its panel: tap it once it takes taps
+        Assert.True(host.RunUntil(() => player.Find("ContinueBtn") is { } b && host.Input.TapTargetAt(HeadlessInput.TapPoint(b)) == b, 10),
             "the win panel has no Continue that takes a tap");
         var panel = World.FindObjectOfType<WinPanelController>();
         Assert.NotNull(panel);

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Nembra.Tests.Fake;
+using Nembra.Backend;
 
 namespace Nembra.Tests;
 
@@ -42,8 +42,9 @@ public class KillRestartTests
         bool holdFirst = true;
         fake.On("/api/analytic/log/event/batch", r =>
         {
-            var names = ((List<object?>)MiniPack.Decode(r.Body)!).Select(e => (string)((List<object?>)e!)[0]!).ToList();
-            if (!names.Any(n => n.StartsWith('k'))) return null;
+            // Only the test's own events count; the SDK's scene counters may share their pages.
+            var names = ((List<object?>)MiniPack.Decode(r.Body)!).Select(e => (string)((List<object?>)e!)[0]!).Where(n => n.StartsWith('k')).ToList();
+            if (names.Count == 0) return null;
             lock (received)
             {
                 received.AddRange(names);

@@ -1,6 +1,6 @@
 using System.Text;
 using BistroBustle.Engine;
-using Nembra.Tests.Fake;
+using Nembra.Backend;
 
 namespace Nembra.Tests;
 
@@ -45,7 +45,7 @@ public class PipelineTests
     }
 
     [Fact]
-    public void Refused_pages_land_in_the_spool_and_are_replayed_and_deleted_once_the_backend_recovers()
+    public void Refused_events_land_in_the_spool_and_are_replayed_in_pages_and_deleted_once_the_backend_recovers()
     {
         using var h = Running();
         bool refuse = true;
@@ -53,22 +53,56 @@ public class PipelineTests
         int before = h.Fake.RequestsTo("/api/analytic/log/event/batch").Count;
         Queue(25);
         h.Advance(5.1);
-        var files = h.SpoolFiles();
-        Assert.Equal(3, files.Length);
+        // The first page was refused; the rest were not tried. All 25 wait on disk, one JSON line each.
+        var file = Assert.Single(h.SpoolFiles());
         Assert.Equal(before + 1, h.Fake.RequestsTo("/api/analytic/log/event/batch").Count);
-        var lines = File.ReadAllText(files[0]).Split('\n');
-        Assert.Equal(11, lines.Length);
+        var lines = File.ReadAllText(file).Split('\n');
+        Assert.Equal(26, lines.Length);
         Assert.Equal("", lines[^1]);
         Assert.StartsWith("{\"eventName\":\"e0\",\"parameters\":[{\"name\":\"sdkVersion\",\"value\":\"1.2.3.7\"},{\"name\":\"i\",\"value\":\"0\"},{\"name\":\"utcTime\",\"value\":\"", lines[0]);
         Assert.EndsWith("{\"name\":\"installChannel\",\"value\":\"\"}]}", lines[0]);
 
-        // A failed pass waits the long interval: nothing at 9 s, the next pass at 10 s.
+        // A failed pass waits the long interval: nothing at 9 s, the next pass at 10 s, in pages of 10.
         refuse = false;
         h.Advance(9.5);
-        Assert.Equal(3, h.SpoolFiles().Length);
+        Assert.Single(h.SpoolFiles());
         h.Advance(1);
         Assert.Empty(h.SpoolFiles());
-        Assert.Equal(Enumerable.Range(0, 25).Select(i => "e" + i).Order(), h.Fake.ReceivedEvents.Select(e => Name(e.Event)).Order());
+        Assert.Equal(new[] { 10, 10, 5 }, h.Fake.PageSizes);
+        Assert.Equal(Enumerable.Range(0, 25).Select(i => "e" + i), h.Fake.ReceivedEvents.Select(e => Name(e.Event)));
+    }
+
+    [Fact]
+    public void A_file_delivered_in_part_keeps_only_the_events_that_did_not_go()
+    {
+        using var h = Running();
+        int calls = 0;
+        bool refuse = true;
+        h.Fake.On("/api/analytic/log/event/batch", _ => ++calls >= 2 && refuse ? FakeReply.Json("{}", 503) : null);
+        Queue(25);
+        h.Advance(5.1);
+        var file = Assert.Single(h.SpoolFiles());
+        var left = File.ReadAllLines(file).Select(l => NembraJson.Deserialize<EventItem>(l)!.eventName).ToArray();
+        Assert.Equal(Enumerable.Range(10, 15).Select(i => "e" + i), left);
+        refuse = false;
+        h.Advance(5.1);
+        Assert.Empty(h.SpoolFiles());
+        Assert.Equal(Enumerable.Range(0, 25).Select(i => "e" + i), h.Fake.ReceivedEvents.Select(e => Name(e.Event)));
+    }
+
+    [Fact]
+    public void Events_reach_the_spool_within_a_second_of_being_logged()
+    {
+        using var h = Running();
+        Queue(3);
+        Assert.Empty(h.SpoolFiles());
+        h.Advance(1.1);
+        var file = Assert.Single(h.SpoolFiles());
+        Assert.Equal(3, File.ReadAllLines(file).Length);
+        Assert.Empty(h.Fake.ReceivedEvents);
+        h.Advance(4);
+        Assert.Equal(3, h.Fake.ReceivedEvents.Count);
+        Assert.Empty(h.SpoolFiles());
     }
 
     [Fact]
@@ -139,21 +173,20 @@ public class PipelineTests
     public void A_failure_inside_a_pass_puts_the_taken_events_back_and_the_runner_goes_on()
     {
         using var h = Running();
-        h.Core.Constants.LogBatchSize = 10;
-        int throws = 1;
-        h.Core._installChannel = "";
-        h.Store.SetString("nembra_install_channel", "");
-        // The install channel is read from the settings store while batching; make that read fail once.
-        var real = h.Core.Settings;
-        h.Core.Settings = new ThrowingStore(real, () => throws-- > 0);
         Queue(4);
+        // The spool cannot be written (its folder is a file) and the network check breaks once, mid-pass.
+        string folder = Path.Combine(h.NembraFolder, "EventData");
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "in the way");
+        h.Network.ThrowOnce = true;
         h.Advance(5.1);
         Assert.Contains(h.LinesAt(LogLevel.Error), l => l.Contains("sending the queue failed"));
         Assert.Empty(h.Fake.ReceivedEvents);
-        Assert.Equal(4, NembraCoreBase.requestQueue.Count);
+        // With the spool still broken, the events go out straight from memory at the next pass, each once.
         h.Advance(10.1);
-        Assert.Equal(4, h.Fake.ReceivedEvents.Count);
+        Assert.Equal(new[] { "e0", "e1", "e2", "e3" }, h.Fake.ReceivedEvents.Select(e => Name(e.Event)));
         Assert.True(h.Core._backgroundTaskRuner!.IsRunning);
+        File.Delete(folder);
     }
 
     [Fact]
@@ -201,19 +234,4 @@ public class PipelineTests
         }
         return FakeReply.Dropped;
     }
-}
-
-internal sealed class ThrowingStore(BistroBustle.Engine.Storage.ISettingsStore inner, Func<bool> fail) : BistroBustle.Engine.Storage.ISettingsStore
-{
-    public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
-    public void SetInt(string key, int value) => inner.SetInt(key, value);
-    public float GetFloat(string key, float defaultValue = 0) => inner.GetFloat(key, defaultValue);
-    public void SetFloat(string key, float value) => inner.SetFloat(key, value);
-    public string GetString(string key, string defaultValue = "") =>
-        key == "nembra_install_channel" && fail() ? throw new IOException("store broke") : inner.GetString(key, defaultValue);
-    public void SetString(string key, string value) => inner.SetString(key, value);
-    public bool HasKey(string key) => inner.HasKey(key);
-    public void DeleteKey(string key) => inner.DeleteKey(key);
-    public void DeleteAll() => inner.DeleteAll();
-    public void Save() => inner.Save();
 }

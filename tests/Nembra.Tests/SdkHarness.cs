@@ -2,8 +2,9 @@ using System.Net;
 using System.Net.Sockets;
 using BistroBustle.Engine;
 using BistroBustle.Engine.Storage;
+using BistroBustle.Engine.Threading;
 using BistroBustle.Engine.Time;
-using Nembra.Tests.Fake;
+using Nembra.Backend;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -12,7 +13,21 @@ namespace Nembra.Tests;
 public sealed class FakeNetwork : INetworkReachability
 {
     public bool Online { get; set; } = true;
-    public bool IsNetworkReachable => Online;
+    /// <summary>The next question about the network throws (a platform call that fails).</summary>
+    public bool ThrowOnce { get; set; }
+
+    public bool IsNetworkReachable
+    {
+        get
+        {
+            if (ThrowOnce)
+            {
+                ThrowOnce = false;
+                throw new InvalidOperationException("network check broke");
+            }
+            return Online;
+        }
+    }
 }
 
 /// <summary>
@@ -26,6 +41,10 @@ public sealed class SdkHarness : IDisposable
     public readonly FakeBackend Fake;
     public readonly FakeNetwork Network = new();
     public readonly ManualWallClock Clock;
+    /// <summary>Real time for the SDK (timeouts, retry waits, the runner); moves with <see cref="Clock"/>.</summary>
+    public readonly ManualTimeProvider Time = new(Start);
+    /// <summary>The background pipeline's lane, run by <see cref="Settle"/> like the main thread.</summary>
+    public readonly MainThreadContext Lane = new();
     public readonly FileSettingsStore Store;
     public readonly string DataRoot;
     public readonly string NembraFolder;
@@ -57,7 +76,8 @@ public sealed class SdkHarness : IDisposable
 
     /// <summary>Settings pointing every host at the fake (or at the given origin).</summary>
     public string Settings(string? configHost = null, string? otherHosts = null, bool logRuntime = false, bool autoInit = true,
-        int backgroundInterval = 5000, int backgroundIntervalMax = 10000, string appId = "bistro-app", string? geoIp = null)
+        int backgroundInterval = 5000, int backgroundIntervalMax = 10000, string appId = "bistro-app", string? geoIp = null,
+        Action<Dictionary<string, object?>>? edit = null)
     {
         string o = otherHosts ?? Fake.Origin;
         var doc = new Dictionary<string, object?>
@@ -71,6 +91,7 @@ public sealed class SdkHarness : IDisposable
                 ["nembraAnalytic"] = o, ["nembraSessionTime"] = o, ["geoIp"] = geoIp ?? Fake.Origin,
             },
         };
+        edit?.Invoke(doc);
         return System.Text.Json.JsonSerializer.Serialize(doc);
     }
 
@@ -80,6 +101,8 @@ public sealed class SdkHarness : IDisposable
         SettingsStore = Store,
         WallClock = Clock,
         Network = Network,
+        Time = Time,
+        Background = Lane,
     };
 
     /// <summary>The game's start-up: the SDK before the first scene, the scene, then the SDK after it.</summary>
@@ -99,21 +122,27 @@ public sealed class SdkHarness : IDisposable
         Until(() => Core.IsLoggedIn, "login");
     }
 
-    /// <summary>Runs zero-length frames until in-flight I/O has come back (what the fake holds aside).</summary>
+    /// <summary>
+    /// Runs zero-length frames and the background lane until in-flight I/O has come back (what the fake holds aside)
+    /// and neither has work left.
+    /// </summary>
     public void Settle()
     {
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (true)
         {
             World.Step(0);
+            Lane.Pump();
             var core = NembraCoreBase.GetInstance();
-            int pending = core?.PendingIo ?? 0;
-            if (pending <= Fake.HeldCount && World.MainThread.Pending == 0) return;
-            if (System.Environment.GetEnvironmentVariable("NEMBRA_TRACE") is not null) Console.Error.WriteLine($"settle pending={pending} held={Fake.HeldCount} posted={World.MainThread.Pending}");
+            int pending = Volatile.Read(ref core is null ? ref noIo : ref core.PendingIo) + (Ads.AdInhouseController.Instance?.Cache.InFlight ?? 0);
+            if (pending <= Fake.HeldCount && World.MainThread.Pending == 0 && Lane.Pending == 0) return;
+            if (System.Environment.GetEnvironmentVariable("NEMBRA_TRACE") is not null) Console.Error.WriteLine($"settle pending={pending} held={Fake.HeldCount} posted={World.MainThread.Pending} lane={Lane.Pending}");
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"I/O did not settle: {pending} pending, {Fake.HeldCount} held");
-            SpinWait.SpinUntil(() => World.MainThread.Pending > 0, 20);
+            SpinWait.SpinUntil(() => World.MainThread.Pending > 0 || Lane.Pending > 0, 20);
         }
     }
+
+    private static int noIo;
 
     /// <summary>Moves real and game time (and the wall clock) in frames of <paramref name="step"/> seconds.</summary>
     public void Advance(double seconds, float step = 0.1f)
@@ -122,6 +151,7 @@ public sealed class SdkHarness : IDisposable
         for (int i = 0; i < frames; i++)
         {
             Clock.Advance(TimeSpan.FromSeconds(step));
+            Time.Advance(TimeSpan.FromSeconds(step));
             World.Step(step);
             Settle();
         }

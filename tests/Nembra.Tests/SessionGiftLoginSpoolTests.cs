@@ -1,4 +1,4 @@
-using Nembra.Tests.Fake;
+using Nembra.Backend;
 
 namespace Nembra.Tests;
 

@@ -1,6 +1,6 @@
 using BistroBustle.Engine;
 using Nembra.Network;
-using Nembra.Tests.Fake;
+using Nembra.Backend;
 
 namespace Nembra.Tests;
 
@@ -90,10 +90,10 @@ public class StartupAndLoginTests
 
         h.Boot(h.Settings());
         Assert.Equal(new[] { Network.Environment.Production }, seen);
-        h.Advance(25);
+        h.Advance(35);
         Assert.Empty(h.Fake.Requests);
         Assert.False(h.Core.IsLoggedIn);
-        // Three attempts (at 0, 10 and 20 s), each a failure reported once.
+        // Three attempts (at 0, 10 and 30 s: the wait doubles), each a failure reported once.
         Assert.Equal(3, h.AllLines().Count(l => l.Contains("/api/auth/sdk/login") && l.Contains("504")));
     }
 
@@ -104,10 +104,11 @@ public class StartupAndLoginTests
         string closed = SdkHarness.ClosedPortOrigin();
         h.Store.SetString("CountryCode", "VN");
         h.Boot(h.Settings(configHost: closed, otherHosts: closed, geoIp: closed));
-        h.Advance(35);
+        h.Advance(75);
 
+        // The configuration and the login are each asked at 0, 10, 30 and 70 s: one at a time, backing off.
         var lines = h.AllLines();
-        Assert.Single(lines, l => l.Contains("/api/config") && l.Contains("502 Connection Error"));
+        Assert.Equal(4, lines.Count(l => l.Contains("/api/config") && l.Contains("502 Connection Error")));
         Assert.Equal(4, lines.Count(l => l.Contains("/api/auth/sdk/login") && l.Contains("502 Connection Error")));
         Assert.False(h.Core.IsLoggedIn);
         Assert.False(h.Core.IsDestroyed);

@@ -1,5 +1,5 @@
 using BistroBustle.Engine;
-using Nembra.Tests.Fake;
+using Nembra.Backend;
 
 namespace Nembra.Tests;
 

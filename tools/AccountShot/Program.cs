@@ -1,9 +1,8 @@
 using BistroBustle.Engine;
-using BistroBustle.Engine.Hosts.Desktop;
-using BistroBustle.Game;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Menus;
 using BistroBustle.Game.Scenes;
+using BistroBustle.Tools.Shared;
 
 namespace BistroBustle.Tools.AccountShot;
 
@@ -19,80 +18,31 @@ public static class Program
 {
     public static readonly string[] Panels = { "menu", "settings", "tester", "signin", "alert", "cloud", "delete", "nointernet", "gift", "giftfail", "rate", "feedback" };
 
-    public static int Main(string[] args)
-    {
-        string panel = Arg(args, "--panel") ?? "settings";
-        if (Array.IndexOf(Panels, panel) < 0)
-        {
-            Console.Error.WriteLine($"accountshot: unknown screen \"{panel}\"; one of {string.Join(", ", Panels)}");
-            return 2;
-        }
-        var data = Path.Combine(Path.GetTempPath(), "bb-accountshot-" + Guid.NewGuid().ToString("N"));
-        var options = new GameOptions { DataDir = data };
-        var world = GameBootstrap.CreateWorld(options);
-        world.Localization.SetLanguage(Arg(args, "--language") ?? "English");
-        new SceneObject("AccountShot", scene: world.PersistentScene).AddComponent<Forcer>().panel = panel;
-        var host = DesktopHostOptions.FromArgs(args);
-        host.Audio = false;
-        host.Title = "Bistro Bustle - " + panel;
-        GameBootstrap.Start(world, options);
-        return new DesktopHost(host).Run(world);
-    }
-
-    private static string? Arg(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
+    public static int Main(string[] args) => MenuPreview.Run<Forcer>(args, "AccountShot", Panels, "settings");
 }
 
 /// <summary>Plays past the login to the menu, then opens the asked screen.</summary>
-internal sealed class Forcer : Component
+internal sealed class Forcer : MenuPreview
 {
-    public string panel = "";
-    private int stage;
-    private double since;
-
-    protected override void Update()
+    protected override void Seed(DataController store)
     {
-        switch (stage)
-        {
-            case 0:
-                if (World.ActiveScene.Name != StartupScenes.Login || !DataController.HasInstance) return;
-                var store = DataController.Instance;
-                store.LoadLocalData();
-                for (int level = 1; level <= 7; level++) store.SetLevelState(1, level, 2);
-                store.GetTutorialData().Add(202);
-                store.Gold = 12450;
-                store.Ruby = 180;
-                if (panel is "delete" or "cloud") World.Settings.SetInt(DatabaseController.LOGIN_TYPE, DatabaseController.LoginFacebook);
-                if (panel == "tester") store.deviceIdData = new DeviceIdData { deviceId = new[] { DataController.DeviceUniqueId() } };
-                store.PrepareGameData();
-                if (panel == "tester") store.deviceIdData = new DeviceIdData { deviceId = new[] { DataController.DeviceUniqueId() } };
-                stage = 1;
-                break;
-            case 1:
-                var hub = World.FindObjectOfType<MainMenuController>();
-                if (hub is not { IsStarted: true, isRewarding: false } || SceneController.Instance is { isLoaded: true }) return;
-                since = Time.RealSeconds;
-                stage = 2;
-                break;
-            case 2:
-                if (Time.RealSeconds - since < 1.2) return;
-                Open();
-                stage = 3;
-                break;
-        }
+        for (int level = 1; level <= 7; level++) store.SetLevelState(1, level, 2);
+        store.GetTutorialData().Add(202);
+        store.Gold = 12450;
+        store.Ruby = 180;
+        if (panel is "delete" or "cloud") World.Settings.SetInt(DatabaseController.LOGIN_TYPE, DatabaseController.LoginFacebook);
+        if (panel == "tester") store.deviceIdData = new DeviceIdData { deviceId = new[] { DataController.DeviceUniqueId() } };
     }
 
-    private void Open()
+    protected override void AfterLoad(DataController store)
+    {
+        if (panel == "tester") store.deviceIdData = new DeviceIdData { deviceId = new[] { DataController.DeviceUniqueId() } };
+    }
+
+    protected override void Open()
     {
         var settings = World.FindObjectOfType<SettingPanelController>(includeInactive: true)!;
         var cloud = DatabaseController.Instance!;
-        // the day's calendar opens on a first visit; it is not what is looked at here
-        var daily = World.FindObjectOfType<DailyRewardController>();
-        if (daily != null) World.Destroy(daily.SceneObject);
-        UIController.Instance?.ClearStack();
         switch (panel)
         {
             case "menu":

@@ -14,6 +14,8 @@ namespace BistroBustle.Tools.AdsDemo;
 /// real facade. Run it under a virtual screen with --screenshot FILE --at SECONDS to get a picture.
 ///
 ///   --kind rewarded|interstitial   which ad (default rewarded)
+///   --kind inhouse-icon|inhouse-interstitial|inhouse-video   the backend client's in-house ads, from the local backend
+///   --kind promo-interstitial|promo-video|promo-menu         the cross-promotion ads (promo-menu: the real main menu)
 ///   --advert N                     which made-up advert (default 0)
 ///   --skip-at S                    press the video's skip button S seconds after it opened
 ///   --click-at S                   press the advert's button S seconds after it opened
@@ -25,6 +27,8 @@ public static class Program
     {
         var options = DesktopHostOptions.FromArgs(args);
         string kind = Arg(args, "--kind") ?? "rewarded";
+        if (kind.StartsWith("inhouse", StringComparison.Ordinal) || kind.StartsWith("promo", StringComparison.Ordinal))
+            return BackendAds.Run(kind, options, Arg(args, "--language"));
         int advert = int.TryParse(Arg(args, "--advert"), out int a) ? a : 0;
         float skipAt = Seconds(args, "--skip-at");
         float clickAt = Seconds(args, "--click-at");
@@ -46,6 +50,18 @@ public static class Program
         }
     }
 
+    /// <summary>A stand-in for the screen an ad covers: a win panel offering double coins for a video.</summary>
+    internal static (SceneObject Canvas, Text Status) StandIn(Scene scene)
+    {
+        var canvas = Ui.Canvas(scene, "Canvas", CanvasKind.Overlay);
+        Ui.Rect(canvas, "Background", 960, 540, 1920, 1080, Theme.Background);
+        var panel = Ui.Panel(canvas, "WinPanel", 960, 540, 900, 600, Theme.Paper, 48).SceneObject;
+        Ui.Value(panel, "Title", "Level complete!", 0, -220, 800, 100, Theme.TitleText, Theme.Ink).Bold = true;
+        Ui.Sprite(panel, "Coin", "icon_coin", 0, -40, 160, 160);
+        var status = Ui.Value(panel, "Status", "Loading an ad...", 0, 120, 800, 80, Theme.BodyText, Theme.InkSoft);
+        return (canvas, status);
+    }
+
     private static string? Arg(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
@@ -61,14 +77,7 @@ public static class Program
         new SceneObject("AudioController", scene: scene).AddComponent<AudioController>();
         new SceneObject("APIController", scene: scene).AddComponent<APIController>();
         new SceneObject("AdsController", scene: scene).AddComponent<AdsController>();
-
-        // A stand-in for the screen the ad covers: a win panel offering double coins for a video.
-        var canvas = Ui.Canvas(scene, "Canvas", CanvasKind.Overlay);
-        Ui.Rect(canvas, "Background", 960, 540, 1920, 1080, Theme.Background);
-        var panel = Ui.Panel(canvas, "WinPanel", 960, 540, 900, 600, Theme.Paper, 48).SceneObject;
-        Ui.Value(panel, "Title", "Level complete!", 0, -220, 800, 100, Theme.TitleText, Theme.Ink).Bold = true;
-        Ui.Sprite(panel, "Coin", "icon_coin", 0, -40, 160, 160);
-        var status = Ui.Value(panel, "Status", "Loading an ad...", 0, 120, 800, 80, Theme.BodyText, Theme.InkSoft);
+        var (canvas, status) = StandIn(scene);
         var driver = canvas.AddComponent<Driver>();
         driver.Interstitial = interstitial;
         driver.SkipAt = skipAt;

@@ -1,66 +1,95 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using BistroBustle.Engine;
 using BistroBustle.Engine.Storage;
 using MessagePack;
 using Nembra;
+using Nembra.Backend;
 
-// Measures the event pipeline against a loopback backend that takes everything:
-//   1. events per second serialised, spooled ahead and shipped by background passes;
-//   2. how long a pause takes to write a queue of 10,000 events to the spool.
-// Usage: dotnet run -c Release --project tools/Bench.Nembra [events=20000]
-int shipCount = args.Length > 0 ? int.Parse(args[0]) : 20_000;
+// Measures the event pipeline against the local backend on loopback, with the game's frame loop running at a real
+// 60 frames per second (each frame sleeps to its slot, as the window does):
+//   1. a backlog of events shipped in pages of 10, against a plain HttpClient loop posting the same bytes;
+//   2. events logged every frame at a steady rate, and how soon after the last one everything has gone;
+//   3. how long a pause takes, on the main thread, to write a queue of 10,000 events to the spool.
+// Usage: dotnet run -c Release --project tools/Bench.Nembra [backlog=100000]
+int backlog = args.Length > 0 ? int.Parse(args[0]) : 100_000;
+const int SteadyPerSecond = 25_000;
+const int SteadySeconds = 10;
 const int PauseCount = 10_000;
+const double Frame = 1.0 / 60;
 
-using var server = new SinkServer();
+using var backend = new FakeBackend { KeepRequests = false, KeepEvents = false };
 string root = Path.Combine(Path.GetTempPath(), "nembra-bench-" + Guid.NewGuid().ToString("N"));
-Log.WriteToConsole = false;
+BistroBustle.Engine.Log.WriteToConsole = false;
+var frames = new FrameLoop();
 try
 {
     var world = World.Create(new WorldOptions { DataPath = root, Settings = new FileSettingsStore() });
     world.RegisterScene("Boot", _ => { });
-    string o = server.Origin;
+    string o = backend.Origin;
     string settings = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object>
     {
-        ["appId"] = "bench", ["appVersion"] = "1.0.0", ["backgroundInterval"] = 3_600_000, ["backgroundIntervalMax"] = 3_600_000,
+        ["appId"] = "bench", ["appVersion"] = "1.0.0", ["backgroundInterval"] = 1000, ["backgroundIntervalMax"] = 1000,
         ["hosts"] = new Dictionary<string, string>
         {
             ["config"] = o, ["sso"] = o, ["nembraProd"] = o, ["nembraDev"] = o, ["game"] = o, ["ads"] = o,
             ["nembraAnalytic"] = o, ["nembraSessionTime"] = o, ["geoIp"] = o,
         },
     });
+    backend.BackgroundInterval = 1000;
+    backend.BackgroundIntervalMax = 1000;
     NembraInitialization.BeforeFirstScene(new NembraPlatform
     {
         DataFolder = Path.Combine(root, "nembra"),
         SettingsStore = world.Settings,
-        Network = new Online(),
     }, settings);
     world.LoadScene("Boot");
-    world.Step(0);
-    world.Step(0);
     NembraInitialization.AfterFirstScene();
     var core = NembraCoreBase.GetInstance()!;
-    Pump(world, () => core.IsLoggedIn);
+    frames.RunUntil(world, () => core.IsLoggedIn, "login");
 
-    // Warm-up pass so the first measurement does not pay for JIT and connection set-up.
-    Log100(100, "warm");
-    Pass(world, core);
+    // Warm-up, so the measurements do not pay for the JIT and the first connection.
+    LogEvents(2_000, "warm");
+    frames.RunUntil(world, () => backend.EventCount >= 2_000, "warm-up");
+    frames.RunUntil(world, () => SpoolFiles(root) == 0, "warm-up spool");
 
-    server.ResetCounts();
-    Log100(shipCount, "e");
+    // 1. A backlog, against a plain loop posting the same pages.
+    int start = backend.EventCount;
+    LogEvents(backlog, "b");
     var sw = Stopwatch.StartNew();
-    while (server.Events < shipCount) Pass(world, core);
-    sw.Stop();
-    Console.WriteLine($"shipped {shipCount} events in {server.Batches} pages of 10: {sw.Elapsed.TotalMilliseconds:F0} ms = {shipCount / sw.Elapsed.TotalSeconds:F0} events/s");
+    double firstAt = -1;
+    frames.RunUntil(world, () =>
+    {
+        if (firstAt < 0 && backend.EventCount > start) firstAt = sw.Elapsed.TotalSeconds;
+        return backend.EventCount >= start + backlog;
+    }, "the backlog");
+    double shipSeconds = sw.Elapsed.TotalSeconds - Math.Max(0, firstAt);
+    double pipelineRate = backlog / shipSeconds;
+    double plainRate = PlainLoop(backend, core, backlog);
+    Console.WriteLine($"backlog: {backlog:N0} events in {backlog / 10:N0} pages of 10 shipped in {shipSeconds:F2} s once the pass began = {pipelineRate:N0} events/s " +
+                      $"(frames at {frames.Rate:F0} fps); a plain HttpClient loop posting the same bytes: {plainRate:N0} events/s; ratio {plainRate / pipelineRate:F2}x");
 
-    Log100(PauseCount, "p");
+    // 2. Logged every frame at a steady rate.
+    frames.RunUntil(world, () => SpoolFiles(root) == 0, "the spool to empty");
+    start = backend.EventCount;
+    int perFrame = (int)Math.Round(SteadyPerSecond * Frame);
+    int total = perFrame * 60 * SteadySeconds, logged = 0;
+    sw.Restart();
+    frames.RunFrames(world, 60 * SteadySeconds, () => { LogEvents(perFrame, "s" + logged + "_"); logged += perFrame; });
+    double loggedFor = sw.Elapsed.TotalSeconds;
+    frames.RunUntil(world, () => backend.EventCount >= start + total, "the steady stream");
+    double after = sw.Elapsed.TotalSeconds - loggedFor;
+    Console.WriteLine($"steady: {total:N0} events logged over {loggedFor:F1} s at {perFrame} a frame ({total / loggedFor:N0} events/s, frames at {frames.Rate:F0} fps), " +
+                      $"all shipped {after:F2} s after the last = {total / sw.Elapsed.TotalSeconds:N0} events/s overall");
+
+    // 3. A pause with a full queue, on the main thread.
+    frames.RunUntil(world, () => SpoolFiles(root) == 0, "the spool to empty");
+    core._backgroundTaskRuner!.RequestStop();
+    int before = SpoolFiles(root);
+    LogEvents(PauseCount, "p");
     sw.Restart();
     world.SetApplicationPaused(true);
     sw.Stop();
-    int files = Directory.GetFiles(Path.Combine(root, "nembra", "EventData")).Length;
-    Console.WriteLine($"pause wrote {PauseCount} queued events to {files} spool files in {sw.Elapsed.TotalMilliseconds:F0} ms");
+    Console.WriteLine($"pause: {PauseCount:N0} queued events written to {SpoolFiles(root) - before} spool file (flushed to disk) in {sw.Elapsed.TotalMilliseconds:F1} ms on the main thread");
     World.Reset();
 }
 finally
@@ -69,119 +98,104 @@ finally
 }
 return 0;
 
-static void Log100(int n, string prefix)
+static void LogEvents(int n, string prefix)
 {
     for (int i = 0; i < n; i++)
         NembraAnalytics.LogEvent(prefix + i, new Parameter("level", i % 50), new Parameter("scene", "Restaurant1_1"));
 }
 
-static void Pass(World world, NembraCoreBase core)
+static int SpoolFiles(string root)
 {
-    var t = core.DoWorkBackgroundAsync();
-    Pump(world, () => t.IsCompleted);
+    string dir = Path.Combine(root, "nembra", "EventData");
+    return Directory.Exists(dir) ? Directory.GetFiles(dir).Length : 0;
 }
 
-static void Pump(World world, Func<bool> done)
+// The same pages the SDK sends (its own serializer, the same events), posted one after another by one HttpClient.
+static double PlainLoop(FakeBackend backend, NembraCoreBase core, int count)
 {
-    var deadline = Stopwatch.StartNew();
-    while (!done())
+    var pages = new List<byte[]>();
+    var resolver = core.GetRequestResolver();
+    for (int i = 0; i < count; i += 10)
     {
-        world.Step(0.001f);
-        if (!done()) SpinWait.SpinUntil(() => world.MainThread.Pending > 0, 5);
-        if (deadline.Elapsed > TimeSpan.FromMinutes(2)) throw new TimeoutException("the pipeline stalled");
-    }
-}
-
-sealed class Online : INetworkReachability
-{
-    public bool IsNetworkReachable => true;
-}
-
-/// <summary>A keep-alive HTTP/1.1 backend that logs the device in and takes every batch.</summary>
-sealed class SinkServer : IDisposable
-{
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private int events, batches;
-    public string Origin { get; }
-    public int Events => Volatile.Read(ref events);
-    public int Batches => Volatile.Read(ref batches);
-    public void ResetCounts() { events = 0; batches = 0; }
-
-    public SinkServer()
-    {
-        listener.Start();
-        Origin = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
-        _ = Task.Run(async () =>
+        var page = new List<EventItem>();
+        for (int j = 0; j < 10; j++)
         {
-            while (true)
-            {
-                TcpClient c;
-                try { c = await listener.AcceptTcpClientAsync(); } catch (Exception) { return; }
-                _ = Task.Run(() => Serve(c));
-            }
-        });
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using var _ = client;
-        var s = client.GetStream();
-        var buf = new byte[1 << 16];
-        int have = 0;
-        try
-        {
-            while (true)
-            {
-                int end;
-                while ((end = IndexOf(buf, have)) < 0)
-                {
-                    int n = await s.ReadAsync(buf.AsMemory(have));
-                    if (n == 0) return;
-                    have += n;
-                }
-                string head = Encoding.ASCII.GetString(buf, 0, end);
-                int len = 0;
-                foreach (var line in head.Split("\r\n"))
-                    if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) len = int.Parse(line[15..].Trim());
-                int total = end + 4 + len;
-                while (have < total)
-                {
-                    if (total > buf.Length) Array.Resize(ref buf, total * 2);
-                    int n = await s.ReadAsync(buf.AsMemory(have));
-                    if (n == 0) return;
-                    have += n;
-                }
-                string path = head.Split(' ')[1];
-                byte[] body = Array.Empty<byte>();
-                if (path.StartsWith("/api/auth/sdk/login"))
-                {
-                    body = MessagePackSerializer.Serialize(new object[] { "bench-token", DateTime.UtcNow.Ticks, "u", 0, 0, 0, false, false, false, 0L });
-                }
-                else if (path.StartsWith("/api/config")) body = Encoding.UTF8.GetBytes("{\"environment\":0}");
-                else if (path.StartsWith("/json")) body = Encoding.UTF8.GetBytes("{\"country\":\"VN\"}");
-                else if (path.StartsWith("/api/analytic/log/event/batch"))
-                {
-                    var reader = new MessagePackReader(new ReadOnlyMemory<byte>(buf, end + 4, len));
-                    Interlocked.Add(ref events, reader.ReadArrayHeader());
-                    Interlocked.Increment(ref batches);
-                }
-                var reply = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\n\r\n");
-                await s.WriteAsync(reply);
-                if (body.Length > 0) await s.WriteAsync(body);
-                Buffer.BlockCopy(buf, total, buf, 0, have - total);
-                have -= total;
-            }
+            var e = new EventItem("plain" + (i + j), new List<Parameter> { new("sdkVersion", "1.2.3.7"), new("level", (i + j) % 50), new("scene", "Restaurant1_1"), new("utcTime", DateTime.UtcNow.Ticks), new("installChannel", "") });
+            page.Add(e);
         }
-        catch (Exception) { }
+        var r = new RequestInfo(backend.Origin + "/api/analytic/log/event/batch", "POST");
+        resolver.Resolve(r, page);
+        pages.Add(r.bodyRaw);
     }
-
-    private static int IndexOf(byte[] b, int n)
+    using var http = new HttpClient();
+    string url = backend.Origin + "/api/analytic/log/event/batch";
+    var sw = Stopwatch.StartNew();
+    foreach (var body in pages)
     {
-        for (int i = 0; i + 3 < n; i++)
-            if (b[i] == '\r' && b[i + 1] == '\n' && b[i + 2] == '\r' && b[i + 3] == '\n') return i;
-        return -1;
+        using var content = new ByteArrayContent(body);
+        content.Headers.TryAddWithoutValidation("Content-Type", "application/x-msgpack");
+        using var message = new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
+        message.Headers.TryAddWithoutValidation("Authorization", "Bearer " + FakeBackend.Token);
+        using var reply = http.Send(message);
+        reply.EnsureSuccessStatusCode();
+    }
+    return count / sw.Elapsed.TotalSeconds;
+}
+
+/// <summary>The game's frame loop at a real 60 frames per second: each frame steps the world, then sleeps to its slot.</summary>
+sealed class FrameLoop
+{
+    private const double Frame = 1.0 / 60;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private double next, last;
+    private int count;
+    private double countedFrom;
+
+    /// <summary>Frames per second over the last run.</summary>
+    public double Rate { get; private set; }
+
+    public void RunUntil(World world, Func<bool> done, string what)
+    {
+        Begin();
+        var limit = Stopwatch.StartNew();
+        while (!done())
+        {
+            Step(world);
+            if (limit.Elapsed > TimeSpan.FromMinutes(3)) throw new TimeoutException(what + " did not finish");
+        }
+        End();
     }
 
-    public void Dispose() => listener.Stop();
+    public void RunFrames(World world, int frames, Action eachFrame)
+    {
+        Begin();
+        for (int i = 0; i < frames; i++)
+        {
+            eachFrame();
+            Step(world);
+        }
+        End();
+    }
 
+    private void Begin()
+    {
+        count = 0;
+        countedFrom = clock.Elapsed.TotalSeconds;
+        next = countedFrom;
+        last = countedFrom;
+    }
+
+    private void End() => Rate = count / Math.Max(1e-9, clock.Elapsed.TotalSeconds - countedFrom);
+
+    private void Step(World world)
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        world.Step((float)(now - last));
+        last = now;
+        count++;
+        next += Frame;
+        double wait = next - clock.Elapsed.TotalSeconds;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        else next = clock.Elapsed.TotalSeconds;
+    }
 }

@@ -67,6 +67,7 @@ public sealed partial class Checker
         CheckWorkedExamples();
         CheckFirstUpgrades();
         CheckItems();
+        CheckPacks();
         CheckSmallTables();
         CheckLocalization();
         return faults;

@@ -14,14 +14,18 @@ public static class Localization
 
     public static string TablePath => Path.Combine(AppContext.BaseDirectory, "names.tsv");
 
-    /// <summary>English → the twelve texts in <see cref="Languages"/> order.</summary>
-    public static Dictionary<string, string[]> LoadTable(List<string> problems)
+    /// <summary>English → the twelve texts in <see cref="Languages"/> order, from names.tsv.</summary>
+    public static Dictionary<string, string[]> LoadTable(List<string> problems) => LoadTable(TablePath, problems);
+
+    /// <summary>English → the twelve texts in <see cref="Languages"/> order, from a table of that shape.</summary>
+    public static Dictionary<string, string[]> LoadTable(string path, List<string> problems)
     {
         var table = new Dictionary<string, string[]>(StringComparer.Ordinal);
-        var lines = File.ReadAllLines(TablePath);
+        string file = Path.GetFileName(path);
+        var lines = File.ReadAllLines(path);
         if (lines.Length == 0 || lines[0] != string.Join('\t', Languages))
         {
-            problems.Add("names.tsv: the header must list the twelve languages in order");
+            problems.Add($"{file}: the header must list the twelve languages in order");
             return table;
         }
         for (int n = 1; n < lines.Length; n++)
@@ -30,10 +34,10 @@ public static class Localization
             var cells = lines[n].Split('\t');
             if (cells.Length != Languages.Length || cells.Any(c => c.Trim().Length == 0 || c != c.Trim()))
             {
-                problems.Add($"names.tsv line {n + 1}: needs {Languages.Length} non-empty, trimmed cells");
+                problems.Add($"{file} line {n + 1}: needs {Languages.Length} non-empty, trimmed cells");
                 continue;
             }
-            if (!table.TryAdd(cells[0], cells)) problems.Add($"names.tsv line {n + 1}: \"{cells[0]}\" is listed twice");
+            if (!table.TryAdd(cells[0], cells)) problems.Add($"{file} line {n + 1}: \"{cells[0]}\" is listed twice");
         }
         return table;
     }

@@ -22,8 +22,8 @@ public static class Output
         foreach (var r in Restaurants.All)
         {
             string folder = r.IsEvent ? "Events/LevelsData" : "LevelsData";
-            for (int l = 1; l <= r.Levels; l++)
-                files.Add(($"{folder}/{Documents.LevelKey(r.Id, l)}.json", LevelRule.Make(r, l).ToJson().Write()));
+            foreach (var level in LevelRule.MakeAll(r, problems))
+                files.Add(($"{folder}/{Documents.LevelKey(r.Id, level.Id)}.json", level.ToJson().Write()));
         }
         foreach (var r in Restaurants.All)
             files.Add(($"Layouts/restaurant_{r.Id}.json", Documents.Layout(r).Write()));
@@ -34,6 +34,8 @@ public static class Output
         files.Add(("free_boost_level_data.json", Tables.FreeBoostLevelData().Write()));
         files.Add(("version_data.json", Tables.VersionData().Write()));
         files.Add(("deviceid_data.json", Tables.DeviceIdData().Write()));
+        files.Add(("iap_packs.json", Packs.IapPacks().Write()));
+        files.Add(("Localization/iap_packs.json", Packs.Names(problems).Write()));
         var table = Localization.LoadTable(problems);
         files.Add(("Localization/content.json", Localization.Content(table, problems).Write()));
         return files;

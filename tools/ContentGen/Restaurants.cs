@@ -525,7 +525,7 @@ public static class Restaurants
         .Ing(14004, "Croissant", M, 5, Holder(1420))
         .Ing(14008, "Almond flakes", T, 5, Top("plates"))
         .Ing(14016, "Crepe", M, 12, Holder(1430))
-        .Ing(14032, "Chocolate", T, 12, Top("plates"))
+        .Ing(14032, "Chocolate", T, 13, Top("plates")) // a level after the crepe griddle, so the two come one at a time
         .Ing(14064, "Red wine", S, 20, Product(1440))
         .Ing(14128, "Toast points", T, 28, Top("plates"))
         .Dish("Foie gras", 14001)

@@ -20,6 +20,9 @@ public static class Rules
     public static decimal Round1(decimal x) => Math.Round(x, 1, MidpointRounding.AwayFromZero);
     public static decimal Round2(decimal x) => Math.Round(x, 2, MidpointRounding.AwayFromZero);
     public static int Round5(decimal x) => 5 * Round(x / 5m);
+    /// <summary>The largest multiple of 5 not above <paramref name="x"/>; <see cref="Ceil5"/> the smallest not below.</summary>
+    public static int Floor5(decimal x) => 5 * (int)Math.Floor(x / 5m);
+    public static int Ceil5(decimal x) => 5 * (int)Math.Ceiling(x / 5m);
     public static int Round10(decimal x) => 10 * Round(x / 10m);
     public static int Floor(decimal x) => (int)Math.Floor(x);
     public static int Clamp(int v, int lo, int hi) => v < lo ? lo : v > hi ? hi : v;

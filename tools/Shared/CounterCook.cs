@@ -1,5 +1,4 @@
 using BistroBustle.Engine;
-using BistroBustle.Game.Core;
 using BistroBustle.Game.Level;
 using BistroBustle.Game.Stations;
 
@@ -7,22 +6,21 @@ namespace BistroBustle.Tools.Shared;
 
 /// <summary>
 /// A cook for any counter: it looks at what the seated customers want and picks the one thing to tap that brings the
-/// next dish closer, the way a person playing would: a plate, glass or drink station someone is waiting on; a topping
-/// that finishes a dish; a cooked portion to move onto a plate; a base for a grill's portion; a holder or a station to
-/// start what is missing; a burned portion or a food nobody wants to throw away when it is in the way. It only decides:
-/// the tests tap its choice through the touch layer, the benchmark and the window's autoplay hand the tap to the
-/// object's tap handlers. Once the counter is gathered it allocates nothing.
+/// next dish closer, the way a person playing would. It asks each family of counter pieces (<see cref="CounterFamilies"/>)
+/// at each of its steps, most urgent first: hand over a dish or drink someone is waiting for; top a plated food toward
+/// a wanted dish; move a cooked portion onto a plate (or throw a burned one away); put a base on an empty plate; start
+/// what is missing; throw away food nobody wants when it is in the way. The first answer is the tap.
+///
+/// The cook only decides: the tests tap its choice through the touch layer, the benchmark and the window's autoplay
+/// hand the tap to the object's tap handlers (<see cref="TapDirectly"/>). Once the counter is gathered it allocates
+/// nothing. What the families share (what customers want, recipes, toppings, group tap areas) lives here.
 /// </summary>
 public sealed class CounterCook
 {
-    private readonly List<FoodPlate> plates = new();
-    private readonly List<TimedMachine> timed = new();
-    private readonly List<FeedingMachine> feeders = new();
-    private readonly List<BunMachine> sources = new();
-    private readonly List<IngredientHolder> holders = new();
+    private const int NoThrowingCondition = 2, NoLeavingCondition = 3;
+
+    private readonly CounterFamily[] families = CounterFamilies.Create();
     private readonly List<ToppingIngredient> toppings = new();
-    private readonly List<MultiWaterMachine> waterGroups = new();
-    private readonly List<WineMachine> wines = new();
     private readonly List<MultiMachineController> groups = new();
     private readonly Dictionary<int, int[]> recipes = new();
     private readonly HashSet<int> foodTemplates = new();
@@ -30,17 +28,19 @@ public sealed class CounterCook
     private readonly List<int> wanted = new();
     /// <summary>What every customer in the room will want, those still walking to their seats too: what to cook for.</summary>
     private readonly List<int> coming = new();
+    /// <summary>What seated customers with less than half their patience left wait for.</summary>
+    private readonly List<int> urgent = new();
     private SceneObject? tossAgain;
-    /// <summary>The cooks of the station families the common steps below do not know, each with its own small strategy.</summary>
-    private readonly FamilyCook[] families = { new PizzaLineCook(), new StoneOvenCook(), new FryerCook() };
-    /// <summary>What a family cook handles itself: the common steps leave it alone.</summary>
-    private readonly HashSet<Component> claimed = new();
-    /// <summary>Coins are the objective: a portion goes into the richest dish someone waits for.</summary>
-    private bool goldFirst;
     private GameController? gatheredFor;
 
+    /// <summary>Coins are the objective and nobody must be kept waiting for it: a portion goes into the richest dish someone waits for.</summary>
+    public bool GoldFirst { get; private set; }
+
     /// <summary>Whether the level forbids throwing food away (the cook then throws nothing it can keep).</summary>
-    private bool NoThrowing => StationQueries.ConditionType == 2;
+    public bool NoThrowing { get; private set; }
+
+    /// <summary>The toppings of the counter (several families look at what they would land on); walk it by index, which allocates nothing.</summary>
+    public IReadOnlyList<ToppingIngredient> Toppings => toppings;
 
     /// <summary>Hands a tap straight to the object's tap handlers, as the touch layer does once it has found the object.</summary>
     public static void TapDirectly(SceneObject target)
@@ -67,104 +67,74 @@ public sealed class CounterCook
 
         wanted.Clear();
         coming.Clear();
+        urgent.Clear();
         foreach (var c in customers.activeCustomers)
         {
             if (c.isLeaving) continue;
+            bool hurried = c.isWaiting && c.waitTime > 0f && c.remainTime < 0.5f * c.waitTime;
             foreach (var id in c.foodOrders)
             {
                 coming.Add(id);
                 if (c.isWaiting) wanted.Add(id);
+                if (hurried) urgent.Add(id);
             }
         }
         if (coming.Count == 0) return null;
-        goldFirst = game.ObjectiveType == LevelRules.GoldObjective;
+        int condition = StationQueries.ConditionType;
+        NoThrowing = condition == NoThrowingCondition;
+        GoldFirst = game.ObjectiveType == LevelRules.GoldObjective && condition != NoLeavingCondition;
 
-        return Serve() ?? FamiliesServe() ?? Finish() ?? MovePortions() ?? Bases() ?? FamiliesPrepare() ?? StartCooking() ?? Unblock() ?? FamiliesUnblock();
-    }
-
-    private SceneObject? FamiliesServe()
-    {
-        foreach (var f in families)
-            if (f.Serve(this) is { } t) return t;
+        for (int step = 0; step < StepCount; step++)
+            foreach (var f in families)
+            {
+                var target = step switch
+                {
+                    0 => f.Serve(this),
+                    1 => f.Finish(this),
+                    2 => f.MovePortion(this),
+                    3 => f.Base(this),
+                    4 => f.Start(this),
+                    _ => f.Unblock(this),
+                };
+                if (target != null) return target;
+            }
         return null;
     }
 
-    private SceneObject? FamiliesPrepare()
-    {
-        foreach (var f in families)
-            if (f.Prepare(this) is { } t) return t;
-        return null;
-    }
-
-    private SceneObject? FamiliesUnblock()
-    {
-        if (NoThrowing) return null;
-        foreach (var f in families)
-            if (f.Unblock(this) is { } t) return t;
-        return null;
-    }
+    private const int StepCount = 6;
 
     private void Gather(World world, GameController game)
     {
         gatheredFor = game;
-        plates.Clear(); timed.Clear(); feeders.Clear(); sources.Clear(); holders.Clear(); toppings.Clear();
-        waterGroups.Clear(); wines.Clear(); groups.Clear(); recipes.Clear(); foodTemplates.Clear();
-        plates.AddRange(world.FindObjectsOfType<FoodPlate>(includeInactive: true));
-        timed.AddRange(world.FindObjectsOfType<TimedMachine>(includeInactive: true));
-        feeders.AddRange(world.FindObjectsOfType<FeedingMachine>(includeInactive: true));
-        sources.AddRange(world.FindObjectsOfType<BunMachine>(includeInactive: true));
-        holders.AddRange(world.FindObjectsOfType<IngredientHolder>(includeInactive: true));
+        toppings.Clear(); groups.Clear(); recipes.Clear(); foodTemplates.Clear();
         toppings.AddRange(world.FindObjectsOfType<ToppingIngredient>(includeInactive: true));
-        waterGroups.AddRange(world.FindObjectsOfType<MultiWaterMachine>(includeInactive: true));
-        wines.AddRange(world.FindObjectsOfType<WineMachine>(includeInactive: true));
         foreach (var g in world.FindObjectsOfType<MultiMachineController>(includeInactive: true))
             if (g.machineColliders.Count > 0) groups.Add(g);
         if (ProductFactory.Instance != null)
             foreach (var p in ProductFactory.Instance.productPrefabs) recipes[p.FoodId] = p.foodBase.ingredientIds;
         if (FoodFactory.Instance != null)
             foreach (var f in FoodFactory.Instance.foodPrefabs) foodTemplates.Add(f.FoodId);
-        claimed.Clear();
-        foreach (var f in families) f.Gather(world, claimed);
+        foreach (var f in families) f.Gather(world);
     }
 
-    internal static bool Shown(Component c) => !c.IsDestroyed && c.SceneObject.ActiveInHierarchy;
+    // ---------------------------------------------------------------- what the families may ask
 
-    // ---------------------------------------------------------------- what the customers want
+    public static bool Shown(Component c) => !c.IsDestroyed && c.SceneObject.ActiveInHierarchy;
 
-    internal bool IsWanted(int foodId) => wanted.Contains(foodId);
+    /// <summary>A seated customer waits for this dish.</summary>
+    public bool IsWanted(int foodId) => wanted.Contains(foodId);
 
-    /// <summary>How many dishes of <paramref name="foodId"/> the customers in the room still want.</summary>
-    internal int Coming(int foodId)
-    {
-        int n = 0;
-        foreach (var id in coming)
-            if (id == foodId) n++;
-        return n;
-    }
-
-    /// <summary>How many dishes of <paramref name="foodId"/> the seated customers wait for.</summary>
-    internal int Waiting(int foodId)
-    {
-        int n = 0;
-        foreach (var id in wanted)
-            if (id == foodId) n++;
-        return n;
-    }
-
-    /// <summary>The dishes the customers in the room want (seated or on their way), one entry per dish.</summary>
-    internal List<int> ComingDishes => coming;
-
-    /// <summary>The ingredients of a dish customers order, or null.</summary>
-    internal int[]? Recipe(int foodId) => recipes.TryGetValue(foodId, out var r) ? r : null;
-
-    /// <summary>Whether the level forbids throwing food away.</summary>
-    internal bool ThrowingForbidden => NoThrowing;
-
-    /// <summary>Taps <paramref name="target"/> now and again at the next decision: a double tap that throws away.</summary>
-    internal SceneObject DoubleTap(SceneObject target) => Toss(target);
+    /// <summary>A seated customer with less than half their patience left waits for this dish: it goes out as it is.</summary>
+    public bool IsUrgent(int foodId) => urgent.Contains(foodId);
 
     /// <summary>Some dish a customer in the room will want holds every ingredient of <paramref name="have"/> (and <paramref name="plus"/>, when given).</summary>
-    internal bool LeadsToWanted(int[] have, int plus = 0) => LeadsTo(coming, have, plus);
+    public bool LeadsToWanted(int[] have, int plus = 0) => LeadsTo(coming, have, plus);
+
+    /// <summary>Some dish a seated customer waits for holds every ingredient of <paramref name="have"/> and <paramref name="plus"/>.</summary>
+    public bool LeadsToSeated(int[] have, int plus) => LeadsTo(wanted, have, plus);
+
+    /// <summary>Some dish a hurried seated customer waits for holds every ingredient of <paramref name="have"/> and <paramref name="plus"/>.</summary>
+    public bool LeadsToUrgent(int[] have, int plus) => LeadsTo(urgent, have, plus);
 
     private bool LeadsTo(List<int> dishes, int[] have, int plus)
     {
@@ -180,15 +150,36 @@ public sealed class CounterCook
         return false;
     }
 
-    internal bool LeadsToWanted(int ingredient)
+    /// <summary>Some dish a customer in the room will want holds <paramref name="ingredient"/>.</summary>
+    public bool LeadsToWanted(int ingredient)
     {
         foreach (var id in coming)
             if (recipes.TryGetValue(id, out var dish) && Array.IndexOf(dish, ingredient) >= 0) return true;
         return false;
     }
 
+    /// <summary>How many of <paramref name="foodId"/> the customers in the room want, seated or on their way.</summary>
+    public int Coming(int foodId) => Count(coming, foodId);
+
+    /// <summary>How many of <paramref name="foodId"/> the seated customers wait for.</summary>
+    public int Waiting(int foodId) => Count(wanted, foodId);
+
+    private static int Count(List<int> dishes, int foodId)
+    {
+        int n = 0;
+        foreach (var id in dishes)
+            if (id == foodId) n++;
+        return n;
+    }
+
+    /// <summary>The dishes the customers in the room want, one entry per dish; walk it by index, which allocates nothing.</summary>
+    public IReadOnlyList<int> ComingDishes => coming;
+
+    /// <summary>The ingredients of a dish customers order, or null.</summary>
+    public int[]? Recipe(int foodId) => recipes.TryGetValue(foodId, out var r) ? r : null;
+
     /// <summary>How many wanted dishes hold <paramref name="ingredient"/>.</summary>
-    internal int Demand(int ingredient)
+    public int Demand(int ingredient)
     {
         int n = 0;
         foreach (var id in coming)
@@ -197,128 +188,30 @@ public sealed class CounterCook
     }
 
     /// <summary>Foods on shown plates that hold <paramref name="ingredient"/> and still lead to a wanted dish.</summary>
-    private int OnPlates(int ingredient)
+    public int OnPlates(int ingredient)
     {
         int n = 0;
-        foreach (var p in plates)
-        {
-            if (!Shown(p)) continue;
-            if (p is YakitoriServePlateController skewers)
-            {
-                foreach (var f in skewers.YakiFoods)
-                    if (f != null && f.SceneObject.ActiveSelf && Array.IndexOf(f.IngredientIds, ingredient) >= 0) n++;
-                continue;
-            }
-            var food = p.activeFood;
-            if (food != null && Array.IndexOf(food.IngredientIds, ingredient) >= 0 && LeadsToWanted(food.IngredientIds)) n++;
-        }
+        foreach (var f in families) n += f.Plated(this, ingredient);
         return n;
     }
 
-    internal bool Merges(Food food, int ingredient)
+    /// <summary>Adding <paramref name="ingredient"/> to <paramref name="food"/> makes a food the restaurant has.</summary>
+    public bool Merges(Food food, int ingredient)
     {
         int id = food.FoodId + ingredient;
         return Array.IndexOf(food.IngredientIds, ingredient) < 0 && foodTemplates.Contains(id);
     }
 
-    // ---------------------------------------------------------------- the steps, most urgent first
-
-    /// <summary>A dish, drink or skewer someone is waiting for.</summary>
-    private SceneObject? Serve()
-    {
-        foreach (var p in plates)
-        {
-            if (!Shown(p) || claimed.Contains(p)) continue;
-            if (p is YakitoriServePlateController skewers)
-            {
-                foreach (var f in skewers.YakiFoods)
-                    if (f != null && f.SceneObject.ActiveSelf && IsWanted(f.FoodId)) return p.SceneObject;
-                continue;
-            }
-            if (p.activeFood == null || !IsWanted(p.activeFood.FoodId)) continue;
-            if (goldFirst && Richer(p) is { } topping) return topping.SceneObject;
-            return p.SceneObject;
-        }
-        foreach (var w in wines)
-        {
-            if (!Shown(w) || !IsWanted(w.foodId)) continue;
-            foreach (var f in w.foods)
-                if (f != null && f.SceneObject.ActiveSelf) return w.SceneObject;
-        }
-        foreach (var g in waterGroups)
-        {
-            if (!Shown(g) || g.machineLevel < 1) continue;
-            for (int i = 0; i < Math.Min(g.machineLevel, g.machines.Count); i++)
-                if (g.machines[i] is { state: MachineStates.Completed } m && Shown(m) && IsWanted(m.foodId))
-                    return g.machineColliders[Math.Min(g.machineLevel, g.machineColliders.Count) - 1];
-        }
-        return null;
-    }
-
-    /// <summary>A topping that would make the plate's food a richer dish a seated customer waits for, landing on this plate.</summary>
-    private ToppingIngredient? Richer(FoodPlate plate)
-    {
-        var food = plate.activeFood!;
-        foreach (var t in toppings)
-        {
-            if (!Shown(t) || !t.isIngredientUnlocked || claimed.Contains(t) || !Merges(food, t.foodId) || FirstTarget(t) != plate) continue;
-            if (LeadsTo(wanted, food.IngredientIds, t.foodId)) return t;
-        }
-        return null;
-    }
-
     /// <summary>The plate a tap on the topping would land on: the first shown plate of its list whose food takes it.</summary>
-    private FoodPlate? FirstTarget(ToppingIngredient t)
+    public FoodPlate? FirstTarget(ToppingIngredient t)
     {
         foreach (var p in t.plates)
             if (p != null && Shown(p) && p.activeFood != null && Merges(p.activeFood, t.foodId)) return p;
         return null;
     }
 
-    /// <summary>A topping that turns a plated food into (or toward) a wanted dish, where the topping would land on that food.</summary>
-    private SceneObject? Finish()
-    {
-        foreach (var t in toppings)
-        {
-            if (!Shown(t) || !t.isIngredientUnlocked || claimed.Contains(t) || !LeadsToWanted(t.foodId)) continue;
-            var p = FirstTarget(t);
-            if (p != null && LeadsToWanted(p.activeFood!.IngredientIds, t.foodId)) return t.SceneObject;
-        }
-        return null;
-    }
-
-    /// <summary>A cooked portion that can go onto a plate, or a burned one to throw away.</summary>
-    private SceneObject? MovePortions()
-    {
-        foreach (var m in timed)
-        {
-            if (!Shown(m)) continue;
-            if (m.state == MachineStates.Burned)
-            {
-                var target = TapTargetOf(m);
-                tossAgain = target;
-                return target;
-            }
-            if (m.state != MachineStates.Completed || !CanHandOn(m)) continue;
-            bool urgent = m.burnTime > 0f && m.timeRemain < m.burnTime * 0.5f;
-            if (LeadsToWanted(m.foodId) || urgent) return TapTargetOf(m);
-        }
-        return null;
-    }
-
-    private bool CanHandOn(TimedMachine m)
-    {
-        foreach (var p in m.plates)
-        {
-            if (p == null || !Shown(p)) continue;
-            if (m.Options.Handoff == PortionHandoff.NewFood ? p.activeFood == null : p.activeFood != null && Merges(p.activeFood, m.foodId))
-                return true;
-        }
-        return false;
-    }
-
     /// <summary>The station's own tap area, or its group's when the whole group is served by one tap.</summary>
-    private SceneObject TapTargetOf(Machine m)
+    public SceneObject TapTargetOf(Machine m)
     {
         foreach (var g in groups)
         {
@@ -329,79 +222,10 @@ public sealed class CounterCook
         return m.SceneObject;
     }
 
-    /// <summary>A base (a bun) on an empty plate, when a wanted dish is made on one and fewer are out than needed.</summary>
-    private SceneObject? Bases()
+    /// <summary>The first of two quick taps that throw <paramref name="target"/>'s food away; the next call answers the second.</summary>
+    public SceneObject Toss(SceneObject target)
     {
-        foreach (var s in sources)
-        {
-            if (!Shown(s) || !s.isIngredientUnlocked) continue;
-            int need = Demand(s.foodId) - OnPlates(s.foodId);
-            if (need <= 0) continue;
-            foreach (var p in s.plates)
-                if (p != null && Shown(p) && p.activeFood == null) return s.SceneObject;
-        }
-        return null;
-    }
-
-    /// <summary>A holder or tap-started station that starts a portion of something wanted that is neither cooking nor plated.</summary>
-    private SceneObject? StartCooking()
-    {
-        foreach (var h in holders)
-        {
-            if (!Shown(h) || !h.isIngredientUnlocked || claimed.Contains(h)) continue;
-            int cooking = 0;
-            Machine? free = null;
-            foreach (var m in h.machines)
-            {
-                if (m == null || !Shown(m) || m is IUsableUnit { IsUsable: false }) continue;
-                if (m.state is MachineStates.Working or MachineStates.Completed) cooking += m is FeedingMachine f ? Math.Max(1, f.plates.Count) : 1;
-                else if (m.state == MachineStates.Standby && free == null) free = m;
-            }
-            if (free == null) continue;
-            if (free is FeedingMachine batch && !AnyEmpty(batch.plates)) continue;
-            if (Demand(h.id) - OnPlates(h.id) - cooking > 0) return h.SceneObject;
-        }
-        foreach (var f in feeders)
-        {
-            if (f is not TapStartedMachine || !Shown(f) || !f.isMachineUnlock || f.state != MachineStates.Standby) continue;
-            if (!AnyEmpty(f.plates)) continue;
-            if (Demand(f.foodId) - OnPlates(f.foodId) > 0) return f.SceneObject;
-        }
-        return null;
-    }
-
-    private static bool AnyEmpty(List<FoodPlate> list)
-    {
-        foreach (var p in list)
-            if (p != null && p.IsReady) return true;
-        return false;
-    }
-
-    /// <summary>
-    /// A food nobody will order, standing on the plates a cooked portion or a base needs: thrown away (two quick taps),
-    /// unless the level forbids throwing.
-    /// </summary>
-    private SceneObject? Unblock()
-    {
-        if (NoThrowing) return null;
-        foreach (var m in timed)
-        {
-            if (!Shown(m) || m.state != MachineStates.Completed || !LeadsToWanted(m.foodId) || CanHandOn(m)) continue;
-            foreach (var p in m.plates)
-                if (p != null && Shown(p) && p.activeFood != null && !LeadsToWanted(p.activeFood.IngredientIds)) return Toss(p.SceneObject);
-        }
-        foreach (var s in sources)
-        {
-            if (!Shown(s) || !s.isIngredientUnlocked || Demand(s.foodId) - OnPlates(s.foodId) <= 0) continue;
-            foreach (var p in s.plates)
-                if (p != null && Shown(p) && p.activeFood != null && !LeadsToWanted(p.activeFood.IngredientIds)) return Toss(p.SceneObject);
-        }
-        return null;
-    }
-
-    private SceneObject Toss(SceneObject plate)
-    {
-        tossAgain = plate;
-        return plate;
+        tossAgain = target;
+        return target;
     }
 }

@@ -23,6 +23,7 @@ public sealed class InputSystem : IFrameSystem
     private readonly DisplayList hitList = new();
     private readonly List<Component> scratch = new();
     private Vector2 livePosition;
+    private Vector2 liveScroll;
     private bool liveDown;
     private bool backInjected;
 
@@ -32,8 +33,8 @@ public sealed class InputSystem : IFrameSystem
     private bool pressInteractable;
     private bool dragging;
 
-    private enum InjectedKind { Pointer, Key, Back }
-    private readonly record struct Injected(InjectedKind Kind, Vector2 Position, bool Down, Key Key);
+    private enum InjectedKind { Pointer, Key, Back, Scroll }
+    private readonly record struct Injected(InjectedKind Kind, Vector2 Position, bool Down, Key Key, Vector2 Steps = default);
 
     public int Order => 0;
 
@@ -46,6 +47,8 @@ public sealed class InputSystem : IFrameSystem
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
+    /// <summary>Wheel notches this frame (see <see cref="IScrollHandler"/>).</summary>
+    public Vector2 ScrollSteps { get; private set; }
     /// <summary>The back key (Escape) was released this frame, or a back was injected.</summary>
     public bool BackPressed { get; private set; }
     /// <summary>The object that took the last tap, and the frame it did.</summary>
@@ -75,6 +78,9 @@ public sealed class InputSystem : IFrameSystem
         liveDown = down;
     }
 
+    /// <summary>Wheel notches turned since the last frame; they add up until the frame reads them.</summary>
+    public void FeedScroll(Vector2 steps) => liveScroll += steps;
+
     public void FeedKey(Key key, bool down)
     {
         if (key != Key.None) liveKeys[(int)key] = down;
@@ -98,6 +104,9 @@ public sealed class InputSystem : IFrameSystem
         InjectKey(key, true);
         InjectKey(key, false);
     }
+
+    /// <summary>The pointer at <paramref name="position"/> and the wheel turned by <paramref name="steps"/> in the next frame.</summary>
+    public void InjectScroll(Vector2 position, Vector2 steps) => queue.Enqueue(new Injected(InjectedKind.Scroll, position, false, Key.None, steps));
 
     /// <summary><see cref="BackPressed"/> is true in the next frame.</summary>
     public void InjectBack() => queue.Enqueue(new Injected(InjectedKind.Back, default, false, Key.None));
@@ -134,8 +143,11 @@ public sealed class InputSystem : IFrameSystem
                 case InjectedKind.Pointer: livePosition = e.Position; liveDown = e.Down; break;
                 case InjectedKind.Key: if (e.Key != Key.None) liveKeys[(int)e.Key] = e.Down; break;
                 case InjectedKind.Back: backInjected = true; break;
+                case InjectedKind.Scroll: livePosition = e.Position; liveScroll += e.Steps; break;
             }
         }
+        ScrollSteps = liveScroll;
+        liveScroll = Vector2.Zero;
 
         Array.Copy(liveKeys, keys, KeyCount);
         PointerPosition = livePosition;
@@ -146,6 +158,25 @@ public sealed class InputSystem : IFrameSystem
         BackPressed = backInjected || GetKeyUp(Key.Escape);
 
         Route(world);
+        if (ScrollSteps != Vector2.Zero) RouteScroll(world);
+    }
+
+    private void RouteScroll(World world)
+    {
+        hitList.Build(world);
+        int i = hitList.HitTest(PointerPosition);
+        if (i < 0) return;
+        ref readonly var it = ref hitList.Items[i];
+        if (!it.Interactable) return;
+        var target = FindUp<IScrollHandler, IScrollHandler>(it.Component.SceneObject);
+        if (target == null) return;
+        Collect<IScrollHandler>(target);
+        var e = new PointerEvent(PointerPosition, PointerPosition, Vector2.Zero, it.Component.SceneObject);
+        for (int k = 0; k < scratch.Count; k++)
+        {
+            try { ((IScrollHandler)scratch[k]).HandleScroll(e, ScrollSteps); }
+            catch (Exception ex) { Log.Error($"scroll handler {scratch[k]} threw: {ex}"); }
+        }
     }
 
     private void Route(World world)
@@ -170,19 +201,15 @@ public sealed class InputSystem : IFrameSystem
 
         if (PointerHeld && pressHit != null)
         {
-            if (!dragging && dragTarget != null && pressInteractable && Vector2.Distance(PointerPosition, pressPosition) > DragThreshold
-                && !dragTarget.IsDestroyed)
-            {
-                dragging = true;
-                if (pressTarget != null && !pressTarget.IsDestroyed) SendPress(pressTarget, release: true);
-                SendDrag(dragTarget, 0);
-            }
+            if (!dragging && BeginDragIfMoved()) return;
             if (dragging && dragTarget != null && !dragTarget.IsDestroyed) SendDrag(dragTarget, 1);
             return;
         }
 
         if (PointerReleased && pressHit != null)
         {
+            // a flick let go before any frame saw it held far enough is still a drag, not a tap
+            if (!dragging) BeginDragIfMoved();
             if (dragging)
             {
                 if (dragTarget != null && !dragTarget.IsDestroyed) SendDrag(dragTarget, 2);
@@ -205,6 +232,21 @@ public sealed class InputSystem : IFrameSystem
     }
 
     private Vector2 pressPosition;
+
+    /// <summary>
+    /// Starts the drag once the pointer has moved past the threshold since the press: the press is let go, and the
+    /// first drag step carries the whole way moved since the press, so what is dragged stays under the finger.
+    /// </summary>
+    private bool BeginDragIfMoved()
+    {
+        if (dragTarget == null || !pressInteractable || dragTarget.IsDestroyed || Vector2.Distance(PointerPosition, pressPosition) <= DragThreshold)
+            return false;
+        dragging = true;
+        if (pressTarget != null && !pressTarget.IsDestroyed) SendPress(pressTarget, release: true);
+        SendDrag(dragTarget, 0);
+        if (!dragTarget.IsDestroyed) SendDrag(dragTarget, 1, PointerPosition - pressPosition);
+        return true;
+    }
 
     private void ClearPress()
     {
@@ -271,10 +313,10 @@ public sealed class InputSystem : IFrameSystem
         }
     }
 
-    private void SendDrag(SceneObject target, int phase)
+    private void SendDrag(SceneObject target, int phase, Vector2? delta = null)
     {
         Collect<IDragHandler>(target);
-        var e = Event(pressHit);
+        var e = delta is { } d ? new PointerEvent(PointerPosition, pressPosition, d, pressHit) : Event(pressHit);
         for (int i = 0; i < scratch.Count; i++)
         {
             var h = (IDragHandler)scratch[i];

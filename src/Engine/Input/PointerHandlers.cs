@@ -44,3 +44,13 @@ public interface IDragHandler
     void HandleDrag(in PointerEvent e);
     void HandleEndDrag(in PointerEvent e);
 }
+
+/// <summary>
+/// The mouse wheel (or a touchpad's two-finger scroll) over the object: the nearest scroll handler above what the
+/// pointer is over hears it. <paramref name="steps"/> are wheel notches: y above 0 rolls away from the user (towards the
+/// start of a list), x above 0 to the right.
+/// </summary>
+public interface IScrollHandler
+{
+    void HandleScroll(in PointerEvent e, System.Numerics.Vector2 steps);
+}

@@ -193,6 +193,8 @@ public sealed class FontSet
     private readonly Dictionary<int, int> pick = new();
 
     public IReadOnlyList<FontFace> Faces => faces;
+    /// <summary>Changes when the faces are put in another order, so what was picked from them before no longer holds.</summary>
+    public int Version { get; private set; }
     public bool IsEmpty => faces.Count == 0;
 
     /// <summary>Loads every font file in the folders (a path may also name one file).</summary>
@@ -250,6 +252,7 @@ public sealed class FontSet
         faces.Clear();
         faces.AddRange(ordered);
         pick.Clear();
+        Version++;
     }
 
     // "NotoCJK-sc-Subset.ttf" or "NotoSansCJKsc-Regular.otf"; a bare "sc" would also match "SansCJK"
@@ -265,6 +268,23 @@ public sealed class FontSet
         "Korean" => "kr",
         _ => null,
     };
+
+    /// <summary>
+    /// The advance of a line of text drawn with these fonts (each character from the font <see cref="Pick"/> gives), the
+    /// sum the desktop renderer lays its text out with; layout checks measure with it without a window.
+    /// </summary>
+    public float MeasureText(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        float w = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
+            var face = Pick(cp, bold) ?? Primary(bold);
+            w += face?.Advance(cp, size) ?? size * 0.5f;
+        }
+        return w;
+    }
 
     /// <summary>The font whose baseline a line of this weight follows.</summary>
     public FontFace? Primary(bool bold) => Pick('A', bold) ?? (faces.Count > 0 ? faces[0] : null);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace BistroBustle.Engine.Rendering;
 
-public enum DrawKind { Clear, FillRect, StrokeRect, FillCircle, StrokeCircle, FillRing, FillPie, Line, Triangle, Polygon, Sprite, Text, PushScissor, PopScissor }
+public enum DrawKind { Clear, FillRect, StrokeRect, FillCircle, StrokeCircle, FillRing, FillPie, Line, Triangle, Polygon, Sprite, Text, PushScissor, PopScissor, Picture }
 
 /// <summary>One recorded draw call; fields a call does not use stay default.</summary>
 public sealed record DrawCall(DrawKind Kind, Matrix3x2 Transform, Color Color)
@@ -26,7 +26,7 @@ public sealed record DrawCall(DrawKind Kind, Matrix3x2 Transform, Color Color)
     /// <summary>Where the call's rectangle centre (or circle centre, or text origin) lands in virtual pixels.</summary>
     public Vector2 WorldCenter => Vector2.Transform(Kind switch
     {
-        DrawKind.FillRect or DrawKind.StrokeRect or DrawKind.Sprite or DrawKind.PushScissor => Rect.Center,
+        DrawKind.FillRect or DrawKind.StrokeRect or DrawKind.Sprite or DrawKind.Picture or DrawKind.PushScissor => Rect.Center,
         DrawKind.Text => Rect.Min,
         _ => Center,
     }, Transform);
@@ -34,7 +34,8 @@ public sealed record DrawCall(DrawKind Kind, Matrix3x2 Transform, Color Color)
 
 /// <summary>
 /// A renderer that draws nothing and remembers every call, so drawing can be tested without a window. Text metrics are
-/// simple and fixed: half the font size per character (a full size for CJK), so layouts are predictable in tests.
+/// simple and fixed: half the font size per character (a full size for CJK), so layouts are predictable in tests;
+/// given <see cref="Fonts"/>, texts measure as the window's renderer measures them with those fonts.
 /// </summary>
 public sealed class RecordingRenderer : IRenderer
 {
@@ -44,6 +45,8 @@ public sealed class RecordingRenderer : IRenderer
 
     public Vector2 VirtualSize { get; } = new(1920, 1080);
     public IReadOnlyList<DrawCall> Calls => calls;
+    /// <summary>The fonts texts are measured with; null: the fixed metrics above.</summary>
+    public FontSet? Fonts { get; init; }
 
     /// <summary>Sprites that exist (all 64x64); others count as missing.</summary>
     public void AddSprite(string name) => sprites.Add(name);
@@ -75,8 +78,20 @@ public sealed class RecordingRenderer : IRenderer
     public void DrawSprite(string name, RectF rect, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1f, FillOrigin origin = FillOrigin.Start) =>
         Add(new DrawCall(DrawKind.Sprite, transform, tint) { Rect = rect, Sprite = name, Fill = fill, FillAmount = fillAmount });
 
+    /// <summary>Picture files count as readable when <see cref="PictureFile.TryReadSize(string, out int, out int)"/> can read their header.</summary>
+    public bool TryGetPictureSize(string path, out Vector2 size)
+    {
+        bool ok = PictureFile.TryReadSize(path, out int w, out int h);
+        size = ok ? new Vector2(w, h) : default;
+        return ok;
+    }
+
+    public void DrawPicture(string path, RectF rect, Color tint) =>
+        Add(new DrawCall(DrawKind.Picture, transform, tint) { Rect = rect, Sprite = path });
+
     public float MeasureText(ReadOnlySpan<char> text, float size, bool bold)
     {
+        if (Fonts != null) return Fonts.MeasureText(text, size, bold);
         float w = 0;
         foreach (char c in text)
             w += char.IsLowSurrogate(c) ? 0 : (c is >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' ? size : size * 0.5f);

@@ -10,7 +10,9 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 /// Turns a text (with colour tags) into lines that fit a width, and draws them aligned in a box. The work is done once per
 /// change of text, size, weight, width or renderer; drawing an unchanged text allocates nothing.
 /// Lines break at spaces, around CJK characters (which need no spaces), at explicit line breaks, and inside a word only
-/// when the word alone is wider than the line.
+/// when the word alone is wider than the line. No line starts with a closing mark (a full stop, "！", "»", a space
+/// before "!" in French) and none ends with an opening one; a last line of a word or two is avoided by evening the
+/// lines out.
 /// </summary>
 public sealed class TextLayout
 {
@@ -75,13 +77,57 @@ public sealed class TextLayout
         c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF' or >= '\uAC00' and <= '\uD7AF';
 
     // Closing marks and small kana stay on the line before them; opening brackets stay with what follows.
-    private const string NoLineStart = "、。，．・：；！？）」』】〉》〕］｝ー々ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮ～…,.!?)";
-    private const string NoLineEnd = "「『【〈《〔［｛（";
+    private const string NoLineStart = "、。，．・：；！？）」』】〉》〕］｝ー々ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮ～…,.!?):;»%";
+    private const string NoLineEnd = "「『【〈《〔［｛（(«";
 
-    private static bool NeverStartsALine(char c) => NoLineStart.Contains(c);
-    private static bool NeverEndsALine(char c) => NoLineEnd.Contains(c);
+    /// <summary>A mark that must not begin a line (closing punctuation, small kana, the prolonged-sound mark).</summary>
+    public static bool NeverStartsALine(char c) => NoLineStart.Contains(c);
+    /// <summary>A mark that must not end a line (opening brackets and quotes).</summary>
+    public static bool NeverEndsALine(char c) => NoLineEnd.Contains(c);
 
     private void Wrap(float maxWidth)
+    {
+        WrapAt(maxWidth);
+        if (maxWidth <= 0 || lines.Count < 2 || !LastLineIsLonely(maxWidth)) return;
+        // Evened out: the narrowest width that still needs no more lines, found in a few tries (the characters are
+        // measured already, so a try costs one pass over them).
+        int count = lines.Count;
+        float lo = 0f, hi = maxWidth;
+        for (int k = 0; k < 10; k++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            WrapAt(mid);
+            if (lines.Count <= count) hi = mid;
+            else lo = mid;
+        }
+        WrapAt(hi);
+    }
+
+    /// <summary>The last line holds only a word or two ("す！" under a long line, a lone short word).</summary>
+    private bool LastLineIsLonely(float maxWidth)
+    {
+        var last = lines[^1];
+        if (last.Width < maxWidth * 0.2f) return true;
+        int letters = 0;
+        bool cjk = false;
+        for (int k = last.Start; k < last.Start + last.Length; k++)
+        {
+            char c = plain[k];
+            if (IsCjk(c)) cjk = true;
+            if (c != ' ' && c != '\n' && !NeverStartsALine(c)) letters++;
+        }
+        return cjk && letters <= 2;
+    }
+
+    /// <summary>A space before a closing mark ("Salut, chef !") is no place to break.</summary>
+    private bool BreaksAfterSpace(int i)
+    {
+        int k = i + 1;
+        while (k < plain.Length && plain[k] == ' ') k++;
+        return k >= plain.Length || !NeverStartsALine(plain[k]);
+    }
+
+    private void WrapAt(float maxWidth)
     {
         lines.Clear();
         Width = 0;
@@ -103,7 +149,7 @@ public sealed class TextLayout
                 i++;
                 continue;
             }
-            if (c == ' ')
+            if (c == ' ' && BreaksAfterSpace(i))
             {
                 lastBreak = i;
                 widthAtBreak = width;
@@ -117,6 +163,8 @@ public sealed class TextLayout
             if (maxWidth > 0 && c != ' ' && width + a > maxWidth && i > lineStart)
             {
                 int breakAt = lastBreak > lineStart ? lastBreak : i;
+                // forced inside a word: a closing mark takes the character before it along
+                if (breakAt == i && NeverStartsALine(c) && i - 1 > lineStart) breakAt = i - 1;
                 AddLine(lineStart, breakAt);
                 // a space at the break is eaten
                 int next = breakAt;

@@ -79,17 +79,7 @@ public sealed class Button : Component, ITapHandler, IPressHandler, IVisualOffse
         if (!Bounce) { scale = 1f; return; }
         float dt = Time.UnscaledDeltaTime;
         if (dt <= 0) return;
-        float target = pressed ? PressedScale : 1f;
-        // a stiff, slightly under-damped spring; stepped in small pieces so a long frame cannot blow it up
-        const float stiffness = 520f, damping = 22f;
-        while (dt > 0)
-        {
-            float h = MathF.Min(dt, 1f / 120f);
-            velocity += (stiffness * (target - scale) - damping * velocity) * h;
-            scale += velocity * h;
-            dt -= h;
-        }
-        if (MathF.Abs(scale - target) < 0.0005f && MathF.Abs(velocity) < 0.001f) { scale = target; velocity = 0; }
+        Spring.Step(ref scale, ref velocity, pressed ? PressedScale : 1f, dt);
     }
 
     private void ApplyTint()

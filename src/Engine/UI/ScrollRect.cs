@@ -6,14 +6,19 @@ namespace BistroBustle.Engine.UI;
 /// A viewport (this element's rectangle, clipped) over a larger <see cref="Content"/> the pointer drags, with a little
 /// glide after letting go. The content's local position is its top-left corner relative to the viewport's top-left,
 /// moved between 0 and -(content size - viewport size). Normalized positions follow the usual convention: horizontal 0 shows
-/// the left end, vertical 1 shows the top.
+/// the left end, vertical 1 shows the top. The mouse wheel scrolls it too: along its one axis, or up and down when it
+/// has both.
 /// </summary>
-public sealed class ScrollRect : UIElement, IDragHandler
+public sealed class ScrollRect : UIElement, IDragHandler, IScrollHandler
 {
+    /// <summary>Pixels one wheel notch moves the content.</summary>
+    public const float DefaultWheelStep = 120f;
+
     private Vector2 offset;
     private Vector2 velocity;
     private bool dragging;
     private RectMask? mask;
+    private Image? catcher;
 
     public SceneObject? Content { get; set; }
     public Vector2 ContentSize { get; set; }
@@ -22,6 +27,8 @@ public sealed class ScrollRect : UIElement, IDragHandler
     /// <summary>How fast a glide dies (per second, 0..1 of the speed lost).</summary>
     public float DecelerationRate { get; set; } = 0.135f;
     public UiEvent<Vector2> OnValueChanged { get; } = new();
+    /// <inheritdoc cref="DefaultWheelStep"/>
+    public float WheelStep { get; set; } = DefaultWheelStep;
 
     private Vector2 MaxScroll => Vector2.Max(Vector2.Zero, ContentSize - Size);
 
@@ -66,12 +73,24 @@ public sealed class ScrollRect : UIElement, IDragHandler
     protected internal override void Awake()
     {
         mask = GetComponent<RectMask>() ?? AddComponent<RectMask>();
+        // the whole window takes the finger and the wheel, the gaps between rows included
+        if (GetComponent<Graphic>() == null)
+        {
+            catcher = AddComponent<Image>();
+            catcher.Shape = ImageShape.Rect;
+            catcher.Color = Color.Transparent;
+        }
         SyncMask();
         SetOffset(offset, notify: false);
     }
 
     private void SyncMask()
     {
+        if (catcher != null)
+        {
+            catcher.Size = Size;
+            catcher.Pivot = Pivot;
+        }
         if (mask == null) return;
         mask.Size = Size;
         mask.Pivot = Pivot;
@@ -100,6 +119,15 @@ public sealed class ScrollRect : UIElement, IDragHandler
     }
 
     void IDragHandler.HandleEndDrag(in PointerEvent e) => dragging = false;
+
+    void IScrollHandler.HandleScroll(in PointerEvent e, Vector2 steps)
+    {
+        velocity = Vector2.Zero;
+        // a wheel has one axis: a list that only runs sideways takes it sideways
+        var move = Vertical ? steps : new Vector2(steps.X + steps.Y, 0f);
+        // rolling away from the user goes back towards the start, as in any list
+        SetOffset(offset + new Vector2(move.X, move.Y) * WheelStep, notify: true);
+    }
 
     protected internal override void Update()
     {

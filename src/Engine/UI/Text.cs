@@ -63,6 +63,17 @@ public sealed class Text : Graphic
         var color = EffectiveColor(alpha);
         if (color.A <= 0.001f || value.Length == 0) return;
         var rect = LocalRect;
+        float size = LayOut(r);
+        layout.Draw(r, rect, HorizontalAlign, VerticalAlign, size, LineSpacing, Bold, color, OutlineWidth * size / FontSize, OutlineColor);
+    }
+
+    /// <summary>
+    /// Lays the text out as it will be drawn with <paramref name="r"/>'s fonts (wrapped, shrunk to fit when
+    /// <see cref="AutoShrink"/> is on) and returns the font size it gets; <see cref="Layout"/> then holds its lines.
+    /// </summary>
+    public float LayOut(IRenderer r)
+    {
+        var rect = LocalRect;
         float size = FontSize;
         if (AutoShrink && ReferenceEquals(shrinkValue, value) && shrinkFor == FontSize && shrinkBox == rect.Size && shrinkBold == Bold
             && ReferenceEquals(shrinkRenderer, r))
@@ -82,8 +93,11 @@ public sealed class Text : Graphic
         }
         Lay(r, size, rect.Width);
         DrawnFontSize = size;
-        layout.Draw(r, rect, HorizontalAlign, VerticalAlign, size, LineSpacing, Bold, color, OutlineWidth * size / FontSize, OutlineColor);
+        return size;
     }
+
+    /// <summary>The laid-out text is wider or taller than its rectangle (after any shrinking).</summary>
+    public bool Overflows => layout.Width > LocalRect.Width + 0.5f || layout.Height(DrawnFontSize, LineSpacing) > LocalRect.Height + 0.5f;
 
     private void Lay(IRenderer r, float size, float width) => layout.Update(r, value, RichText, size, Bold, Wrap ? width : 0f);
 }

@@ -117,6 +117,9 @@ public sealed class APIController : Component
     public void LogEventBuySuccessIap(string shopType, string id) =>
         analytics.LogEvent("shop_inapp_success", AnalyticsParameter.Of("source", shopType), AnalyticsParameter.Of("item_name", id));
 
+    /// <summary>The analytics service's standard level-up event, with no parameters.</summary>
+    public void LogEventLevelUp() => analytics.LogEvent("level_up");
+
     public void LogEventLevelStart(string para_level_name) => analytics.LogEvent("level_start", AnalyticsParameter.Of("level_name", para_level_name));
     public void LogEventWinLevel(string para_level_name) => analytics.LogEvent("level_end", AnalyticsParameter.Of("level_name", para_level_name));
 

@@ -13,7 +13,7 @@ public enum CookingMessageType : int
     OnGameEnd = 1,
     /// <summary>Level state (stars) as stored at the send, burned foods, thrown-away foods, customers left unserved (four ints).</summary>
     OnWinGame = 2,
-    /// <summary>Kept for configured documents; nothing sends it.</summary>
+    /// <summary>No data. A level ended lost (its lose panel opens).</summary>
     OnLoseGame = 3,
     /// <summary>No data.</summary>
     OnCombo3 = 4,
@@ -35,7 +35,7 @@ public enum CookingMessageType : int
     OnUpgradeMachine = 15,
     /// <summary>Food id (int), the dish's position on the order board (Vector3).</summary>
     OnFoodOrder = 101,
-    /// <summary>No data.</summary>
+    /// <summary>The served food's id (int).</summary>
     OnFoodServed = 151,
     /// <summary>No data.</summary>
     OnOrderCompleted = 152,

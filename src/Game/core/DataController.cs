@@ -171,6 +171,7 @@ public sealed partial class DataController : Component
                 Log.Error($"{key}: restaurants from here on are left out this run");
                 break;
             }
+            r.CheckUpgradeTables(key);
             list.Add(r);
         }
         return list.ToArray();

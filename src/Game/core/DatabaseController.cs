@@ -90,7 +90,14 @@ public sealed partial class DatabaseController : Component, ICloudSaveTarget
         if (World.Settings.GetInt(LOGIN_TYPE, 0) is LoginFacebook or LoginApple) services.Auth.RestoreSession();
     }
 
-    private void OnHideUnity(bool isGameShown) => World.Time.TimeScale = isGameShown ? 1f : 0f;
+    /// <summary>The sign-in provider's own screens hide the game: it stands still behind them (a freeze of its own).</summary>
+    private void OnHideUnity(bool isGameShown)
+    {
+        if (isGameShown) World.Time.Release(this, ProviderScreensFreeze);
+        else World.Time.Freeze(this, ProviderScreensFreeze);
+    }
+
+    private const string ProviderScreensFreeze = "sign-in screens";
 
     protected override void OnDestroy()
     {

@@ -32,6 +32,53 @@ public sealed class RestaurantData
 
     public bool IsMachineId(int machineId) => GetMachine(machineId) != null;
 
+    /// <summary>Upgrade levels 1 to 3: the per-level tables must hold one entry for each.</summary>
+    public const int UpgradeLevels = 3;
+
+    /// <summary>
+    /// Refuses what a per-level table lacks, once, at load: a price list too short for levels 2 and 3 puts the missing
+    /// levels out of sale (they read the maxed price), and a short count, work-time or coin list repeats its last entry
+    /// for the levels it lacks, so no read past its end happens in play. Each refusal is logged with the document's name.
+    /// </summary>
+    public void CheckUpgradeTables(string document)
+    {
+        foreach (var m in machines ?? Array.Empty<MachineData>())
+        {
+            if (m == null) continue;
+            string who = $"{document}: station {m.id}";
+            m.upgradePrices = Prices(m.upgradePrices, MachineData.MaxedUpgradePrice, who);
+            m.workTimes = Pad(m.workTimes, 0f, who, nameof(MachineData.workTimes));
+            m.machineCounts = Pad(m.machineCounts, 1, who, nameof(MachineData.machineCounts));
+        }
+        foreach (var g in ingredients ?? Array.Empty<IngredientData>())
+        {
+            if (g == null) continue;
+            string who = $"{document}: ingredient {g.id}";
+            g.upgradePrices = Prices(g.upgradePrices, IngredientData.MaxedUpgradePrice, who);
+            g.golds = Pad(g.golds, 0, who, nameof(IngredientData.golds));
+        }
+    }
+
+    private static int[] Prices(int[]? prices, int maxed, string who)
+    {
+        int have = prices?.Length ?? 0;
+        if (have >= UpgradeLevels) return prices!;
+        Log.Error($"{who}: upgradePrices holds {have} of {UpgradeLevels} entries; the levels it lacks are not for sale");
+        var padded = new int[UpgradeLevels];
+        for (int i = 0; i < UpgradeLevels; i++) padded[i] = i < have ? prices![i] : maxed;
+        return padded;
+    }
+
+    private static T[] Pad<T>(T[]? table, T fallback, string who, string field)
+    {
+        int have = table?.Length ?? 0;
+        if (have >= UpgradeLevels) return table!;
+        Log.Error($"{who}: {field} holds {have} of {UpgradeLevels} entries; the levels it lacks repeat its last one");
+        var padded = new T[UpgradeLevels];
+        for (int i = 0; i < UpgradeLevels; i++) padded[i] = i < have ? table![i] : have > 0 ? table![have - 1] : fallback;
+        return padded;
+    }
+
     private MachineData? Machine(int machineId)
     {
         var m = GetMachine(machineId);

@@ -3,8 +3,9 @@ using BistroBustle.Engine;
 namespace BistroBustle.Game.Core;
 
 /// <summary>
-/// The process-wide panel stack and the back key. The stack shows and hides nothing itself: it remembers which shown
-/// panel the back key hides next. <see cref="CanBack"/> locks the whole mechanism while going back must not happen
+/// The process-wide panel stack and the back key. The stack opens and closes nothing itself: it remembers which shown
+/// panel the back key hides next, and a panel opened over another covers it (<see cref="UIView.Cover"/>: the one
+/// below fades out, so its ribbon and close button do not peek out around the new one) until the new one goes. <see cref="CanBack"/> locks the whole mechanism while going back must not happen
 /// (tutorial steps and tips, the goals popup, a tutorial level's start): then the back key does nothing and panels
 /// neither enter nor leave the stack.
 /// </summary>
@@ -57,18 +58,54 @@ public sealed class UIController : Component
     public void PushUitoStack(UIView uiView)
     {
         if (!CanBack || uiView == null) return;
+        if (uiStack.Count > 0 && uiStack.Peek() is { IsDestroyed: false } below && below != uiView) below.Cover(true, uiView);
         uiStack.Push(uiView);
     }
 
-    /// <summary>Removes the top entry, whichever panel it is.</summary>
+    /// <summary>Removes the top entry, whichever panel it is; the panel under it shows again.</summary>
     public void PopUiOutStack()
     {
         if (!CanBack || uiStack.Count == 0) return;
-        uiStack.Pop();
+        var top = uiStack.Pop();
+        if (uiStack.Count > 0 && uiStack.Peek() is { IsDestroyed: false } below) below.Cover(false, top);
+    }
+
+    /// <summary>Whether <paramref name="uiView"/> is on the stack (anywhere).</summary>
+    public bool IsOnStack(UIView uiView) => uiStack.Contains(uiView);
+
+    /// <summary>
+    /// Takes <paramref name="uiView"/> off the stack wherever it is, leaving the panels above and below it in order
+    /// (ignored while the back lock is on, like every change of the stack). A panel that closes this way never takes
+    /// another panel's entry with it. Taken from the top, it lets the panel under it show again; a covered panel taken
+    /// out is no longer covered.
+    /// </summary>
+    public void RemoveFromStack(UIView uiView)
+    {
+        if (!CanBack || uiView == null || !uiStack.Contains(uiView)) return;
+        if (uiStack.Peek() == uiView)
+        {
+            PopUiOutStack();
+            return;
+        }
+        if (!uiView.IsDestroyed) uiView.Cover(false, null);
+        var kept = new List<UIView>(uiStack.Count);
+        bool removed = false;
+        foreach (var v in uiStack)
+        {
+            if (!removed && v == uiView) { removed = true; continue; }
+            kept.Add(v);
+        }
+        uiStack.Clear();
+        for (int i = kept.Count - 1; i >= 0; i--) uiStack.Push(kept[i]);
     }
 
     /// <summary>Empties the stack whatever the lock; a level or the main menu calls it when it starts.</summary>
-    public void ClearStack() => uiStack.Clear();
+    public void ClearStack()
+    {
+        foreach (var view in uiStack)
+            if (!view.IsDestroyed) view.Cover(false, null);
+        uiStack.Clear();
+    }
 
     public UIView? GetCurrentUi() => uiStack.Count == 0 ? null : uiStack.Peek();
 

@@ -226,8 +226,10 @@ public sealed class CustomerController : Component
                 if (neverRunsOut && remainTime < BeginnerPatienceFloor) remainTime = BeginnerPatienceFloor;
             }
             float ratio = waitTime > 0 ? remainTime / waitTime : 0f;
-            currentSeat?.UpdateWaitBar(Math.Clamp(ratio, 0f, 1f));
-            animationController?.UpdateWaitingAnimation(ratio);
+            // on the first levels a customer at the floor waits for ever: shown as a calm wait, not as about to leave
+            bool calm = neverRunsOut && remainTime <= BeginnerPatienceFloor;
+            currentSeat?.UpdateWaitBar(Math.Clamp(ratio, 0f, 1f), calm);
+            animationController?.UpdateWaitingAnimation(calm ? 1f : ratio);
             if (heartIcon != null)
             {
                 bool show = heartsLevel && ratio >= 0.5f;
@@ -333,7 +335,7 @@ public sealed class CustomerController : Component
 
     private IEnumerator Serve(int foodId, Vector3 foodPosition, int value)
     {
-        Post(CookingMessageType.OnFoodServed);
+        Post(CookingMessageType.OnFoodServed, foodId);
         foodOrders.Remove(foodId);
 
         if (LevelDataController.HasInstance && LevelDataController.Instance.CheckItemActive((int)ItemType.Double_Coin)) value *= 2;
@@ -355,12 +357,12 @@ public sealed class CustomerController : Component
             var flying = ProductFactory.Instance?.SpawnProductById(foodId, foodPosition + Units(0f, 0.2f), slot);
             float d = Math.Clamp(Vector2.Distance(new Vector2(foodPosition.X, foodPosition.Y), new Vector2(slotPosition.X, slotPosition.Y)) / Ppu / 10f,
                 0.15f, 0.25f);
-            picture.SceneObject.ScaleTo(0.25f, d).SetEase(Ease.InQuint).OnComplete(picture.Dispose);
+            picture.SceneObject.ScaleTo(0.25f, d).SetEase(Ease.InQuint).OnComplete(picture.DisposeCall).Recyclable();
             if (flying != null)
             {
                 flying.SceneObject.LocalScale = Vector3.One;
-                flying.SceneObject.MoveTo(slotPosition, d).SetEase(Ease.InQuad).OnComplete(flying.Dispose);
-                flying.SceneObject.ScaleTo(0.25f, d).From(1f).SetEase(Ease.InQuint);
+                flying.SceneObject.MoveTo(slotPosition, d).SetEase(Ease.InQuad).OnComplete(flying.DisposeCall).Recyclable();
+                flying.SceneObject.ScaleTo(0.25f, d).From(1f).SetEase(Ease.InQuint).Recyclable();
             }
             yield return new WaitForSeconds(d);
 
@@ -463,5 +465,5 @@ public sealed class CustomerController : Component
     }
 
     private static void Post(CookingMessageType type, params object?[] values) =>
-        MessageManager.Instance?.SendMessage(new Message(type, values.Length == 0 ? null : values));
+        MessageManager.Instance?.SendMessage(values.Length == 0 ? Message.Of(type) : new Message(type, values));
 }

@@ -17,6 +17,8 @@ public sealed partial class GameController
     public const float HeartLandingWait = 3f;
     public const string UserPropertyLevelKey = "user_property_level";
     public const int MaxRescues = 3;
+    /// <summary>The level's own freezes: while play is judged, and while the window has lost focus.</summary>
+    public const string JudgingFreeze = "judging", FocusFreeze = "focus lost";
 
     private static readonly WaitForSeconds StartWait = new(StartDelay);
     private static readonly WaitForSeconds GraceWait = new(CustomersLimitGrace);
@@ -61,7 +63,7 @@ public sealed partial class GameController
             yield return PlayPhase();
             if (itemUsed == MaxRescues || ((CheckGameCondition() || isCheat) && CheckObjective()))
             {
-                Time.TimeScale = 1f;
+                Time.Release(this, JudgingFreeze);
                 break;
             }
 
@@ -76,7 +78,7 @@ public sealed partial class GameController
             }
             while (waiting) yield return OfferPoll;
 
-            Time.TimeScale = 1f;
+            Time.Release(this, JudgingFreeze);
             if (itemUsed == before) break;
         }
         yield return EndPhase();
@@ -109,7 +111,8 @@ public sealed partial class GameController
             yield return null;
         }
         DisplayGameLimit();
-        Time.TimeScale = 0f;
+        // everything stops while the level is judged (and while a rescue is offered)
+        Time.Freeze(this, JudgingFreeze);
     }
 
     /// <summary>The limit display: customers still to come, or seconds left.</summary>
@@ -137,7 +140,7 @@ public sealed partial class GameController
             if (m != null && !m.IsDestroyed) m.ForcePauseAudio();
 
         yield return EndWait;
-        Time.TimeScale = 1f;
+        Time.Release(this, JudgingFreeze);
         isShowAds = true;
         var level = levelData ?? new LevelData();
         if (won) Win(level);
@@ -173,6 +176,7 @@ public sealed partial class GameController
     private void Lose(LevelData level, int type, bool violated)
     {
         SetIsFirstWinState(LevelRules.LossCounterKey(level.chapter, level.id, levelState));
+        MessageManager.Instance?.SendMessage(new Message(CookingMessageType.OnLoseGame));
         int gain = LevelRules.ObjectiveGain(type, totalGold, totalHeart, servedFoods.Count);
         string progress = LevelRules.ProgressText(gain, Objective);
         AudioController.Instance?.PlayMusic(loseClip, false);

@@ -192,7 +192,8 @@ public sealed partial class GameController : Component, ILevelReferee
     /// <summary>Shows the chosen boosters' icons in a row and reports each as used.</summary>
     public void DisplayActiveIcon()
     {
-        bool narrow = 1920f / 1080f < 1.7f;
+        var screen = World.ScreenSize;
+        bool narrow = screen.Y > 0 && screen.X / screen.Y < 1.7f;
         int a = 0;
         foreach (var item in boosterItems)
         {
@@ -302,7 +303,7 @@ public sealed partial class GameController : Component, ILevelReferee
     public void OnCustomerGiveHeart()
     {
         totalHeart++;
-        MessageManager.Instance?.SendMessage(new Message(CookingMessageType.OnHeartReceived));
+        MessageManager.Instance?.SendMessage(Message.Of(CookingMessageType.OnHeartReceived));
         if (ObjectiveType == LevelRules.HeartObjective) UpdateObjectiveGain();
     }
 
@@ -341,11 +342,20 @@ public sealed partial class GameController : Component, ILevelReferee
         pausePanel.Init();
     }
 
-    /// <summary>The operating system paused the game: the pause panel opens, unless the game already stands still or a popup is in front.</summary>
+    /// <summary>
+    /// The operating system paused the game: it stands still and the pause panel opens, unless the game already stands
+    /// still or a popup is in front. The pause panel holds its own freeze, so getting focus back always lets go of this
+    /// one: when the panel could not open (play has stopped, a tutorial is between steps) the level simply goes on.
+    /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused || Time.TimeScale == 0f || isShowAds || pausePanel == null) return;
-        Time.TimeScale = 0f;
+        if (!paused)
+        {
+            Time.Release(this, FocusFreeze);
+            return;
+        }
+        if (Time.IsFrozen || isShowAds || pausePanel == null) return;
+        Time.Freeze(this, FocusFreeze);
         pausePanel.Init();
     }
 

@@ -106,13 +106,13 @@ public sealed class GoalsTarget : Component
     private IEnumerator Hold()
     {
         var game = World.FindObjectOfType<GameController>();
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         if (game != null) game.IsShowAds = true;
         if (UIController.Instance != null) UIController.Instance.CanBack = false;
         PlayAll("Appear");
 
         yield return new WaitForSecondsRealtime(FrozenSeconds);
-        Time.TimeScale = 1f;
+        Time.Release(this);
         PlayAll("Disappear");
 
         yield return new WaitForSecondsRealtime(AnnounceAfter);

@@ -84,6 +84,17 @@ public static class LevelRules
     public static string LossCounterKey(int chapter, int levelId, int stars) =>
         string.Create(CultureInfo.InvariantCulture, $"{chapter}.{levelId}{stars + 1}");
 
+    /// <summary>
+    /// The lose panel's first line, by how close the player came: the objective reached but a rule broken, four
+    /// fifths of the way or more ("So close!"), half of it or more, or less than half ("Keep cooking").
+    /// </summary>
+    public static string LoseCaptionKey(int gain, int objective, bool conditionBroken)
+    {
+        if (conditionBroken && gain >= objective) return "lp_lose_rule";
+        float share = objective > 0 ? gain / (float)objective : 0f;
+        return share >= 0.8f ? "lp_lose_caption" : share >= 0.5f ? "lp_lose_halfway" : "lp_lose_far";
+    }
+
     /// <summary>The lose panel's progress: the amount reached in red while short of the target, then "/" and the target.</summary>
     public static string ProgressText(int gain, int objective) => gain < objective
         ? string.Create(CultureInfo.InvariantCulture, $"<color=#FF0000>{gain}</color>/{objective}")

@@ -27,10 +27,21 @@ public sealed class SeatController : Component
     public Color[] frontBars = { Theme.Mint, Theme.Butter, Theme.Tomato };
     /// <summary>The bar's fill image (the same as <see cref="spriteMask"/> unless the scene gives it apart).</summary>
     public Image? frontBar;
+    /// <summary>The bar of a customer who waits for ever (the first levels' patience floor): full and calm.</summary>
+    public Color calmBar = Theme.Sky;
 
-    public void UpdateWaitBar(float fillAmount)
+    public void UpdateWaitBar(float fillAmount) => UpdateWaitBar(fillAmount, calm: false);
+
+    /// <summary>The patience left; a <paramref name="calm"/> wait shows as a full calm bar whatever is left.</summary>
+    public void UpdateWaitBar(float fillAmount, bool calm)
     {
         var bar = frontBar ?? spriteMask;
+        if (calm)
+        {
+            if (bar != null) bar.Color = calmBar;
+            if (spriteMask != null) spriteMask.FillAmount = 1f;
+            return;
+        }
         if (bar != null && frontBars.Length >= 3)
             bar.Color = fillAmount > PlentyOfPatience ? frontBars[0] : fillAmount > LittlePatience ? frontBars[1] : frontBars[2];
         if (spriteMask != null) spriteMask.FillAmount = fillAmount;

@@ -29,12 +29,13 @@ public sealed class DetailPanelController : UIView
     public SceneObject Panel = null!;
     public SceneObject? CheatBtn;
     public SceneObject? tabHolder;
-    public SceneObject? ingredientTabBtn, machineTabBtn;
-    public SceneObject? activeIngredientUpgrade, activeMachineUpgrade;
+    public SceneObject? ingredientTabBtn, machineTabBtn, levelTabBtn;
+    public IngredientUpgradeController? activeIngredientUpgrade;
+    public MachineUpgradeController? activeMachineUpgrade;
     public bool hasShowFreeCoin;
 
-    public SceneObject? ActiveIngredientUpgrade => activeIngredientUpgrade;
-    public SceneObject? ActiveMachineUpgrade => activeMachineUpgrade;
+    public IngredientUpgradeController? ActiveIngredientUpgrade => activeIngredientUpgrade;
+    public MachineUpgradeController? ActiveMachineUpgrade => activeMachineUpgrade;
     public bool IsOpen => Panel.ActiveSelf;
 
     private static DataController Data => DataController.Instance;
@@ -56,11 +57,9 @@ public sealed class DetailPanelController : UIView
         var loc = World.Localization;
         string key = "res_name_" + Chapter;
         restaurantName.Value = loc.Has(key) ? loc.Get(key) : Data.GetRestaurantById(Chapter)?.restaurantName ?? "";
-        bool hasTabs = TabTemplate(ingredientUpgrades) != null || TabTemplate(machineUpgrades) != null;
-        ingredientTabBtn?.SetActive(hasTabs);
-        machineTabBtn?.SetActive(hasTabs);
-        ingredientNotiIcon?.SetActive(hasTabs && Data.GetAllUpgradeableIngredients().Count > 0);
-        machineNotiIcon?.SetActive(hasTabs && Data.GetAllUpgradeableMachines().Count > 0);
+        ingredientTabBtn?.SetActive(TabTemplate(ingredientUpgrades) != null);
+        machineTabBtn?.SetActive(TabTemplate(machineUpgrades) != null);
+        RefreshBadges();
         if (panelIndex == 2) OnClickIngredientUpgrade();
         else if (panelIndex == 1) OnClickLevelSelect();
         else OnClickMachineUpgrade();
@@ -70,37 +69,61 @@ public sealed class DetailPanelController : UIView
 
     private Prefab? TabTemplate(List<Prefab?> tabs) => Chapter >= 1 && Chapter <= tabs.Count ? tabs[Chapter - 1] : null;
 
+    /// <summary>The marks on the upgrade tab buttons: something there can be bought with the coins alone.</summary>
+    public void RefreshBadges()
+    {
+        ingredientNotiIcon?.SetActive(TabTemplate(ingredientUpgrades) != null && UpgradeKind.Ingredient.IsUpgradeAvailable(Data));
+        machineNotiIcon?.SetActive(TabTemplate(machineUpgrades) != null && UpgradeKind.Machine.IsUpgradeAvailable(Data));
+    }
+
+    /// <summary>The tab buttons show which tab is open.</summary>
+    public Action<int>? onTabShown;
+
     public void OnClickLevelSelect()
     {
         mainMenuController.setIndexTab(1);
         HideUpgradeTabs();
         levelSelectorController.Init(Chapter);
         SetStateNoNativeAds();
+        onTabShown?.Invoke(1);
     }
 
-    public void OnClickIngredientUpgrade() => OpenUpgradeTab(ingredientUpgrades, 2, ref activeIngredientUpgrade);
-
-    public void OnClickMachineUpgrade() => OpenUpgradeTab(machineUpgrades, 3, ref activeMachineUpgrade);
-
-    private void OpenUpgradeTab(List<Prefab?> tabs, int focus, ref SceneObject? active)
+    public void OnClickIngredientUpgrade()
     {
-        var template = TabTemplate(tabs);
+        var template = TabTemplate(ingredientUpgrades);
         if (template == null)
         {
-            // this restaurant has no upgrade tab yet: its levels stand in
             OnClickLevelSelect();
             return;
         }
-        mainMenuController.setIndexTab(focus);
+        mainMenuController.setIndexTab(2);
         levelSelectorController.HidePanel();
         HideUpgradeTabs();
-        active = template.Instantiate(tabHolder ?? Panel);
+        activeIngredientUpgrade = UpgradeTabController.Spawn<IngredientUpgradeController>(template, tabHolder ?? Panel);
+        activeIngredientUpgrade.StateNoNativeAds();
+        onTabShown?.Invoke(2);
+    }
+
+    public void OnClickMachineUpgrade()
+    {
+        var template = TabTemplate(machineUpgrades);
+        if (template == null)
+        {
+            OnClickLevelSelect();
+            return;
+        }
+        mainMenuController.setIndexTab(3);
+        levelSelectorController.HidePanel();
+        HideUpgradeTabs();
+        activeMachineUpgrade = UpgradeTabController.Spawn<MachineUpgradeController>(template, tabHolder ?? Panel);
+        activeMachineUpgrade.StateNoNativeAds();
+        onTabShown?.Invoke(3);
     }
 
     private void HideUpgradeTabs()
     {
-        if (activeIngredientUpgrade != null) { World.Destroy(activeIngredientUpgrade); activeIngredientUpgrade = null; }
-        if (activeMachineUpgrade != null) { World.Destroy(activeMachineUpgrade); activeMachineUpgrade = null; }
+        if (activeIngredientUpgrade != null) { activeIngredientUpgrade.HidePanel(); activeIngredientUpgrade = null; }
+        if (activeMachineUpgrade != null) { activeMachineUpgrade.HidePanel(); activeMachineUpgrade = null; }
     }
 
     public override void OnShow()

@@ -5,6 +5,8 @@ using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.Tweens;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
+using BistroBustle.Game.Level.Panels;
+using BistroBustle.Game.Monetization;
 using BistroBustle.Game.Scenes;
 
 namespace BistroBustle.Game.Menus;
@@ -21,8 +23,6 @@ public sealed class EnergyPanelController : UIView
     public Button videoRewardBtn = null!;
     public Button refillBtn = null!;
     public Animator buyEnergyAnim = null!;
-    /// <summary>Shown when the player lacks rubies and no shop can open here.</summary>
-    public SceneObject? notEnoughRubies;
     public Action? onBuyCompleted;
 
     /// <summary>Opens the popup under <paramref name="parent"/>; the menu passes its energy effect, the lose panels pass nothing.</summary>
@@ -54,10 +54,9 @@ public sealed class EnergyPanelController : UIView
         var data = DataController.Instance;
         if (data.Ruby < RefillPrice)
         {
-            // the shop's ruby offers are not in this game yet: say why nothing happened
-            notEnoughRubies?.SetActive(true);
-            refillBtn.SceneObject.MoveLocalTo(refillBtn.SceneObject.LocalPosition + new Vector3(14, 0, 0), 0.05f)
-                .SetLoops(4, LoopType.Yoyo).SetLink(refillBtn.SceneObject);
+            // short of rubies: the menu's shop on its ruby tab, or in a level the level's ruby shop; nothing is spent
+            if (onBuyCompleted != null) ShopController.OpenIn(World, ShopController.RubyTab);
+            else new Prefab("GamePlayBuyRuby", GamePlayBuyRuby.Build).Instantiate(SceneObject.Parent);
             return;
         }
         data.Ruby -= RefillPrice;
@@ -130,13 +129,10 @@ public sealed class EnergyPanelController : UIView
         var video = MenuUi.ValueButton(card, "VideoBtn", "+1", 200, 200, 360, 120, Theme.Sky, null, "icon_video");
         Ui.Label(refill.SceneObject, "Caption", "energy_refill", 0, -92, 360, 50, 32, Theme.Ink);
         Ui.Label(video.SceneObject, "Caption", "energy_video", 0, -92, 360, 50, 32, Theme.Ink);
-        var note = Ui.Label(card, "NotEnough", "energy_not_enough", 0, 290, w - 120, 60, 32, Theme.Tomato).SceneObject;
-        note.SetActive(false);
         var panel = root.AddComponent<EnergyPanelController>();
         panel.buyEnergyAnim = anim;
         panel.refillBtn = refill;
         panel.videoRewardBtn = video;
-        panel.notEnoughRubies = note;
         refill.OnClick.AddListener(panel.OnClickBuyEnergy);
         video.OnClick.AddListener(panel.OnClickShowVideo);
         MenuUi.CloseButton(card, w, h, panel.OnHide);

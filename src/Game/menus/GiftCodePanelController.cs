@@ -50,6 +50,8 @@ public sealed class GiftCodePanelController : UIView
 {
     public const string NoInternetKey = "giftcode_no_internet";
     public const string BadGiftKey = "giftcode_bad_gift";
+    /// <summary>The backend client's "could not confirm": the code went out and no answer came in time.</summary>
+    public const string NotConfirmedKey = "giftcode_not_confirmed";
     public const int MaxFailures = 4;
     public const float DestroyDelay = 0.4f;
     public const int CodeLength = 40;
@@ -120,7 +122,7 @@ public sealed class GiftCodePanelController : UIView
         checkCount++;
         if (IsDestroyed || hiding) return;
         processingLayer.SetActive(false);
-        logTxt.Value = log ?? "";
+        logTxt.Value = log == Nembra.ValidatorGiftCode.NotConfirmedText ? World.Localization.Get(NotConfirmedKey) : log ?? "";
         closeBtn.SetActive(false);
         failLayer.SetActive(true);
     }

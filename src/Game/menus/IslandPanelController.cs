@@ -18,13 +18,16 @@ public sealed class Context
 
 /// <summary>
 /// A carousel that snaps to whole cells: it reports its position in cells and the cell that becomes selected, and
-/// scrolls to a cell over a duration. Dragging moves it; letting go settles on the nearest cell.
+/// scrolls to a cell over a duration. Dragging moves it; letting go settles on the nearest cell; each wheel notch
+/// moves it one cell.
 /// </summary>
-public sealed class SnapScroller : UIElement, IDragHandler
+public sealed class SnapScroller : UIElement, IDragHandler, IScrollHandler
 {
     public const string TweenKey = "SnapScroller";
 
     public int ItemCount { get; set; }
+    /// <summary>Runs round from the last cell to the first; off, it stops at both ends.</summary>
+    public bool Loop { get; set; } = true;
     /// <summary>Pixels of drag per cell.</summary>
     public float CellWidth { get; set; } = 420f;
     public float Position { get; private set; }
@@ -36,7 +39,7 @@ public sealed class SnapScroller : UIElement, IDragHandler
     {
         Tween.Kill(TweenKey);
         float from = Position;
-        float to = index;
+        float to = Clamp(index);
         if (duration <= 0) { SetPosition(to); Select(); return; }
         Tween.Value(from, to, duration, SetPosition).SetEase(ease).SetId(TweenKey).SetLink(SceneObject).OnComplete(Select);
     }
@@ -44,12 +47,16 @@ public sealed class SnapScroller : UIElement, IDragHandler
     public void JumpTo(int index)
     {
         Tween.Kill(TweenKey);
-        SetPosition(index);
+        SetPosition(Clamp(index));
         Select();
     }
 
+    private float Clamp(float p) => Loop || ItemCount <= 0 ? p : Math.Clamp(p, 0f, ItemCount - 1);
+
     private void SetPosition(float p)
     {
+        // a drag past either end of a carousel that does not loop gives a little and springs back on release
+        if (!Loop && ItemCount > 0) p = Math.Clamp(p, -0.3f, ItemCount - 0.7f);
         Position = p;
         OnUpdatePosition?.Invoke(p);
     }
@@ -77,6 +84,14 @@ public sealed class SnapScroller : UIElement, IDragHandler
         dragging = false;
         ScrollTo((int)MathF.Round(Position), 0.25f);
     }
+
+    void IScrollHandler.HandleScroll(in PointerEvent e, Vector2 steps)
+    {
+        if (dragging) return;
+        float notches = steps.X - steps.Y;
+        if (MathF.Abs(notches) < 0.5f) return;
+        ScrollTo((int)MathF.Round(Position) + Math.Sign(notches), 0.25f);
+    }
 }
 
 /// <summary>
@@ -103,6 +118,7 @@ public sealed class IslandPanelController : Component
         scroller.OnUpdatePosition = UpdatePosition;
         scroller.OnSelectionChanged = UpdateSelection;
         scroller.ItemCount = MenuRules.IslandCount;
+        scroller.Loop = loop;
         foreach (var cell in pool) cell.SetupContext(Context);
         int stored = World.Settings.GetInt(MainMenuController.ZONE_INDEX, -1);
         int start = MenuRules.ClampZone(stored == -1 ? 0 : stored, pool.Count);
@@ -176,6 +192,8 @@ public sealed class IslandPanelController : Component
                 cell.Index = index;
                 cell.SetVisible(true);
             }
+            // without the loop a cell past either end of the row stands empty, so the islands read in order
+            cell.ShowContent(loop || (index >= 0 && index < pool.Count));
             cell.UpdatePosition(cellInterval * i + firstPosition);
         }
         // the island nearest the middle is drawn over its neighbours
@@ -207,8 +225,21 @@ public sealed class IslandElement : Component
     public List<Image> imageElements = new();
     public int totalKeyGranted;
     public SceneObject? selectedGlow;
-    /// <summary>How far the carousel spreads: the left and right ends of its path, and the cell's size at the ends and the middle.</summary>
-    public float pathWidth = 2200f, edgeScale = 0.45f, centreScale = 1f;
+    /// <summary>
+    /// How far the carousel spreads: the left and right ends of its path, and the cell's size at the ends and the middle.
+    /// The size falls off steeply away from the middle, so neighbours stand clear of the middle card and its label.
+    /// </summary>
+    public float pathWidth = 3000f, edgeScale = 0.45f, centreScale = 1f;
+
+    private CanvasGroup? content;
+
+    /// <summary>Shows the island (or leaves the cell empty: a place past the end of a row that does not loop).</summary>
+    public void ShowContent(bool shown)
+    {
+        content ??= GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
+        content.Alpha = shown ? 1f : 0f;
+        content.BlocksRaycasts = shown;
+    }
 
     public int Index { get; set; } = -1;
     public Context? Context => context;
@@ -249,7 +280,7 @@ public sealed class IslandElement : Component
     {
         float x = MenuUi.ScreenCenter.X + (p - 0.5f) * pathWidth;
         float bump = MathF.Sin(Math.Clamp(p, 0f, 1f) * MathF.PI);
-        float s = edgeScale + (centreScale - edgeScale) * bump;
+        float s = edgeScale + (centreScale - edgeScale) * bump * bump * bump;
         SceneObject.LocalPosition = new Vector3(x, 560 - 40 * bump, 0);
         SceneObject.LocalScale = new Vector3(s, s, 1);
         selectedGlow?.SetActive(context != null && context.SelectedIndex == Index);

@@ -20,6 +20,8 @@ public sealed class KeyBoxBtnController : Component
     public const string LegacyKeyBoxKey = "key_box";
     public const string ClosedSprite = "icon_key_box", OpenSprite = "icon_key_box_open";
     public const int TutorialId = 6000;
+    /// <summary>The key's animation: the won key popping out of its level, and the box's key flashing as it arrives.</summary>
+    public const string KeyAnimation = "FX_key";
 
     // A box opened in this run is remembered, so a later win elsewhere cannot fill the same checkpoint again.
     private static readonly HashSet<(int Chapter, int Checkpoint)> Opened = new();
@@ -73,10 +75,13 @@ public sealed class KeyBoxBtnController : Component
         int highest = Data.GetHighestLevel(chapter);
         if (Data.ExtraJobData.IsExtraJob(chapter, highest))
             World.Settings.SetInt("extra_key" + chapter.ToString(CultureInfo.InvariantCulture) + highest.ToString(CultureInfo.InvariantCulture), 1);
-        ShowCount(totalKeys);
+        // a key about to fly in is not counted yet, so the counter only ever goes up
+        ShowCount(KeyIsComing(LevelDataController.Instance.lastestPassedLevel) ? totalKeys - 1 : totalKeys);
         IsStarted = true;
         StartRoutine(CollectKey());
     }
+
+    private bool KeyIsComing(LevelData? p) => p != null && p.chapter == chapter && p.id <= totalLevels && p.IsJustGrantKey();
 
     private void ShowCount(int keys) =>
         keyCountText.Value = keys.ToString(CultureInfo.InvariantCulture) + "/" + totalLevels.ToString(CultureInfo.InvariantCulture);
@@ -86,14 +91,14 @@ public sealed class KeyBoxBtnController : Component
         isCollectingKey = true;
         var p = LevelDataController.Instance.lastestPassedLevel;
         yield return new WaitForSeconds(0.25f);
-        var levelBtn = p != null && p.chapter == chapter && p.id <= totalLevels && p.IsJustGrantKey() ? levelSelector?.GetLevelBtn(chapter, p.id) : null;
+        var levelBtn = KeyIsComing(p) ? levelSelector?.GetLevelBtn(chapter, p!.id) : null;
         if (levelBtn != null)
         {
             ShowCount(totalKeys - 1);
             if (levelFinishedEffect != null) World.Destroy(levelFinishedEffect.Instantiate(levelBtn.SceneObject), 1f);
             var prop = keyProp?.Instantiate(SceneObject.Parent, levelBtn.key.Position);
             var anim = prop?.GetComponentInChildren<Animator>();
-            anim?.Play("FX_key");
+            anim?.Play(KeyAnimation);
             yield return new WaitForSeconds(1f);
             if (prop != null && !prop.IsDestroyed)
             {
@@ -111,7 +116,7 @@ public sealed class KeyBoxBtnController : Component
                 if (keyReceivedClip != null) AudioController.Instance?.PlaySfx(keyReceivedClip);
                 World.Destroy(prop);
             }
-            keySkeleton?.Play("click_open");
+            keySkeleton?.Play(KeyAnimation);
             yield return new WaitForSeconds(1f);
             ShowCount(totalKeys);
             keySkeleton?.Play("idle");

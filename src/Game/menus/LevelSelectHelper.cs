@@ -10,8 +10,10 @@ public sealed class LevelSelectHelper : Component
     /// <summary>Rubies count this many coins when judging what the player can afford.</summary>
     public const int CoinsPerRuby = 20;
 
-    /// <summary>The booster suggestion popup; none on this map yet.</summary>
+    /// <summary>The booster suggestion popup.</summary>
     public Prefab? itemHelper;
+    /// <summary>The upgrade suggestion popup; nothing in the game opens it.</summary>
+    public Prefab? upgradeHelper;
     public SceneObject? cameraCanvas;
 
     private static DataController Data => DataController.Instance;

@@ -223,10 +223,13 @@ public sealed class LevelSelectorController : Component
 
     private static string Pick(string[] sprites, int type) => sprites.Length == 0 ? "" : sprites[Math.Clamp(type - 1, 0, sprites.Length - 1)];
 
-    private string GoalText(LevelData d)
+    private string GoalText(LevelData d) => GoalText(World.Localization, d);
+
+    /// <summary>The level's objective for the row its stars pick ("Earn 75 coins").</summary>
+    public static string GoalText(Localization loc, LevelData d)
     {
         string key = d.ObjectiveType() switch { 2 => "menu_goal_hearts", 3 => "menu_goal_dishes", _ => "menu_goal_coins" };
-        return World.Localization.Get(key, d.Objective());
+        return loc.Get(key, d.Objective());
     }
 
     private string LimitTextOf(LevelData d) =>

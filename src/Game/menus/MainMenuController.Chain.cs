@@ -11,11 +11,11 @@ public sealed partial class MainMenuController
 {
     public const string RatingKey = "rating";
     public const string StarterPackKey = "starter_pack";
-    /// <summary>Restaurants whose completion closes a zone.</summary>
-    private static readonly int[] ZoneEnds = { 4, 9, 13, 17 };
+    /// <summary>Restaurants whose completion closes a zone, one per zone map (the scene sets them from its maps).</summary>
+    public int[] zoneEnds = Array.Empty<int>();
 
-    /// <summary>Where a pointer at a pin aims: the storefront stands above the pin's point.</summary>
-    private static readonly Vector3 PinFocus = new(0, -70, 0);
+    /// <summary>From a pin to the middle of its storefront, where the first visit's ring sits above the name ribbon.</summary>
+    private static readonly Vector3 PinFocus = new(0, -100, 0);
 
     /// <summary>The route the last after-level chain took (for the scene's own checks and the tests).</summary>
     public string? LastRoute { get; private set; }
@@ -38,6 +38,7 @@ public sealed partial class MainMenuController
             }
             if (rewardClip != null) AudioController.Instance?.PlaySfx(rewardClip);
             int gold = Levels!.collectedGold;
+            iceCreamController?.InitIceCreamTruck();
             var pin = activeRestaurantCollection?.GetRestaurantById(passed.chapter);
             if (gold != 0 && pin != null) IncreaseCoin(pin.Position, gold);
             Levels.collectedGold = 0;
@@ -118,10 +119,15 @@ public sealed partial class MainMenuController
             detailPanel.OpenDetailPanel(1);
             yield return new WaitForSeconds(2f);
         }
+        else if (restaurantTutorialDone && !done.Contains(IceCreamController.IntroTutorial))
+        {
+            done.Add(IceCreamController.IntroTutorial);
+            LastRoute = "truck";
+            ShowTruckTutorial();
+        }
         else if (restaurantTutorialDone)
         {
-            // level 3-5 introduces the ice-cream truck, which this map does not carry yet
-            LastRoute = "truck";
+            LastRoute = "truck seen";
         }
         else
         {
@@ -148,6 +154,31 @@ public sealed partial class MainMenuController
             OnSelectRestaurant(1);
         };
     }
+
+    /// <summary>Level 3-5's first win: the truck appears and a pointer at it opens its claim panel; the back key waits for that tap.</summary>
+    private void ShowTruckTutorial()
+    {
+        var truck = activeRestaurantCollection?.iceCreamCar;
+        truck?.SceneObject.SetActive(true);
+        activeRestaurantCollection?.icecreamHuman?.SceneObject.SetActive(true);
+        ScrollMapTo(855);
+        tabIndex = 5;
+        if (UIController.Instance != null) UIController.Instance.CanBack = false;
+        if (iceCreamTruckTutorial == null) return;
+        var overlay = iceCreamTruckTutorial.Instantiate(cameraCanvas);
+        var tut = overlay.GetComponent<RestaurantTutorial>();
+        if (tut == null) return;
+        tut.Point(truck != null ? truck.SceneObject.Position + TruckFocus : new Vector3(MenuUi.ScreenCenter, 0));
+        tut.onClick = () =>
+        {
+            iceCreamController?.OnBtnIceCreamCarClick();
+            if (UIController.Instance != null) UIController.Instance.CanBack = true;
+            World.Destroy(overlay);
+        };
+    }
+
+    /// <summary>Where a pointer at the truck aims: its body stands above the point it parks on.</summary>
+    private static readonly Vector3 TruckFocus = new(0, -90, 0);
 
     /// <summary>The login calendar's popup.</summary>
     public Prefab? dailyRewardPopup;
@@ -182,9 +213,10 @@ public sealed partial class MainMenuController
         RefreshKeyBanner();
         yield return new WaitForSecondsRealtime(0.2f);
 
-        if (Array.IndexOf(ZoneEnds, n) >= 0)
+        int endedZone = Array.IndexOf(zoneEnds, n);
+        if (endedZone >= 0)
         {
-            ScrollMapTo(n is 4 or 13 ? 380 : 1020);
+            ScrollMapTo(MenuRules.ZoneEndScroll(endedZone));
             var collection = activeRestaurantCollection;
             rewardPanel.Init(0, 10, 30, Array.Empty<int>(), Array.Empty<int>(), true, "default", () => collection?.ShowSwitchZoneTutorial());
             tabIndex = 5;

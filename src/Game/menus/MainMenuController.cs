@@ -43,6 +43,11 @@ public sealed partial class MainMenuController : Component
     public AudioClip? coinIncreaseClip, rewardClip, popUpClip;
     public AudioClip? backgroundMusic;
     public InstructionCanvasController? instructionController;
+    public IceCreamController? iceCreamController;
+    /// <summary>The first pointer at the ice-cream truck, after level 3-5's first win.</summary>
+    public Prefab? iceCreamTruckTutorial;
+    /// <summary>The level-up popup (kept in the menu; nothing opens it).</summary>
+    public Prefab? levelUpPanel;
     public SceneObject? levelSelectTabBtn;
     public SceneObject inputBlocker = null!;
 
@@ -79,7 +84,7 @@ public sealed partial class MainMenuController : Component
 
     protected override void Start()
     {
-        // a scene left while paused (a tutorial step, a pause) must not freeze the menu's own first wait
+        // the menu runs at normal speed; the freezes of a scene left while paused went with that scene
         Time.TimeScale = 1f;
         UIController.Instance?.SetEmptyStackBack(this, ShowQuitPanel);
         StartRoutine(Entry());
@@ -369,7 +374,8 @@ public sealed partial class MainMenuController : Component
         if (value.X < -0.08f) ScrollMapTo(1070);
         else if (value.X > 1.08f)
         {
-            float r = MenuUi.ScreenW / MenuUi.ScreenH;
+            var screen = World.ScreenSize;
+            float r = screen.Y > 0 ? screen.X / screen.Y : MenuUi.ScreenW / MenuUi.ScreenH;
             ScrollMapTo(r < 1.5f ? 150 : r < 1.7f ? 300 : r < 1.95f ? 330 : 460);
         }
     }

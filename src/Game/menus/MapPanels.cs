@@ -135,25 +135,9 @@ public sealed class ZoneUnlockPanelController : UIView
     });
 }
 
-/// <summary>
-/// The confirmation to close the game in the menu's own look; the panel's behaviour is the one
-/// <see cref="QuitPanelController"/> every scene shares.
-/// </summary>
+/// <summary>The main menu's "Leave?": the framed quit panel every scene shares, with the menu's words.</summary>
 public static class MenuQuitPanel
 {
-    public static QuitPanelController Build(SceneObject parent)
-    {
-        const float w = 860, h = 470;
-        var holder = Ui.Obj("QuitPanel", parent);
-        var quit = holder.AddComponent<QuitPanelController>();
-        quit.popUpClip = GameSounds.Pop;
-        var root = MenuUi.Popup(holder, "Backdrop", w, h, "quit_title", out var card, out var animator);
-        quit.anim = animator;
-        quit.backdround = root;
-        Ui.Label(card, "Message", "quit_message", 0, -30, w - 120, 110, 42, Theme.InkSoft);
-        MenuUi.WideButton(card, "YesBtn", "quit_yes", -190, 110, 330, 110, Theme.Tomato, quit.OnClickQuit);
-        MenuUi.WideButton(card, "NoBtn", "quit_no", 190, 110, 330, 110, Theme.Mint, quit.OnHide);
-        root.SetActive(false);
-        return quit;
-    }
+    public static QuitPanelController Build(SceneObject parent) =>
+        QuitPanelController.Build(parent, "quit_title", "quit_message", "quit_yes", "quit_no");
 }

@@ -3,6 +3,7 @@ using BistroBustle.Engine;
 using BistroBustle.Engine.Tweens;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Scenes;
+using BistroBustle.Game.Tutorials;
 
 namespace BistroBustle.Game.Menus;
 
@@ -47,21 +48,35 @@ public sealed class InstructionCanvasController : Component
     }
 }
 
-/// <summary>The first visit's pointer at restaurant 1: a dimmed map, a hand and a note; only the pin can be tapped.</summary>
+/// <summary>
+/// A pointer over the map (the first visit's pointer at restaurant 1, the tip at the next-island button): the map
+/// dimmed but for a round hole under a pulsing ring, a hand resting on the ring's rim, and a note. Only the ring
+/// can be tapped.
+/// </summary>
 public sealed class RestaurantTutorial : Component
 {
+    /// <summary>The ring's size; the hole is a little wider than the ring, so its pulse stays inside the light.</summary>
+    public const float RingSize = 210f, HoleRadius = 118f;
+    /// <summary>
+    /// From the ring's centre to the hand's fingertip: the hand comes in from the right onto the ring's rim, so it
+    /// covers neither the restaurant nor its name under it.
+    /// </summary>
+    public static readonly Vector2 HandOffset = new(112f, -50f);
+
     public SceneObject hand = null!;
     public SceneObject target = null!;
-    public Image[] dim = Array.Empty<Image>();
+    public TutorialMask? veil;
     public Action? onClick;
+    private Tween? bob;
 
-    /// <summary>Puts the hand and the tap target on a screen point, with the dimming around it.</summary>
+    /// <summary>Puts the ring, the hole and the hand on a screen point.</summary>
     public void Point(Vector3 at)
     {
         target.Position = at;
-        Spotlight(dim, new Vector2(at.X, at.Y), HoleSize);
-        hand.Position = at + new Vector3(70, 60, 0);
-        hand.MoveLocalTo(hand.LocalPosition + new Vector3(14, 22, 0), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(hand);
+        if (veil != null) veil.HoleCenter = new Vector2(at.X, at.Y) - veil.SceneObject.Position2;
+        bob?.Kill();
+        hand.Position = at + new Vector3(HandOffset, 0);
+        bob = hand.MoveLocalTo(hand.LocalPosition + new Vector3(16, -14, 0), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(hand);
     }
 
     public void OnClick()
@@ -71,60 +86,37 @@ public sealed class RestaurantTutorial : Component
         a?.Invoke();
     }
 
-    public const float HoleSize = 310f;
-
-    /// <summary>Four dark bands around a square hole at <paramref name="at"/>; together they take every tap but the hole's.</summary>
-    public static Image[] SpotlightDim(SceneObject root)
-    {
-        var parts = new Image[4];
-        for (int i = 0; i < 4; i++)
+    /// <summary>
+    /// The pointer's template; <paramref name="at"/> places it at once, else <see cref="Point"/> does when the spot is
+    /// known. The ring is named <paramref name="targetName"/>.
+    /// </summary>
+    public static Prefab Template(string messageKey, string name = "RestaurantTutorial", string targetName = "TutorialTarget", Vector2? at = null) =>
+        new(name, parent =>
         {
-            parts[i] = Ui.Rect(root, "Dim" + i, 0, 0, 10, 10, Theme.Dim.WithAlpha(0.5f));
-            parts[i].RaycastTarget = true;
-        }
-        Spotlight(parts, MenuUi.ScreenCenter, 0);
-        return parts;
-    }
-
-    public static void Spotlight(Image[] parts, Vector2 at, float hole)
-    {
-        if (parts.Length < 4) return;
-        float w = MenuUi.ScreenW, h = MenuUi.ScreenH, half = hole / 2;
-        float left = Math.Clamp(at.X - half, 0, w), right = Math.Clamp(at.X + half, 0, w);
-        float top = Math.Clamp(at.Y - half, 0, h), bottom = Math.Clamp(at.Y + half, 0, h);
-        Band(parts[0], 0, 0, w, top);
-        Band(parts[1], 0, bottom, w, h - bottom);
-        Band(parts[2], 0, top, left, bottom - top);
-        Band(parts[3], right, top, w - right, bottom - top);
-    }
-
-    private static void Band(Image img, float x, float y, float w, float h)
-    {
-        img.Size = new Vector2(Math.Max(0, w), Math.Max(0, h));
-        img.SceneObject.LocalPosition2 = new Vector2(x + w / 2, y + h / 2);
-    }
-
-    public static Prefab Template(string messageKey) => new("RestaurantTutorial", parent =>
-    {
-        var root = new SceneObject("RestaurantTutorial", parent);
-        var tut = root.AddComponent<RestaurantTutorial>();
-        tut.dim = SpotlightDim(root);
-        var note = Ui.Panel(root, "Note", MenuUi.ScreenW / 2, 150, 980, 130, Theme.Paper, 40).SceneObject;
-        Ui.Label(note, "Text", messageKey, 0, 0, 920, 110, 46, Theme.Ink);
-        var ring = Ui.Obj("TutorialTarget", root);
-        var glow = ring.AddComponent<Image>();
-        glow.Shape = ImageShape.Ring;
-        glow.RingThickness = 10;
-        glow.Color = Theme.Butter;
-        glow.Size = new Vector2(230, 230);
-        var b = ring.AddComponent<Button>();
-        b.TargetGraphic = glow;
-        b.OnClick.AddListener(tut.OnClick);
-        ring.ScaleTo(1.08f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(ring);
-        tut.target = ring;
-        var hand = Ui.Obj("Hand", root);
-        Ui.Sprite(hand, "Img", "icon_hand", 34, 56, 128, 128).RaycastTarget = false;
-        tut.hand = hand;
-        return root;
-    });
+            var root = new SceneObject(name, parent);
+            var tut = root.AddComponent<RestaurantTutorial>();
+            var veil = Ui.Obj("Veil", root, MenuUi.ScreenCenter.X, MenuUi.ScreenCenter.Y).AddComponent<TutorialMask>();
+            veil.Size = new Vector2(MenuUi.ScreenW, MenuUi.ScreenH);
+            veil.Color = Theme.Dim.WithAlpha(0.55f);
+            veil.HoleRadius = HoleRadius;
+            tut.veil = veil;
+            var note = Ui.Panel(root, "Note", MenuUi.ScreenW / 2, 150, 980, 130, Theme.Paper, 40).SceneObject;
+            Ui.Label(note, "Text", messageKey, 0, 0, 920, 110, 46, Theme.Ink);
+            var ring = Ui.Obj(targetName, root);
+            var glow = ring.AddComponent<Image>();
+            glow.Shape = ImageShape.Ring;
+            glow.RingThickness = 10;
+            glow.Color = Theme.Butter;
+            glow.Size = new Vector2(RingSize, RingSize);
+            var b = ring.AddComponent<Button>();
+            b.TargetGraphic = glow;
+            b.OnClick.AddListener(tut.OnClick);
+            ring.ScaleTo(1.08f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(ring);
+            tut.target = ring;
+            var hand = Ui.Obj("Hand", root);
+            Ui.Sprite(hand, "Img", "icon_hand", 34, 56, 128, 128).RaycastTarget = false;
+            tut.hand = hand;
+            tut.Point(new Vector3(at ?? MenuUi.ScreenCenter, 0));
+            return root;
+        });
 }

@@ -102,6 +102,26 @@ public static class MenuUi
         return stars;
     }
 
+    /// <summary>A soft round glow behind a picture: a circle with no rim and no shadow.</summary>
+    public static Image Glow(SceneObject parent, string name, float x, float y, float size, Color color)
+    {
+        var glow = Ui.Panel(parent, name, x, y, size, size, color, size / 2);
+        glow.Shape = ImageShape.Circle;
+        glow.Shadow = false;
+        glow.OutlineWidth = 0;
+        glow.RaycastTarget = false;
+        return glow;
+    }
+
+    /// <summary>A pointing hand with its fingertip at the object's origin, hidden until shown.</summary>
+    public static SceneObject Hand(SceneObject parent, string name, float x, float y, float size = 120)
+    {
+        var hand = Ui.Obj(name, parent, x, y);
+        Ui.Sprite(hand, "Img", "icon_hand", size * 0.28f, size * 0.47f, size, size).RaycastTarget = false;
+        hand.SetActive(false);
+        return hand;
+    }
+
     /// <summary>A flying prop: a sprite on the fly layer, destroyed by whoever flew it.</summary>
     public static Prefab Prop(string name, string sprite, float size) => new(name, parent =>
     {

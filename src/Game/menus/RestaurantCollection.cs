@@ -27,6 +27,9 @@ public sealed class RestaurantCollection : Component
     public Prefab? zoneTutorialPrefab;
     public Prefab? zoneIntroductionPrefab;
     public List<RestaurantButton> restaurantButtons = new();
+    /// <summary>The ice-cream truck, its vendor and its badge on this map (the truck's controller takes them).</summary>
+    public SkeletonAnimation? iceCreamCar, icecreamHuman;
+    public SceneObject? iceCreamNoti;
 
     /// <summary>The last restaurant of this map.</summary>
     public int LastRestaurantId => restaurantButtons.Count == 0 ? 1 : restaurantButtons[^1].resIndex;
@@ -90,16 +93,25 @@ public sealed class RestaurantCollection : Component
         }
         if (zoneTutorialPrefab == null) return;
         if (UIController.Instance != null) UIController.Instance.CanBack = false;
+        // the airplane keeps out of the tip's way until it is tapped
+        var airplane = World.FindObjectOfType<AirPlaneAnimationController>();
+        if (airplane != null)
+        {
+            airplane.isVisible = false;
+            airplane.PlayAnimation("idle", false);
+        }
         var overlay = zoneTutorialPrefab.Instantiate(SceneObject);
         var button = overlay.GetComponentInChildren<Button>();
         if (button == null)
         {
+            if (airplane != null) airplane.isVisible = true;
             if (UIController.Instance != null) UIController.Instance.CanBack = true;
             World.Destroy(overlay);
             return;
         }
         button.OnClick.AddListener(() =>
         {
+            if (airplane != null && !airplane.IsDestroyed) airplane.isVisible = true;
             OnClickSwitchZone();
             if (UIController.Instance != null) UIController.Instance.CanBack = true;
             World.Destroy(overlay);
@@ -107,6 +119,9 @@ public sealed class RestaurantCollection : Component
     }
 
     public void OnClickSwitchZone() => World.FindObjectOfType<MainMenuController>()?.OnClickSwitchZone();
+
+    /// <summary>The truck on the map: its claim panel.</summary>
+    public void OnClickIceCreamCar() => World.FindObjectOfType<IceCreamController>()?.OnBtnIceCreamCarClick();
 }
 
 /// <summary>A restaurant's pin on the map: its picture, name, stars and lock; a tap opens it through the hub.</summary>

@@ -23,6 +23,9 @@ public interface IRewardVideoService
     void OnWatchAdsCompleted(string adsName);
     /// <summary>The device can reach the internet.</summary>
     bool IsInternetReachable { get; }
+    /// <summary>The placement's setting for the player's class (its quota and cooldown).</summary>
+    AdsSetting GetAdsSettingByName(string adsName) =>
+        AdsController.Instance is { IsDestroyed: false } ads ? ads.GetAdsSettingByName(adsName) : new AdsSetting { adsName = adsName };
 }
 
 /// <summary>The menus' one way to the video service.</summary>

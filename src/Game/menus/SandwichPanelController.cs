@@ -5,8 +5,8 @@ using BistroBustle.Game.Core;
 namespace BistroBustle.Game.Menus;
 
 /// <summary>
-/// The main menu's slide-out menu: its button drops a column with the daily rewards (once level 1-6 has two stars)
-/// and the settings; badges tell of a newer version. The two layouts slide as "Appear_0"/"Disappear_0" (with the
+/// The main menu's slide-out menu: its button drops a column with the settings, the achievements and the daily rewards
+/// (once level 1-6 has two stars); badges tell of a newer version and of an achievement tier to claim. The two layouts slide as "Appear_0"/"Disappear_0" (with the
 /// daily button) and "Appear_1"/"Disappear_1" (without).
 /// </summary>
 public sealed class SandwichPanelController : Component
@@ -19,6 +19,7 @@ public sealed class SandwichPanelController : Component
     public Prefab? dailyRewardPopup;
     public SceneObject? settingNoti;
     public SettingPanelController settingPanel = null!;
+    public AchivementPanel? achievementPanel;
     public SceneObject mask = null!;
     public SceneObject cameraCanvas = null!;
     public Animator anim = null!;
@@ -29,10 +30,11 @@ public sealed class SandwichPanelController : Component
     {
         anim = mask.GetComponent<Animator>() ?? anim;
         bool newer = DataController.HasInstance && DataController.Instance.CheckVersion();
-        achievementNoti?.SetActive(false);
+        bool claimable = AchivementController.Instance?.CheckAchivementNotification() ?? false;
+        achievementNoti?.SetActive(claimable);
         dailyRewardBtn.SetActive(DataController.HasInstance && DataController.Instance.GetLevelState(1, 6) > 1);
         settingNoti?.SetActive(newer);
-        sandwichNoti?.SetActive(newer);
+        sandwichNoti?.SetActive(newer || claimable);
         mask.SetActive(false);
         anim.OnStateEnd += state =>
         {
@@ -44,7 +46,7 @@ public sealed class SandwichPanelController : Component
     {
         achievementNoti?.SetActive(active);
         bool newer = DataController.HasInstance && DataController.Instance.CheckVersion();
-        sandwichNoti?.SetActive(newer || active);
+        sandwichNoti?.SetActive(newer || (AchivementController.Instance?.CheckAchivementNotification() ?? false));
     }
 
     private bool Guard(float seconds)
@@ -78,6 +80,13 @@ public sealed class SandwichPanelController : Component
     {
         if (!Guard(SettingsGuard)) return;
         settingPanel.OnShow();
+        Fold();
+    }
+
+    public void OnClickAchievementBtn()
+    {
+        if (!Guard(SettingsGuard) || achievementPanel == null) return;
+        achievementPanel.OnShow();
         Fold();
     }
 

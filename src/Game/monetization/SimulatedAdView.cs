@@ -13,7 +13,8 @@ namespace BistroBustle.Game.Monetization;
 /// A full-window ad of the local mediation service: a made-up advert over everything, with a countdown ring and a
 /// timeline. A rewarded video pays only when it runs to its end; before that its skip button asks whether to give the
 /// reward up, and the close button appears at the end. An interstitial shows its close button once its countdown is
-/// over. Everything runs in real time, so an ad plays the same while the game is paused.
+/// over. Everything runs in real time, so an ad plays the same while the game is paused; the game itself is frozen
+/// while the ad is up.
 /// While it is up, the back key belongs to the ad: it skips (after asking) or closes, never reaches the game.
 /// </summary>
 public sealed partial class SimulatedAdView : Component
@@ -45,7 +46,7 @@ public sealed partial class SimulatedAdView : Component
     private SceneObject ringObject = null!, closeButton = null!, dialog = null!, toast = null!, product = null!, content = null!;
     private SceneObject? skipButton;
     private Floaters floaters;
-    private bool tookBackKey, savedCanBack;
+    private readonly BackKeyHold backKey = new();
 
     public AdPresentation Presentation => presentation;
     public bool IsFinished => finished;
@@ -211,12 +212,9 @@ public sealed partial class SimulatedAdView : Component
     protected override void Start()
     {
         // The ad owns the back key while it is up.
-        if (UIController.Instance is { } ui)
-        {
-            savedCanBack = ui.CanBack;
-            ui.CanBack = false;
-            tookBackKey = true;
-        }
+        backKey.Take();
+        // the game stands still behind a full-window ad, as behind any other window
+        Time.Freeze(this);
         presentation.ReportDisplayed();
         ShowSeconds();
     }
@@ -311,18 +309,14 @@ public sealed partial class SimulatedAdView : Component
         closing = true;
         dialogOpen = false;
         GiveBackKey();
+        Time.Release(this);
         group.Interactable = false;
         presentation.ReportClosed();
         group.FadeTo(0f, FadeSeconds).SetUpdate(true).SetLink(SceneObject)
              .OnComplete(() => { if (!SceneObject.IsDestroyed) World.Destroy(SceneObject); });
     }
 
-    private void GiveBackKey()
-    {
-        if (!tookBackKey) return;
-        tookBackKey = false;
-        if (UIController.Instance is { } ui) ui.CanBack = savedCanBack;
-    }
+    private void GiveBackKey() => backKey.Give();
 
     protected override void OnDestroy()
     {

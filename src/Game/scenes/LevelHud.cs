@@ -4,6 +4,7 @@ using BistroBustle.Engine.Rendering;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Level;
+using BistroBustle.Game.Level.Panels;
 
 namespace BistroBustle.Game.Scenes;
 
@@ -192,9 +193,11 @@ public static class LevelHud
         dimAnim.AddState(new AnimatorState("Appear") { Duration = 0.25f, AlphaFrom = 0f });
         dimAnim.AddState(new AnimatorState("Disappear") { Duration = 0.25f, AlphaTo = 0f });
 
-        var card = Ui.Panel(root, "Card", 0f, 0f, 820f, 500f, Theme.Paper, 48f).SceneObject;
-        var cardAnim = card.AddComponent<Animator>();
-        Ui.Label(card, "Title", "level_goal_title", 0f, -178f, 700f, 84f, Theme.TitleText, Theme.Ink).Bold = true;
+        // the framed card of every panel: the wooden rim, the ribbon title and a well for the goals
+        const float cardH = 540f;
+        var card = PanelUi.Card(root, "Card", 0f, 0f, 860f, cardH, out var cardAnim);
+        PanelUi.Header(card, "level_goal_title", cardH, 560f);
+        PanelUi.Well(card, "GoalsWell", 0f, 10f, 760f, 300f);
 
         var objIcon = RestaurantPieces.Icon(Ui.Obj("ObjectiveIcon", card, -190f, -20f), "icon_coin", 150f);
         var objText = Ui.Value(card, "ObjectiveText", "", -190f, 100f, 300f, 80f, 64f, Theme.Ink);
@@ -210,7 +213,7 @@ public static class LevelHud
         condText.SceneObject.AddComponent<LocalizedText>();
         cond.SetActive(false);
 
-        var limitRow = Ui.Obj("Limit", card, 0f, 196f);
+        var limitRow = Ui.Obj("Limit", card, 0f, 212f);
         var limitIcon = RestaurantPieces.Icon(Ui.Obj("LimitIcon", limitRow, -130f, 0f), "icon_clock", 56f);
         var limitText = Ui.Label(limitRow, "LimitText", "", 105f, 0f, 400f, 56f, 40f, Theme.Ink);
         limitText.Bold = true;

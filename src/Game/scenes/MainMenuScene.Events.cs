@@ -11,8 +11,9 @@ namespace BistroBustle.Game.Scenes;
 // The event restaurants on the menu: a button on the map for each, the intro with what its boxes hold, and its level list.
 public static partial class MainMenuScene
 {
-    /// <summary>The event restaurants with a button on the map, and where the buttons stand (left of the island).</summary>
-    private static readonly (int Id, Vector2 At)[] EventButtons = { (51, new Vector2(125, 560)), (52, new Vector2(125, 790)) };
+    /// <summary>The event restaurants with a button on the map, and where the buttons stand (on the bottom bar, by the islands).</summary>
+    private static readonly (int Id, Vector2 At)[] EventButtons = { (51, new Vector2(420, 968)), (52, new Vector2(600, 968)) };
+    private const float EventButtonScale = 0.8f;
 
     private static void BuildEvents(SceneObject bottom, SceneObject popups, MainMenuController hub)
     {
@@ -27,6 +28,7 @@ public static partial class MainMenuScene
     private static void EventButton(SceneObject parent, int eventId, Vector2 at, Prefab intro)
     {
         var o = Ui.Obj("EventBtn" + eventId, parent, at.X, at.Y);
+        o.LocalScale = new Vector3(EventButtonScale, EventButtonScale, 1);
         var plate = Ui.Panel(o, "Plate", 0, 0, 200, 200, Theme.Paper, 40);
         var entry = o.AddComponent<EventRestaurantButton>();
         entry.eventId = eventId;
@@ -43,7 +45,7 @@ public static partial class MainMenuScene
         button.TargetGraphic = plate;
         button.OnClick.AddListener(entry.OnClick);
         MenuUi.Sound(button);
-        o.ScaleTo(1.04f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(o);
+        o.ScaleTo(EventButtonScale * 1.04f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(o);
     }
 
     /// <summary>One event restaurant's level list: the rows, the chosen level's goals and the Play button.</summary>
@@ -77,13 +79,14 @@ public static partial class MainMenuScene
         selector.limitText = d.LimitText;
         selector.conditionIcon = d.ConditionIcon;
         selector.conditionText = d.ConditionText;
+        d.Tips.SceneObject.SetAsLastSibling();
 
-        var play = MenuUi.WideButton(card, "PlayBtn", "menu_play", DetailX, 290, 420, 124, Theme.Mint, selector.OnClickPlay, "icon_play");
-        var cost = Ui.Panel(play.SceneObject, "Cost", 190, -52, 110, 56, Theme.Chocolate, 28);
+        var play = MenuUi.WideButton(card, "PlayBtn", "menu_play", DetailX, PlayY, 420, 106, Theme.Mint, selector.OnClickPlay, "icon_play");
+        var cost = Ui.Panel(play.SceneObject, "Cost", 214, 0, 110, 56, Theme.Chocolate, 28);
         Ui.Sprite(cost.SceneObject, "Energy", "icon_energy", -30, 0, 60, 60);
         Ui.Value(cost.SceneObject, "Amount", "-1", 22, -1, 60, 46, 34, Theme.TextOnColor, outlined: true);
         selector.playBtn = play.SceneObject;
-        var played = Ui.Panel(card, "PlayedNote", DetailX, 290, 460, 110, Theme.Cream.Darken(0.06f), 40);
+        var played = Ui.Panel(card, "PlayedNote", DetailX, PlayY, 460, 106, Theme.Cream.Darken(0.06f), 40);
         played.Shadow = false;
         Ui.Sprite(played.SceneObject, "Tick", "icon_check", -170, -2, 70, 70);
         Ui.Label(played.SceneObject, "Text", "event_level_played", 40, -2, 340, 90, 40, Theme.InkSoft);

@@ -12,11 +12,20 @@ namespace BistroBustle.Game.Scenes;
 // The zone maps: the island with its winding path, a pin per restaurant along it, drifting clouds and the way on.
 public static partial class MainMenuScene
 {
+    /// <summary>The map is wider than the screen, so it scrolls: the island drawn this much wider than it is tall allows.</summary>
+    public const float MapStretch = 1.3f;
+    public const float MapWidth = MenuUi.ScreenW * MapStretch;
+
     /// <summary>Pins along the island's path, from its start at the bottom left to its end at the bottom right.</summary>
-    private static readonly Vector2[] FivePins = { new(400, 730), new(700, 530), new(1060, 370), new(1530, 420), new(1500, 770) };
-    private static readonly Vector2[] FourPins = { new(400, 730), new(720, 500), new(1180, 330), new(1500, 770) };
-    private static readonly Vector2 SwitchZoneAt = new(1800, 420);
+    private static readonly Vector2[] FivePins = Stretched(new(400, 730), new(700, 530), new(1060, 370), new(1530, 420), new(1500, 770));
+    private static readonly Vector2[] FourPins = Stretched(new(400, 730), new(720, 500), new(1180, 330), new(1500, 770));
+    private static readonly Vector2 SwitchZoneAt = new(1800 * MapStretch, 420);
     private static readonly Vector2 IslandLabelAt = new(960, 1000);
+    /// <summary>The ice-cream truck parks beside the path between the first restaurants; its vendor stands at its window.</summary>
+    public static readonly Vector2 TruckAt = new(1210, 815);
+    private static readonly Vector2 AirplaneSkyAt = new(2050, 150);
+
+    private static Vector2[] Stretched(params Vector2[] points) => points.Select(p => new Vector2(p.X * MapStretch, p.Y)).ToArray();
 
     private static Prefab ZoneMap(int zone) => new("RestaurantCollection" + zone, parent =>
     {
@@ -30,15 +39,18 @@ public static partial class MainMenuScene
         view.Vertical = false;
         var content = Ui.Obj("Content", viewObj);
         view.Content = content;
-        view.ContentSize = new Vector2(MenuUi.ScreenW, MenuUi.ScreenH);
+        view.ContentSize = new Vector2(MapWidth, MenuUi.ScreenH);
         map.resBackground = view;
 
-        var island = Ui.Sprite(content, "Island", MenuUi.ZoneBackdrop(zone), 960, 540, 1920, 1080);
+        var island = Ui.Sprite(content, "Island", MenuUi.ZoneBackdrop(zone), MapWidth / 2, 540, MapWidth, 1080);
         island.PreserveAspect = false;
 
         Cloud(content, "Cloud0", 420, 170, 22f, 1.0f);
         Cloud(content, "Cloud1", 1380, 150, 16f, 0.8f);
         Cloud(content, "Cloud2", 1750, 930, 26f, 0.9f);
+        Cloud(content, "Cloud3", 2300, 260, 18f, 0.85f);
+        Airplane(content, view);
+        if (zone == 0) Truck(content, map);
 
         var ids = ZoneRestaurants[zone];
         var spots = ids.Length >= 5 ? FivePins : FourPins;
@@ -57,10 +69,11 @@ public static partial class MainMenuScene
             var arrow = Ui.Sprite(sw.SceneObject, "Arrow", "icon_back", 0, -8, 120, 120);
             arrow.SceneObject.LocalScale = new Vector3(-1, 1, 1);
             arrow.RaycastTarget = false;
-            Ui.Label(sw.SceneObject, "Label", "menu_next_island", 0, 108, 260, 60, 34, Theme.TextOnColor, outlined: true);
+            // narrow enough to stay on the screen while the button pulses; a long name takes two lines
+            Ui.Label(sw.SceneObject, "Label", "menu_next_island", 0, 122, 196, 84, 34, Theme.TextOnColor, outlined: true);
             sw.SceneObject.ScaleTo(1.06f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(sw.SceneObject);
             map.switchZoneBtn = sw.SceneObject;
-            map.zoneTutorialPrefab = PointerOverlay("ZoneTutorial", SwitchZoneAt, "menu_switch_zone_tip");
+            map.zoneTutorialPrefab = RestaurantTutorial.Template("menu_switch_zone_tip", "ZoneTutorial", "ZoneTutorialTarget", SwitchZoneAt);
         }
 
         var label = Ui.Panel(root, "IslandName", IslandLabelAt.X, IslandLabelAt.Y, 360, 80, Theme.Paper, 40).SceneObject;
@@ -69,8 +82,78 @@ public static partial class MainMenuScene
         name.SceneObject.GetComponent<LocalizedText>()!.SetArguments(zone + 1);
 
         map.zoneIntroductionPrefab = ZoneIntroduction(zone);
+        PageButtons(root, view);
         return root;
     });
+
+    /// <summary>Arrows at the screen's edges that page the map left and right.</summary>
+    private static void PageButtons(SceneObject root, ScrollRect view)
+    {
+        var pages = root.AddComponent<ScrollBtnController>();
+        pages.scrollRect = view;
+        foreach (var (name, x, left) in new[] { ("ScrollLeftBtn", 70f, true), ("ScrollRightBtn", MenuUi.ScreenW - 70f, false) })
+        {
+            var b = MenuUi.Sound(Ui.Button(root, name, "", x, 640, 100, 100, Theme.Paper.WithAlpha(0.9f), left ? pages.OnLeftScroll : pages.OnRightScroll));
+            b.SceneObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
+            var arrow = Ui.Sprite(b.SceneObject, "Arrow", "icon_back", 0, 0, 70, 70);
+            arrow.RaycastTarget = false;
+            if (!left) arrow.SceneObject.LocalScale = new Vector3(-1, 1, 1);
+        }
+    }
+
+    /// <summary>The airplane that crosses the sky of the map's far end now and then.</summary>
+    private static void Airplane(SceneObject content, ScrollRect view)
+    {
+        var sky = Ui.Obj("Airplane", content, AirplaneSkyAt.X, AirplaneSkyAt.Y);
+        var skeleton = sky.AddComponent<SkeletonAnimation>();
+        skeleton.Define("idle", AirPlaneAnimationController.IdleSeconds).Define("on", AirPlaneAnimationController.OnSeconds)
+            .Define("off", AirPlaneAnimationController.OffSeconds);
+        var plane = Ui.Sprite(sky, "Plane", "map_airplane", 0, 0, 360, 128);
+        plane.RaycastTarget = false;
+        var ctrl = sky.AddComponent<AirPlaneAnimationController>();
+        ctrl.skeletonAnimation = skeleton;
+        ctrl.plane = plane.SceneObject;
+        view.OnValueChanged.AddListener(ctrl.OnScrollValueChange);
+    }
+
+    /// <summary>The ice-cream truck, its vendor and its badge; a tap on the truck opens its claim panel.</summary>
+    private static void Truck(SceneObject content, RestaurantCollection map)
+    {
+        var o = Ui.Obj("IceCreamCar", content, TruckAt.X, TruckAt.Y);
+        var shadow = Ui.Rect(o, "Shadow", 0, 0, 230, 34, Theme.Shadow);
+        shadow.Shape = ImageShape.RoundedRect;
+        shadow.CornerRadius = 17;
+        shadow.RaycastTarget = false;
+        var picture = Ui.Sprite(o, "Truck", "map_icecream_truck_1", 0, -88, 256, 208);
+        var skeleton = o.AddComponent<SkeletonAnimation>();
+        var look = o.AddComponent<SkinSprite>();
+        look.skeleton = skeleton;
+        look.image = picture;
+        look.prefix = "map_icecream_truck_";
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = picture;
+        button.OnClick.AddListener(map.OnClickIceCreamCar);
+        MenuUi.Sound(button);
+        map.iceCreamCar = skeleton;
+
+        var vendor = Ui.Obj("IceCreamHuman", content, TruckAt.X - 170, TruckAt.Y);
+        var vendorSkeleton = vendor.AddComponent<SkeletonAnimation>();
+        vendorSkeleton.Define("idle", 1f).Define("idle2", 0.8f).Define("idle3", 0.6f);
+        var person = Ui.Sprite(vendor, "Vendor", "map_icecream_vendor", 0, -80, 118, 162);
+        person.RaycastTarget = false;
+        person.SceneObject.AddComponent<VendorBob>().skeleton = vendorSkeleton;
+        map.icecreamHuman = vendorSkeleton;
+
+        var badge = Ui.Panel(o, "Notification", 100, -190, 62, 62, Theme.Tomato, 31);
+        badge.Shape = ImageShape.Circle;
+        badge.RaycastTarget = false;
+        Ui.Value(badge.SceneObject, "Text", "!", 0, -2, 44, 52, 44, Theme.TextOnColor, outlined: true).Bold = true;
+        badge.SceneObject.ScaleTo(1.15f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(badge.SceneObject);
+        badge.SceneObject.SetActive(false);
+        map.iceCreamNoti = badge.SceneObject;
+        o.SetActive(false);
+        vendor.SetActive(false);
+    }
 
     private static void Cloud(SceneObject parent, string name, float x, float y, float speed, float scale)
     {
@@ -133,27 +216,6 @@ public static partial class MainMenuScene
     private const float StorefrontSize = 230f;
 
     /// <summary>A dimmed screen with a hand on one point, a note, and a ring there that is the only thing to tap.</summary>
-    private static Prefab PointerOverlay(string name, Vector2 at, string messageKey) => new(name, parent =>
-    {
-        var root = new SceneObject(name, parent);
-        RestaurantTutorial.Spotlight(RestaurantTutorial.SpotlightDim(root), at, RestaurantTutorial.HoleSize);
-        var note = Ui.Panel(root, "Note", 960, 160, 980, 130, Theme.Paper, 40).SceneObject;
-        Ui.Label(note, "Text", messageKey, 0, 0, 920, 110, 46, Theme.Ink);
-        var ring = Ui.Obj("ZoneTutorialTarget", root, at.X, at.Y);
-        var glow = ring.AddComponent<Image>();
-        glow.Shape = ImageShape.Ring;
-        glow.RingThickness = 10;
-        glow.Color = Theme.Butter;
-        glow.Size = new Vector2(230, 230);
-        var b = ring.AddComponent<Button>();
-        b.TargetGraphic = glow;
-        ring.ScaleTo(1.08f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(ring);
-        var hand = Ui.Obj("Hand", root, at.X + 70, at.Y + 60);
-        Ui.Sprite(hand, "Img", "icon_hand", 34, 56, 128, 128).RaycastTarget = false;
-        hand.MoveLocalTo(hand.LocalPosition + new Vector3(14, 22, 0), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(hand);
-        return root;
-    });
-
     private static Prefab ZoneIntroduction(int zone) => new("ZoneIntroduction", parent =>
     {
         var root = new SceneObject("ZoneIntroduction", parent);

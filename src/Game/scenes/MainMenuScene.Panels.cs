@@ -5,6 +5,7 @@ using BistroBustle.Engine.Tweens;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Menus;
+using BistroBustle.Game.Monetization;
 
 namespace BistroBustle.Game.Scenes;
 
@@ -14,7 +15,7 @@ public static partial class MainMenuScene
     private const float DetailW = 1580, DetailH = 820;
     /// <summary>The panel sits a little low, so the top bar stays clear of its title.</summary>
     private const float DetailDrop = 50;
-    private static readonly Vector2 ListAt = new(-330, 40), ListSize = new(840, 650);
+    private static readonly Vector2 ListAt = new(-330, 25), ListSize = new(840, 620);
     private const float DetailX = 455;
     private static readonly float[] ButtonXs = { 140, 420, 700 };
 
@@ -30,18 +31,28 @@ public static partial class MainMenuScene
         panel.mainMenuController = hub;
         panel.popUpClip = GameSounds.Pop;
 
+        // the tabs come first, so the title, the buttons and the tab bar stay drawn above them
+        var selector = BuildLevelTab(card, hub);
+        panel.levelSelectorController = selector;
+        panel.tabHolder = card;
+
         var ribbon = MenuUi.Ribbon(card, "Header", "", 0, -DetailH / 2 + 8, 820);
         panel.restaurantName = ribbon;
-        MenuUi.CloseButton(card, DetailW, DetailH, panel.OnHide);
-
         var cheat = MenuUi.Sound(Ui.Button(card, "CheatBtn", "", -DetailW / 2 + 70, -DetailH / 2 + 70, 90, 90, Theme.Grape, panel.CheatKey));
         Ui.Sprite(cheat.SceneObject, "Star", "icon_star", 0, 0, 70, 70);
         panel.CheatBtn = cheat.SceneObject;
         cheat.SceneObject.SetActive(false);
+        MenuUi.CloseButton(card, DetailW, DetailH, panel.OnHide);
+        BuildTabBar(card, panel);
+        BuildUpgradeTabs(panel);
 
-        var selector = BuildLevelTab(card, hub);
-        panel.levelSelectorController = selector;
-        panel.tabHolder = card;
+        var freeCoins = FreeRewardPopup(rubies: false);
+        panel.freeCoinPanel = (parent, amount) =>
+        {
+            var popup = freeCoins.Instantiate<FreeCoinPanelController>(parent);
+            popup.Init(amount);
+            return popup;
+        };
         root.SetActive(false);
         return panel;
     }
@@ -59,7 +70,9 @@ public static partial class MainMenuScene
         selector.rowTemplate = LevelRow();
 
         var d = LevelDetail(tab);
-        selector.detailLevel = d.Root;
+        var detail = d.Root;
+        var tips = d.Tips;
+        selector.detailLevel = detail;
         selector.levelTitle = d.Title;
         selector.subLevelBtns.AddRange(d.Stars);
         selector.objectiveIcon = d.ObjectiveIcon;
@@ -68,13 +81,16 @@ public static partial class MainMenuScene
         selector.limitText = d.LimitText;
         selector.conditionIcon = d.ConditionIcon;
         selector.conditionText = d.ConditionText;
+        BoosterRow(detail, 0, 142);
+        tips.SceneObject.SetAsLastSibling();
 
-        var play = MenuUi.WideButton(tab, "PlayBtn", "menu_play", DetailX, 290, 420, 124, Theme.Mint, selector.OnClickPlay, "icon_play");
-        var cost = Ui.Panel(play.SceneObject, "Cost", 190, -52, 110, 56, Theme.Chocolate, 28);
+        var play = MenuUi.WideButton(tab, "PlayBtn", "menu_play", DetailX, PlayY, 420, 106, Theme.Mint, selector.OnClickPlay, "icon_play");
+        var cost = Ui.Panel(play.SceneObject, "Cost", 214, 0, 110, 56, Theme.Chocolate, 28);
         Ui.Sprite(cost.SceneObject, "Energy", "icon_energy", -30, 0, 60, 60);
         Ui.Value(cost.SceneObject, "Amount", "-1", 22, -1, 60, 46, 34, Theme.TextOnColor, outlined: true);
         play.SceneObject.ScaleTo(1.04f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(play.SceneObject);
         selector.playBtn = play.SceneObject;
+        selector.playBtnWithAds = FreeBoosterButton(tab, hub);
 
         var note = Ui.Obj("Notify", tab, DetailX, 0);
         MenuUi.Stars(note, "Stars", 0, -170, 120, 130, out _);
@@ -91,6 +107,8 @@ public static partial class MainMenuScene
         return selector;
     }
 
+    private const float PlayY = 282;
+
     /// <summary>The scrolled list of a level selector, in its well on the card's left.</summary>
     private static (ScrollRect View, SceneObject Content) LevelList(SceneObject tab)
     {
@@ -106,45 +124,49 @@ public static partial class MainMenuScene
         return (view, content);
     }
 
-    /// <summary>The chosen level's detail on the card's right: its title, three star pips and its goals.</summary>
-    private sealed record LevelDetailParts(SceneObject Root, Text Title, SubLevelBtnController[] Stars, Image ObjectiveIcon, Text ObjectiveText,
-        Image LimitIcon, Text LimitText, Image ConditionIcon, Text ConditionText);
+    /// <summary>The chosen level's detail on the card's right: its title, three star pips and its goals with their tips.</summary>
+    private sealed record LevelDetailParts(SceneObject Root, Text Title, SubLevelBtnController[] Stars, TooltipController Tips,
+        Image ObjectiveIcon, Text ObjectiveText, Image LimitIcon, Text LimitText, Image ConditionIcon, Text ConditionText);
 
     private static LevelDetailParts LevelDetail(SceneObject tab)
     {
         var side = Ui.Panel(tab, "DetailSide", DetailX, ListAt.Y, 600, ListSize.Y + 20, Theme.Cream, 36);
         side.Shadow = false;
         var detail = Ui.Obj("DetailLevel", tab, DetailX, 0);
-        var title = Ui.Value(detail, "LevelTitle", "", 0, -262, 560, 80, 60, Theme.Ink);
+        var title = Ui.Value(detail, "LevelTitle", "", 0, -274, 560, 70, 54, Theme.Ink);
         title.Bold = true;
         var stars = new SubLevelBtnController[3];
         for (int i = 0; i < 3; i++) stars[i] = StarIndicator(detail, i);
-        Ui.Label(detail, "GoalsTitle", "menu_goals", 0, -55, 520, 56, 40, Theme.InkSoft);
-        return new LevelDetailParts(detail, title, stars,
-            Ui.Sprite(detail, "ObjectiveIcon", "icon_coin", -225, 10, 80, 80), GoalLine(detail, "ObjectiveText", 10),
-            Ui.Sprite(detail, "LimitIcon", "icon_clock", -225, 95, 80, 80), GoalLine(detail, "LimitText", 95),
-            Ui.Sprite(detail, "ConditionIcon", "food_burned", -225, 180, 80, 80), GoalLine(detail, "ConditionText", 180));
+        Ui.Label(detail, "GoalsTitle", "menu_goals", 0, -110, 520, 44, 32, Theme.InkSoft);
+        var tips = Tooltip(detail, 0, -40);
+        return new LevelDetailParts(detail, title, stars, tips,
+            Ui.Sprite(detail, "ObjectiveIcon", "icon_coin", -225, -58, 56, 56), GoalLine(detail, "ObjectiveText", -58, tips.OnClickObjectiveTips),
+            Ui.Sprite(detail, "LimitIcon", "icon_clock", -225, -6, 56, 56), GoalLine(detail, "LimitText", -6, tips.OnClickLimitTips),
+            Ui.Sprite(detail, "ConditionIcon", "food_burned", -225, 46, 56, 56), GoalLine(detail, "ConditionText", 46, tips.OnClickConditionTips));
     }
 
-    private static Text GoalLine(SceneObject parent, string name, float y)
+    /// <summary>A goal's line, with the button that explains it.</summary>
+    private static Text GoalLine(SceneObject parent, string name, float y, Action onTip)
     {
-        var t = Ui.Value(parent, name, "", 45, y, 440, 76, 38, Theme.Ink);
+        var t = Ui.Value(parent, name, "", 20, y, 390, 50, 34, Theme.Ink);
         t.HorizontalAlign = HorizontalAlign.Left;
+        // the tip's button hides with its line (a level without a condition has no condition line)
+        MenuUi.Sound(Ui.IconButton(t.SceneObject, "TipBtn", "icon_info", 232, 0, 50, onTip));
         return t;
     }
 
     private static SubLevelBtnController StarIndicator(SceneObject parent, int i)
     {
-        var o = Ui.Obj("Star" + i, parent, (i - 1) * 150, -160 + (i == 1 ? -14 : 0));
+        var o = Ui.Obj("Star" + i, parent, (i - 1) * 130, -184 + (i == 1 ? -10 : 0));
         var s = o.AddComponent<SubLevelBtnController>();
-        var disc = Ui.Panel(o, "Disc", 0, 0, 124, 124, Theme.Cream, 62);
+        var disc = Ui.Panel(o, "Disc", 0, 0, 104, 104, Theme.Cream, 52);
         disc.Shape = ImageShape.Circle;
         s.levelImage = disc;
-        s.starBackgrounds = new[] { Ui.Sprite(o, "Empty", "icon_star_empty", 0, 0, 104, 104) };
-        s.stars = new[] { Ui.Sprite(o, "Full", "icon_star", 0, 0, 104, 104) };
-        var key = Ui.Panel(o, "Key", 0, 74, 64, 64, Theme.Chocolate, 32);
+        s.starBackgrounds = new[] { Ui.Sprite(o, "Empty", "icon_star_empty", 0, 0, 88, 88) };
+        s.stars = new[] { Ui.Sprite(o, "Full", "icon_star", 0, 0, 88, 88) };
+        var key = Ui.Panel(o, "Key", 40, 40, 52, 52, Theme.Chocolate, 26);
         key.Shape = ImageShape.Circle;
-        Ui.Sprite(key.SceneObject, "Icon", "icon_key", 0, 0, 60, 60);
+        Ui.Sprite(key.SceneObject, "Icon", "icon_key", 0, 0, 48, 48);
         s.key = key.SceneObject;
         return s;
     }
@@ -203,7 +225,11 @@ public static partial class MainMenuScene
         var box = o.AddComponent<KeyBoxBtnController>();
         var (glow, gift, key, count) = KeyBoxLook(o);
         box.boxSkeleton = gift;
-        box.keySkeleton = key.SceneObject.AddComponent<Animator>();
+        // the key that arrives makes the box's own key flash
+        box.keySkeleton = key.SceneObject.AddComponent<Animator>().AddState(new AnimatorState(KeyBoxBtnController.KeyAnimation)
+        {
+            Duration = 0.5f, Curve = AnimatorCurve.PingPong, Ease = Ease.OutQuad, ScaleTo = new Vector2(1.45f), RotationTo = -18f,
+        });
         box.keyTarget = key.SceneObject;
         box.keyCountText = count;
         var hand = Ui.Obj("Hand", o, 30, 40);
@@ -239,7 +265,11 @@ public static partial class MainMenuScene
     {
         var o = new SceneObject("KeyProp", parent);
         Ui.Sprite(o, "Key", "icon_key", 0, 0, 96, 96).RaycastTarget = false;
-        o.AddComponent<Animator>();
+        // the won key springs out of its level with a turn, and waits there for its flight
+        o.AddComponent<Animator>().AddState(new AnimatorState(KeyBoxBtnController.KeyAnimation)
+        {
+            Duration = 0.6f, Ease = Ease.OutBack, ScaleFrom = new Vector2(0.3f), RotationFrom = -140f, AlphaFrom = 0.2f,
+        });
         return o;
     });
 

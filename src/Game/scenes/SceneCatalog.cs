@@ -40,6 +40,7 @@ public static class SceneCatalog
         new SceneObject("APIController", scene: scene).AddComponent<APIController>();
         new SceneObject("AdsController", scene: scene).AddComponent<AdsController>();
         new SceneObject("OpenAdsController", scene: scene).AddComponent<OpenAdsController>();
+        new SceneObject("KelmAdsController", scene: scene).AddComponent<KelmAdsController>();
         new SceneObject("SceneController", scene: scene).AddComponent<SceneController>();
         var data = new SceneObject("DataController", scene: scene);
         data.AddComponent<DataController>();
@@ -47,6 +48,8 @@ public static class SceneCatalog
         new SceneObject("LevelDataController", scene: scene).AddComponent<LevelDataController>();
         new SceneObject("PlayerClassifyController", scene: scene).AddComponent<PlayerClassifyController>();
         new SceneObject("EventDataController", scene: scene).AddComponent<EventDataController>();
+        new SceneObject("QuestController", scene: scene).AddComponent<QuestController>();
+        new SceneObject("AchivementController", scene: scene).AddComponent<AchivementController>();
         new SceneObject("EventManager", scene: scene).AddComponent<EventManager>().registerEvents.AddRange(LevelTips.Create(LevelTipOverlays.Templates));
         new SceneObject("FirebaseServiceController", scene: scene).AddComponent<FirebaseServiceController>();
         var cloud = new SceneObject("DatabaseController", scene: scene);

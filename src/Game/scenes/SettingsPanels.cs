@@ -19,6 +19,29 @@ public static class SettingsPanels
     private static readonly Vector2 ListSize = new(1300, 640);
     private const float TileW = 300, TileH = 280, TileStepX = 325, TileStepY = 310;
 
+    /// <summary>The tiles' colours, one per language in list order.</summary>
+    private static readonly Color[] TileColors =
+    {
+        Theme.Sky, Theme.Grape, Theme.Tomato, Theme.Chocolate, Theme.Orange, Theme.Mint,
+        Color.Hex("#D9534F"), Color.Hex("#3F7FBF"), Theme.Berry, Color.Hex("#4F6FC5"), Color.Hex("#2E9E6A"), Color.Hex("#E0803A"),
+    };
+
+    /// <summary>
+    /// A language's mark from its own name: the first character of a name in Han characters or hangul ("中", "한", "日"),
+    /// else the first letters of its last word: two ("En", "In" of "Bahasa Indonesia", "Vi" of "Tiếng Việt"), or three
+    /// in Cyrillic ("Рус"), whose first two letters would pass for Latin ones.
+    /// </summary>
+    public static string Mark(string nativeName)
+    {
+        var name = nativeName.Trim();
+        if (name.Length == 0) return "";
+        if (char.GetUnicodeCategory(name[0]) == System.Globalization.UnicodeCategory.OtherLetter) return name[..1];
+        int space = name.LastIndexOf(' ');
+        var word = space >= 0 ? name[(space + 1)..] : name;
+        int letters = word[0] is >= '\u0400' and <= '\u04FF' ? 3 : 2;
+        return word.Length <= letters ? word : word[..letters];
+    }
+
     /// <summary>The languages' own names, keyed like the toggles; shown the same in every language.</summary>
     public static string NameKey(string language) => "language_name_" + language.ToLowerInvariant();
 
@@ -172,7 +195,12 @@ public static class SettingsPanels
             var check = Ui.Sprite(tile.SceneObject, "Check", "icon_check", TileW / 2 - 40, -TileH / 2 + 40, 90, 90);
             check.RaycastTarget = false;
             toggle.Checkmark = check;
-            Ui.Sprite(tile.SceneObject, "Globe", "icon_language", 0, -40, 120, 120).RaycastTarget = false;
+            // each language on a tile of its own: its colour, and its name's first letters in its own script
+            var disc = Ui.Panel(tile.SceneObject, "Mark", 0, -40, 140, 140, TileColors[i % TileColors.Length], 70);
+            disc.Shape = ImageShape.Circle;
+            disc.RaycastTarget = false;
+            string native = World.Current?.Localization.Get(NameKey(name)) ?? name;
+            Ui.Value(disc.SceneObject, "Text", Mark(native), 0, -3, 124, 96, 64, Theme.TextOnColor, outlined: true).RaycastTarget = false;
             Ui.Label(tile.SceneObject, "Name", NameKey(name), 0, 80, TileW - 30, 70, 44, Theme.Ink).RaycastTarget = false;
             toggles[i] = toggle;
         }

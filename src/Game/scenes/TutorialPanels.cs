@@ -8,8 +8,9 @@ namespace BistroBustle.Game.Scenes;
 
 /// <summary>
 /// Builds the instruction panels of the tutorial scenes in one look: a veil with a glowing hole over the thing to tap,
-/// the hint hand tapping into it, and a caption card with the chef above or below the hole, wherever the screen has
-/// room. Every panel starts inactive; its tutorial controller shows and removes it.
+/// the hint hand tapping into it, and a caption card with the chef away from the hole and from what the tutorial
+/// talks about (the customer being served), wherever the screen has room. Every panel starts inactive; its tutorial
+/// controller shows and removes it.
 /// </summary>
 public static class TutorialPanels
 {
@@ -31,7 +32,7 @@ public static class TutorialPanels
     /// taps elsewhere are held by the veil.
     /// </summary>
     public static TutorialPanel Pointing(SceneObject canvas, string name, string captionKey, SceneObject focus, float holeRadius,
-        Action onTap)
+        Action onTap, RectF? keepClear = null)
     {
         // the hole sits where the player would tap the object itself
         var focusOffset = focus.GetComponent<Selectable>()?.Offset ?? Vector2.Zero;
@@ -56,7 +57,7 @@ public static class TutorialPanels
         hand.Shadow = true;
         panel.hand = hand.SceneObject;
 
-        Card(panel, captionKey, center, holeRadius, tapHint: false);
+        Card(panel, captionKey, center, holeRadius, tapHint: false, keepClear);
         return panel;
     }
 
@@ -84,27 +85,36 @@ public static class TutorialPanels
     }
 
     /// <summary>
-    /// The opening panel: the chef, large, beside a big speech card, over a veil; a tap anywhere calls <paramref name="onTap"/>.
+    /// The opening panel: the chef, large, beside a big speech card on the right half of the screen, so the first
+    /// customer walking in on the left stays in sight; over a veil; a tap anywhere calls <paramref name="onTap"/>.
     /// </summary>
     public static TutorialPanel Welcome(SceneObject canvas, string name, string captionKey, Action onTap)
     {
         var panel = Frame(canvas, name, null, 0f, default);
         TapAnywhere(panel, onTap);
 
-        var group = Ui.Obj("Card", panel.SceneObject, 960f, 560f);
-        Chef(group, -520f, 60f, 560f);
+        var group = Ui.Obj("Card", panel.SceneObject, 1180f, 540f);
+        Chef(group, 500f, 90f, 500f);
         // the bubble's tail: a square turned on its corner, half under the bubble, pointing at the chef
-        var tail = Ui.Panel(group, "Tail", -350f, 10f, 70f, 70f, Theme.Paper, 10f);
+        var tail = Ui.Panel(group, "Tail", 360f, 30f, 70f, 70f, Theme.Paper, 10f);
         tail.SceneObject.LocalRotation = 45f;
         tail.RaycastTarget = false;
-        var bubble = Ui.Panel(group, "Bubble", 170f, -40f, 1040f, 400f, Theme.Paper, 48f);
+        var bubble = Ui.Panel(group, "Bubble", -30f, -10f, 780f, 440f, Theme.Paper, 48f);
         bubble.RaycastTarget = false;
-        var text = Ui.Label(bubble.SceneObject, "Caption", captionKey, 0f, -30f, 940f, 270f, 54f, Theme.Ink);
+        var text = Ui.Label(bubble.SceneObject, "Caption", captionKey, 0f, -40f, 690f, 300f, 52f, Theme.Ink);
         text.Bold = true;
-        var hint = Ui.Label(bubble.SceneObject, "TapHint", TapToContinueKey, 0f, 150f, 900f, 60f, Theme.SmallText + 4f, Theme.InkSoft);
+        panel.pulse = TapHint(bubble.SceneObject, 0f, 160f, 480f);
         panel.card = group;
-        panel.pulse = hint;
         return panel;
+    }
+
+    /// <summary>"Tap to continue" as a green pill with white lettering, readable on the cream card; it pulses gently.</summary>
+    private static Graphic TapHint(SceneObject parent, float x, float y, float w)
+    {
+        var pill = Ui.Panel(parent, "TapHintPill", x, y, w, 58f, Theme.Mint, 29f);
+        pill.RaycastTarget = false;
+        Ui.Label(pill.SceneObject, "TapHint", TapToContinueKey, 0f, -2f, w - 40f, 46f, Theme.SmallText, Theme.TextOnColor, outlined: true);
+        return pill;
     }
 
     /// <summary>The chef: a cheerful cook in a tall hat, about <paramref name="height"/> pixels tall.</summary>
@@ -164,15 +174,13 @@ public static class TutorialPanels
         panel.ring = ring.SceneObject;
     }
 
-    /// <summary>The caption card with the chef's face, above the hole when the hole is low on screen, else below it.</summary>
-    private static void Card(TutorialPanel panel, string captionKey, Vector2 hole, float holeRadius, bool tapHint)
+    /// <summary>
+    /// The caption card with the chef's face: above the hole when the hole is low on screen, else below it, or else
+    /// wherever it covers neither the hole nor <paramref name="keepClear"/>.
+    /// </summary>
+    private static void Card(TutorialPanel panel, string captionKey, Vector2 hole, float holeRadius, bool tapHint, RectF? keepClear = null)
     {
-        bool above = hole.Y > ScreenHeight * 0.5f;
-        float gap = holeRadius + 70f + CardHeight * 0.5f;
-        float y = above ? hole.Y - gap : hole.Y + gap;
-        y = Math.Clamp(y, CardHeight * 0.5f + 30f, ScreenHeight - CardHeight * 0.5f - 30f);
-        float x = Math.Clamp(hole.X, CardWidth * 0.5f + 40f, ScreenWidth - CardWidth * 0.5f - 40f);
-
+        var (x, y) = PlaceCard(hole, holeRadius, keepClear);
         var group = Ui.Obj("Card", panel.SceneObject, x, y);
         var card = Ui.Panel(group, "Bubble", 0f, 0f, CardWidth, CardHeight, Theme.Paper, 40f);
         card.RaycastTarget = false;
@@ -181,12 +189,43 @@ public static class TutorialPanels
         var text = Ui.Label(card.SceneObject, "Caption", captionKey, textLeft, tapHint ? -22f : 0f, CardWidth - 250f,
             tapHint ? CardHeight - 90f : CardHeight - 40f, CaptionSize, Theme.Ink);
         text.Bold = true;
-        if (tapHint)
-        {
-            var hint = Ui.Label(card.SceneObject, "TapHint", TapToContinueKey, textLeft, CardHeight * 0.5f - 34f, CardWidth - 250f, 44f,
-                Theme.SmallText, Theme.InkSoft);
-            panel.pulse = hint;
-        }
+        if (tapHint) panel.pulse = TapHint(card.SceneObject, textLeft, CardHeight * 0.5f - 34f, 420f);
         panel.card = group;
     }
+
+    /// <summary>The card's rectangle at a centre, the chef's hat above it included.</summary>
+    public static RectF CardRect(float x, float y) => new(x - CardWidth * 0.5f, y - CardHeight * 0.5f - 70f, CardWidth, CardHeight + 70f);
+
+    /// <summary>
+    /// Where the card goes: the first of its usual place (beside the hole, towards the screen's middle), the other side
+    /// of the hole, the screen's top band and its bottom band (each near the hole, then at either end) that covers
+    /// neither the hole nor <paramref name="keepClear"/>; the usual place when none is free.
+    /// </summary>
+    public static (float X, float Y) PlaceCard(Vector2 hole, float holeRadius, RectF? keepClear)
+    {
+        float minY = CardHeight * 0.5f + 100f, maxY = ScreenHeight - CardHeight * 0.5f - 30f;
+        float minX = CardWidth * 0.5f + 40f, maxX = ScreenWidth - CardWidth * 0.5f - 40f;
+        bool above = hole.Y > ScreenHeight * 0.5f;
+        float gap = holeRadius + 70f + CardHeight * 0.5f;
+        float nearX = Math.Clamp(hole.X, minX, maxX);
+        var holeRect = holeRadius > 0 ? RectF.FromCenter(hole, new Vector2(holeRadius * 2f + 40f, holeRadius * 2f + 40f)) : default;
+        Span<Vector2> tries = stackalloc Vector2[]
+        {
+            new(nearX, above ? hole.Y - gap : hole.Y + gap),
+            new(nearX, above ? hole.Y + gap : hole.Y - gap),
+            new(nearX, minY), new(minX, minY), new(maxX, minY),
+            new(nearX, maxY), new(minX, maxY), new(maxX, maxY),
+        };
+        foreach (var t in tries)
+        {
+            float y = Math.Clamp(t.Y, minY, maxY);
+            var r = CardRect(t.X, y);
+            if (holeRadius > 0 && Overlaps(r, holeRect)) continue;
+            if (keepClear is { } k && Overlaps(r, k)) continue;
+            return (t.X, y);
+        }
+        return (tries[0].X, Math.Clamp(tries[0].Y, minY, maxY));
+    }
+
+    private static bool Overlaps(RectF a, RectF b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 }

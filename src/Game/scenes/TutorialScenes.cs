@@ -34,6 +34,8 @@ public static class TutorialScenes
     public const float ToasterHole = 122f;
     public const float ToppingHole = 88f;
     public const float PlateHole = 100f;
+    /// <summary>The seated customer with the order bubble over them, from the seat: what the caption cards keep clear of.</summary>
+    public static readonly (Vector2 Offset, Vector2 Size) CustomerArea = (new Vector2(100f, -250f), new Vector2(380f, 520f));
 
     // captions of the six panels, in step order
     public static readonly string[] FirstLevelCaptions =
@@ -69,12 +71,15 @@ public static class TutorialScenes
         tut.characterTut = TutorialPanels.Welcome(canvas, "characterTut", FirstLevelCaptions[0], tut.OnClickCharacterPanel).SceneObject;
         tut.orderTut = TutorialPanels.Telling(canvas, "orderTut", FirstLevelCaptions[1], tut.OnClickOrderTut, seat, OrderHole,
             OrderFocusOffset).SceneObject;
-        tut.breadTut = TutorialPanels.Pointing(canvas, "breadTut", FirstLevelCaptions[2], holder.SceneObject, HolderHole, tut.OnClickBreadTut).SceneObject;
+        // the customer and the order the steps are for stay in sight while the player follows them
+        RectF? customer = seat != null ? RectF.FromCenter(seat.Position2 + CustomerArea.Offset, CustomerArea.Size) : null;
+        tut.breadTut = TutorialPanels.Pointing(canvas, "breadTut", FirstLevelCaptions[2], holder.SceneObject, HolderHole, tut.OnClickBreadTut,
+            customer).SceneObject;
         tut.breadMachineTut = TutorialPanels.Pointing(canvas, "breadMachineTut", FirstLevelCaptions[3], toaster.SceneObject, ToasterHole,
-            tut.OnClickBreadMachineTut).SceneObject;
-        tut.jamTut = TutorialPanels.Pointing(canvas, "jamTut", FirstLevelCaptions[4], jam.SceneObject, ToppingHole, tut.OnClickJamTut).SceneObject;
+            tut.OnClickBreadMachineTut, customer).SceneObject;
+        tut.jamTut = TutorialPanels.Pointing(canvas, "jamTut", FirstLevelCaptions[4], jam.SceneObject, ToppingHole, tut.OnClickJamTut, customer).SceneObject;
         tut.sandwichJamTut = TutorialPanels.Pointing(canvas, "sandwichJamTut", FirstLevelCaptions[5], plate.SceneObject, PlateHole,
-            tut.OnClickSandwichJameTut).SceneObject;
+            tut.OnClickSandwichJameTut, customer).SceneObject;
     }
 
     /// <summary>

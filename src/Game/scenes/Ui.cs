@@ -110,6 +110,9 @@ public sealed class LocalizedText : Component
         set { key = value ?? ""; Refresh(); }
     }
 
+    /// <summary>The values of the text's placeholders ({0}, {1}); empty when it has none.</summary>
+    public IReadOnlyList<object?> Arguments => args ?? Array.Empty<object?>();
+
     public void SetArguments(params object?[] arguments)
     {
         args = arguments;

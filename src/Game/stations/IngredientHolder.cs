@@ -42,6 +42,8 @@ public class IngredientHolder : Component, ITapHandler
             if (m == null || !m.SceneObject.ActiveInHierarchy) continue;
             if (Load(m)) return;
         }
+        // every station it feeds is busy
+        TapFeel.Refuse(this);
     }
 
     /// <summary>The tap bounce.</summary>

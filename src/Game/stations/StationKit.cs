@@ -82,6 +82,7 @@ public sealed class StationKit
         var anchor = new SceneObject("ClockPos", o) { LocalPosition = new Vector3(StationSize * 0.42f, -StationSize * 0.42f, 0f) };
 
         o.AddComponent<Selectable>().SetBox(new Vector2(StationSize, StationSize * 0.9f));
+        o.AddComponent<TapFeel>();
         var anim = o.AddComponent<MachineAnimationController>();
         var channel = o.AddComponent<AudioSource>();
         var m = o.AddComponent<T>();
@@ -128,6 +129,7 @@ public sealed class StationKit
         SpriteNames.Apply(dish, SpriteNames.Plate, ImageShape.RoundedRect, Color.White);
         if (dish.Sprite == null) dish.CornerRadius = dish.Size.Y * 0.5f;
         o.AddComponent<Selectable>().SetBox(new Vector2(PlateWidth, PlateWidth * 0.9f), new Vector2(0f, -PlateWidth * 0.15f));
+        o.AddComponent<TapFeel>();
         var p = o.AddComponent<ServePlateController>();
         p.id = id;
         p.dish = dish;
@@ -148,6 +150,7 @@ public sealed class StationKit
         var sprite = SpriteNames.First(SpriteNames.Holder(id), SpriteNames.Ingredient(id));
         Picture(o, sprite, new Vector2(170f, 170f), ImageShape.RoundedRect, id);
         o.AddComponent<Selectable>().SetBox(new Vector2(170f, 170f));
+        o.AddComponent<TapFeel>();
         var h = o.AddComponent<T>();
         h.id = id;
         h.sprites = SpriteNames.Levels(sprite);
@@ -166,6 +169,7 @@ public sealed class StationKit
         var sprite = SpriteNames.First(SpriteNames.Holder(id), SpriteNames.Ingredient(id));
         Picture(o, sprite, new Vector2(130f, 130f), ImageShape.Circle, id);
         o.AddComponent<Selectable>().SetCircle(70f);
+        o.AddComponent<TapFeel>();
         var t = o.AddComponent<T>();
         t.foodId = id;
         t.sprites = SpriteNames.Levels(sprite);

@@ -53,6 +53,8 @@ public class ToppingIngredient : Component, ITapHandler
             canAddIngredient = false;
         }
         if (canAddIngredient) return;
+        // no plate takes it: a "no" here, and a pointer at what should come first
+        TapFeel.Refuse(this);
 
         if (priorityIngredient.Count > 0)
         {

@@ -67,7 +67,7 @@ public sealed class ConditionTutorialPanelController : TipOverlay
         PlayPopUp();
         ShowMessage(message);
         Invoke("arm", Arm, ArmSeconds, realTime: true);
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
     }
 
     private void Arm() => canDestroy = true;
@@ -77,7 +77,7 @@ public sealed class ConditionTutorialPanelController : TipOverlay
         if (!canDestroy) return;
         canDestroy = false;
         SetCanBack(true);
-        Time.TimeScale = 1f;
+        Time.Release(this);
         Close();
     }
 }
@@ -110,7 +110,7 @@ public sealed class ConditionViolatePanelController : TipOverlay
     private IEnumerator FreezeNextFrame()
     {
         yield return null;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
     }
 
     public override void OnClick()
@@ -118,7 +118,7 @@ public sealed class ConditionViolatePanelController : TipOverlay
         if (!canDestroy) return;
         canDestroy = false;
         StopAllCoroutines();
-        Time.TimeScale = 1f;
+        Time.Release(this);
         SetCanBack(true);
         Close();
         if (mainCanvas is { IsDestroyed: false }) mainCanvas.SetActive(true);
@@ -141,7 +141,7 @@ public sealed class FoodTossTutorialPanel : TipOverlay
         burnMachine = station;
         MoveMask(station.SceneObject.Position);
         if (focusBtn != null && mask != null) focusBtn.LocalPosition2 = mask.LocalPosition2;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
     }
 
     public override void OnClick()
@@ -152,7 +152,7 @@ public sealed class FoodTossTutorialPanel : TipOverlay
             timeStamp = now;
             return;
         }
-        Time.TimeScale = 1f;
+        Time.Release(this);
         if (burnMachine is { IsDestroyed: false }) burnMachine.TossFood();
         Close();
     }
@@ -167,7 +167,7 @@ public abstract class FoodTutorialPanel : TipOverlay
     {
         PlayPopUp();
         MoveMask(maskPos);
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
     }
 }
 
@@ -183,7 +183,7 @@ public sealed class CommonFoodTutorialPanel : FoodTutorialPanel
     public override void OnClick()
     {
         SetCanBack(true);
-        Time.TimeScale = 1f;
+        Time.Release(this);
         Invoke("close", Close, CloseDelay);
     }
 }
@@ -193,7 +193,7 @@ public sealed class WaterFoodTutorialPanel : FoodTutorialPanel
 {
     public override void OnClick()
     {
-        Time.TimeScale = 1f;
+        Time.Release(this);
         StopAllCoroutines();
         StartCoroutine(ServeThenClose());
     }
@@ -221,7 +221,7 @@ public sealed class HeartTutorialPanel : TipOverlay
         ShowMessage(FirstKey);
         PlayPopUp();
         clickCount = 0;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
     }
 
     public override void OnClick()
@@ -234,7 +234,7 @@ public sealed class HeartTutorialPanel : TipOverlay
             return;
         }
         SetCanBack(true);
-        Time.TimeScale = 1f;
+        Time.Release(this);
         Close();
     }
 }

@@ -44,7 +44,7 @@ public abstract class TutorialController : Component
         }
         panel.SetActive(true);
         shown = panel;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
     }
 
     /// <summary>
@@ -55,7 +55,7 @@ public abstract class TutorialController : Component
     {
         if (panel == null || HandedOver || shown != panel || panel.IsDestroyed) return false;
         shown = null;
-        Time.TimeScale = 1f;
+        Time.Release(this);
         return true;
     }
 
@@ -104,7 +104,7 @@ public abstract class TutorialController : Component
     {
         HandedOver = true;
         shown = null;
-        Time.TimeScale = 1f;
+        Time.Release(this);
         var level = World.FindObjectOfType<GameController>();
         if (level != null) level.ManualStartGameLoop();
         else Log.Error($"{this}: the scene has no level controller; the level cannot start after the tutorial");

@@ -40,7 +40,7 @@ public sealed class TutorialPanel : Component
     public SceneObject? target;
     /// <summary>The caption card, which pops in.</summary>
     public SceneObject? card;
-    /// <summary>A hint that pulses ("tap to continue"), or null.</summary>
+    /// <summary>A hint that pulses in size ("tap to continue"), or null.</summary>
     public Graphic? pulse;
 
     private double shownAt;
@@ -99,7 +99,11 @@ public sealed class TutorialPanel : Component
                 ? c + new Vector2(holeRadius * 0.35f + bob, holeRadius * 0.12f)
                 : c + new Vector2(holeRadius * 0.18f, holeRadius * 0.35f + bob);
         }
-        if (pulse != null) pulse.Alpha = 0.55f + 0.45f * (0.5f + 0.5f * MathF.Sin(t * MathF.Tau * 0.9f));
+        if (pulse != null)
+        {
+            float s = 1f + 0.05f * MathF.Sin(t * MathF.Tau * 0.9f);
+            pulse.SceneObject.LocalScale = new Vector3(s, s, 1f);
+        }
     }
 
     /// <summary>0 to 1 with a small overshoot: the house pop-in.</summary>

@@ -56,9 +56,9 @@ public static class ReadLoginService
                     continue;
                 }
                 string text;
-                core.PendingIo++;
+                Interlocked.Increment(ref core.PendingIo);
                 try { text = await Task.Run(() => File.ReadAllText(file)); }
-                finally { core.PendingIo--; }
+                finally { Interlocked.Decrement(ref core.PendingIo); }
                 LoginInfo? record = null;
                 if (!string.IsNullOrWhiteSpace(text))
                 {

@@ -1,19 +1,23 @@
+using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.Json;
 using BistroBustle.Engine.Storage;
 using BistroBustle.Engine.Time;
 
 namespace Nembra;
 
 /// <summary>
-/// Writes a page of events to the event spool: one file per page, one JSON line per event, named by the UTC time
-/// of the write. Files are written whole (temporary file, flush, rename), so a reader never sees half a page;
-/// a page that would share a millisecond with another takes the next free millisecond instead of appending.
+/// Writes events to the event spool: one file per write, one JSON line per event, named by the UTC time of the write.
+/// Files are written whole (temporary file, flush to disk, rename, then the folder itself flushed), so a reader never
+/// sees half a file and a written file survives a power cut; a write that would share a millisecond with another takes
+/// the next free millisecond instead of appending.
 /// </summary>
 public static class WriteFileService
 {
     internal const string NamePattern = "yyyyMMdd_HHmmss_fff";
-    internal static string currentFilePath = "";
+    internal static volatile string currentFilePath = "";
 
     /// <summary>Writes on the calling thread; the full path, or null for an empty page or on failure.</summary>
     public static string? WriteFileSync(string dataFolder, List<EventItem>? page, IWallClock clock)
@@ -21,8 +25,8 @@ public static class WriteFileService
         if (page is null || page.Count == 0) return null;
         try
         {
-            string path = Write(dataFolder, page, clock);
-            LogUtil.Log("WriteFileSync Success: " + path);
+            string path = WriteBytes(dataFolder, Encode(page), clock.UtcNow);
+            LogUtil.LogDebug("WriteFileSync Success: " + path);
             currentFilePath = "";
             return path;
         }
@@ -33,72 +37,152 @@ public static class WriteFileService
         }
     }
 
-    /// <summary>The same, off the main thread; the caller resumes on it.</summary>
-    public static async Task<string?> WriteFile(NembraCoreBase core, List<EventItem> page)
+    /// <summary>The same, for the background pipeline: the caller is off the main thread already.</summary>
+    public static Task<string?> WriteFile(NembraCoreBase core, List<EventItem> page)
     {
-        if (page.Count == 0) return null;
-        string folder = core.GetApplicationFolder();
-        var clock = core.Clock;
-        byte[] text = Encode(page);
-        DateTime now = clock.UtcNow;
-        core.PendingIo++;
+        if (page.Count == 0) return Task.FromResult<string?>(null);
         try
         {
-            string path = await Task.Run(() => WriteBytes(folder, text, now));
-            LogUtil.Log("WriteFile Success: " + path);
+            string path = WriteBytes(core.GetApplicationFolder(), Encode(page), core.Clock.UtcNow);
+            LogUtil.LogDebug("WriteFile Success: " + path);
             currentFilePath = "";
-            return path;
+            return Task.FromResult<string?>(path);
         }
         catch (Exception e)
         {
             LogUtil.LogError("Write file error: " + e.Message);
-            return null;
-        }
-        finally
-        {
-            core.PendingIo--;
+            return Task.FromResult<string?>(null);
         }
     }
 
-    internal static string Write(string dataFolder, List<EventItem> page, IWallClock clock) =>
-        WriteBytes(dataFolder, Encode(page), clock.UtcNow);
+    /// <summary>Puts the events that are left of a spool file in its place (all gone: the file goes).</summary>
+    internal static void Rewrite(string path, List<EventItem> rest)
+    {
+        if (rest.Count == 0)
+        {
+            File.Delete(path);
+            return;
+        }
+        SpoolFile.Write(path, Encode(rest).Span);
+    }
 
     private static readonly object NameGate = new();
+    private static readonly HashSet<string> Reserved = new(StringComparer.Ordinal);
 
-    private static string WriteBytes(string dataFolder, byte[] text, DateTime utcNow)
+    private static string WriteBytes(string dataFolder, ReadOnlyMemory<byte> text, DateTime utcNow)
     {
         string folder = SpoolPaths.Folder(dataFolder, Constants.EventFolder);
         Directory.CreateDirectory(folder);
+        string path;
+        // The name is chosen under the lock and kept reserved while the file is written, so two writers (the pause
+        // and the background) never pick the same millisecond, and neither waits for the other's flush to disk.
         lock (NameGate)
         {
             DateTime t = utcNow;
-            string path;
             while (true)
             {
                 path = SpoolPaths.Inside(folder, t.ToString(NamePattern, CultureInfo.InvariantCulture) + ".jsonl")
                        ?? throw new IOException("spool name outside its folder");
-                if (!File.Exists(path)) break;
+                if (!Reserved.Contains(path) && !File.Exists(path)) break;
                 t = t.AddMilliseconds(1);
             }
-            currentFilePath = path;
-            AtomicFile.WriteAllBytes(path, text);
-            return path;
+            Reserved.Add(path);
         }
+        currentFilePath = path;
+        try
+        {
+            SpoolFile.Write(path, text.Span);
+        }
+        finally
+        {
+            lock (NameGate) Reserved.Remove(path);
+        }
+        return path;
     }
 
-    internal static byte[] Encode(List<EventItem> page)
+    [ThreadStatic] private static ArrayBufferWriter<byte>? buffer;
+    [ThreadStatic] private static Utf8JsonWriter? writer;
+
+    /// <summary>
+    /// The spool text of a page: each event's JSON object and a line feed. Written straight to bytes, as the JSON
+    /// writer would write the record (fields in order, no white space), so ten thousand events take milliseconds.
+    /// </summary>
+    internal static ReadOnlyMemory<byte> Encode(List<EventItem> page)
     {
-        var sb = new StringBuilder(page.Count * 160);
+        var b = buffer ??= new ArrayBufferWriter<byte>(64 * 1024);
+        b.ResetWrittenCount();
+        var w = writer ??= new Utf8JsonWriter(b, new JsonWriterOptions { SkipValidation = true });
         foreach (var item in page)
         {
             if (item is null) continue;
-            sb.Append(NembraJson.Serialize(item)).Append('\n');
+            w.Reset(b);
+            w.WriteStartObject();
+            WriteText(w, "eventName"u8, item.eventName);
+            if (item.parameters is null) w.WriteNull("parameters"u8);
+            else
+            {
+                w.WriteStartArray("parameters"u8);
+                foreach (var p in item.parameters)
+                {
+                    if (p is null) { w.WriteNullValue(); continue; }
+                    w.WriteStartObject();
+                    WriteText(w, "name"u8, p.name);
+                    WriteText(w, "value"u8, p.value);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+            w.Flush();
+            b.Write("\n"u8);
         }
-        return Encoding.UTF8.GetBytes(sb.ToString());
+        return b.WrittenMemory.ToArray();
+    }
+
+    private static void WriteText(Utf8JsonWriter w, ReadOnlySpan<byte> name, string? value)
+    {
+        if (value is null) w.WriteNull(name);
+        else w.WriteString(name, value);
     }
 }
 
-/// <summary>Replays the event spool: each file's events go out as one batch, and the file goes once delivered or too old.</summary>
+/// <summary>A whole spool file on disk for good: written beside, flushed, renamed, and the folder flushed too.</summary>
+internal static partial class SpoolFile
+{
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        AtomicFile.WriteAllBytes(path, bytes);
+        SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>Makes a rename inside the folder durable; where the system has no such call, it is a no-op.</summary>
+    internal static void SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = open(folder, 0);
+            if (fd < 0) return;
+            try { fsync(fd); }
+            finally { close(fd); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int fsync(int fd);
+
+    [LibraryImport("libc")]
+    private static partial int close(int fd);
+}
+
+/// <summary>
+/// Replays the event spool: each file's events go out in pages; a file goes once all its events are delivered or
+/// when it is too old, and a file delivered in part keeps only what is left.
+/// </summary>
 public static class ReadFileService
 {
     private static readonly HashSet<string> ReportedTemporary = new(StringComparer.Ordinal);
@@ -118,6 +202,8 @@ public static class ReadFileService
             LogUtil.LogError("Read file error: " + e.Message);
             return;
         }
+        // Oldest first: the names are the times of the writes.
+        Array.Sort(files, StringComparer.Ordinal);
         DateTime now = core.Clock.UtcNow;
         foreach (string file in files)
         {
@@ -129,6 +215,7 @@ public static class ReadFileService
                     SkipTemporary(file, name, now, limitDay);
                     continue;
                 }
+                if (core.Pipeline.IsFresh(file)) continue;
                 if (DateTime.TryParseExact(Path.GetFileNameWithoutExtension(name), WriteFileService.NamePattern, CultureInfo.InvariantCulture,
                         DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var written)
                     && (now - written).TotalDays > limitDay)
@@ -138,9 +225,9 @@ public static class ReadFileService
                 }
 
                 string[] lines;
-                core.PendingIo++;
+                Interlocked.Increment(ref core.PendingIo);
                 try { lines = await Task.Run(() => ReadShared(file)); }
-                finally { core.PendingIo--; }
+                finally { Interlocked.Decrement(ref core.PendingIo); }
 
                 var events = new List<EventItem>();
                 foreach (string line in lines)
@@ -158,12 +245,7 @@ public static class ReadFileService
                     }
                 }
                 if (events.Count == 0) continue;
-                if (!await sender(events)) continue;
-                try { File.Delete(file); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    LogUtil.LogError("Failed to delete file " + file + ": " + e.Message);
-                }
+                await EventBackgroundService.SendInPages(core, file, events, sender);
             }
             catch (Exception e)
             {

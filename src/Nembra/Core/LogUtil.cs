@@ -14,19 +14,23 @@ public static partial class LogUtil
     private static readonly object Gate = new();
     private static string[] secrets = Array.Empty<string>();
 
-    [GeneratedRegex("\"(accessToken|clientToken|fcmToken|pushToken|sdkKey|appKey|appTokenKey|token|keyhash|Authorization)\"\\s*:\\s*\"(?:[^\"\\\\]|\\\\.)*\"", RegexOptions.IgnoreCase)]
+    [GeneratedRegex("\"(accessToken|clientToken|fcmToken|pushToken|email|sdkKey|appKey|appTokenKey|token|keyhash|Authorization)\"\\s*:\\s*\"(?:[^\"\\\\]|\\\\.)*\"", RegexOptions.IgnoreCase)]
     private static partial Regex SecretJsonField();
 
-    [GeneratedRegex("([?&](?:keyhash|token|accessToken)=)[^&#\\s]*", RegexOptions.IgnoreCase)]
+    // The value ends at the next query key, the fragment, white space or the ":" a log line puts after the address
+    // (the SDK escapes its query values, so a value of its own holds no raw ":").
+    [GeneratedRegex("([?&](?:keyhash|token|accessToken)=)[^&#\\s:]*", RegexOptions.IgnoreCase)]
     private static partial Regex SecretQueryValue();
 
-    [GeneratedRegex("(/api/giftcode/sdk/check/)[^?#\\s]*", RegexOptions.IgnoreCase)]
+    [GeneratedRegex("(/api/giftcode/sdk/check/)[^?#\\s:]*", RegexOptions.IgnoreCase)]
     private static partial Regex GiftCodeSegment();
 
     [GeneratedRegex("(Bearer\\s+)\\S+", RegexOptions.IgnoreCase)]
     private static partial Regex BearerValue();
 
     public static void Log(string message) => BistroBustle.Engine.Log.Info(MaskSecrets(message));
+    /// <summary>Routine lines (a spool file written), for a developer who asks for them.</summary>
+    public static void LogDebug(string message) => BistroBustle.Engine.Log.Debug(MaskSecrets(message));
     public static void LogWarning(string message) => BistroBustle.Engine.Log.Warning(MaskSecrets(message));
     public static void LogError(string message) => BistroBustle.Engine.Log.Error(MaskSecrets(message));
     public static void LogException(Exception e) => BistroBustle.Engine.Log.Error(MaskSecrets(e.GetType().Name + ": " + e.Message));

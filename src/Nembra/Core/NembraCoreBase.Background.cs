@@ -18,9 +18,15 @@ public abstract partial class NembraCoreBase
         Durations.Session.OnLoadGame();
         Durations.Watcher.OnLoadGame();
         Durations.SingleWatcher.OnLoadGame();
-        _backgroundTaskRuner = new ScheduledTaskRunnerService(_backgroundInterval, Timers);
-        _ = _backgroundTaskRuner.StartAsync(DoWorkBackgroundAsync);
+        var runner = new ScheduledTaskRunnerService(_backgroundInterval, Platform.Time);
+        _backgroundTaskRuner = runner;
+        // The runner lives on its own lane: a pass never waits for a frame, and a frame never waits for a pass.
+        lane = Platform.Background ?? (ownLane = new BackgroundLane());
+        lane.Post(_ => _ = runner.StartAsync(DoWorkBackgroundAsync, Pipeline.Idle), null);
     }
+
+    private SynchronizationContext? lane;
+    private BackgroundLane? ownLane;
 
     /// <summary>One pass: ship the queue; after a good pass replay both spools. The outcome picks the next wait.</summary>
     public async Task DoWorkBackgroundAsync()
@@ -30,6 +36,8 @@ public abstract partial class NembraCoreBase
         if (good)
         {
             if (runner is not null) runner._delayMilliseconds = _backgroundInterval;
+            // Without a token nothing can be delivered: the spools wait for a login instead of being read for nothing.
+            if (!IsLoggedIn) return;
             await ReadFileService.ReadFiles(this, SendEventBatchBackgroundThread, _fileLimitDay);
             await ReadLoginService.ReadFile(this, SendLoginBackGround);
         }
@@ -42,7 +50,7 @@ public abstract partial class NembraCoreBase
     public Task<bool> SendEventBatchBackgroundThread(List<EventItem> page) => EventBackgroundService.SendEventBatchBackgroundThread(this, page);
     public Task<bool> SendLoginBackGround(LoginInfo record) => EventBackgroundService.SendLoginBackGround(this, record);
 
-    public void OnPause() => NembraAnalytics.SessionTimeLog(IsNewUser);
+    public void OnPause() => NembraAnalytics.SessionTimeLog(IsNewUser, atQuit: false);
     public void OnResume() => NembraSessionTime.Restart();
 
     public int GetTotalTimePlay() => NembraTotalTimePlay.GetTotalTimePlay();
@@ -64,7 +72,7 @@ public abstract partial class NembraCoreBase
         appPaused = paused;
         if (paused)
         {
-            NembraAnalytics.SessionTimeLog(IsNewUser);
+            NembraAnalytics.SessionTimeLog(IsNewUser, atQuit: false);
             EventBackgroundService.SaveEventQueueToFileSync(this);
         }
         Durations.Level.OnAppPause(paused);
@@ -94,10 +102,15 @@ public abstract partial class NembraCoreBase
         Durations.Watcher.OnAppQuit();
         Durations.Total.OnAppQuit();
         Durations.SingleWatcher.OnAppQuit();
-        NembraAnalytics.SessionTimeLog(IsNewUser);
+        NembraAnalytics.SessionTimeLog(IsNewUser, atQuit: true);
         StopBackground();
         Settings.Save();
     }
 
-    internal void StopBackground() => _backgroundTaskRuner?.RequestStop();
+    internal void StopBackground()
+    {
+        _backgroundTaskRuner?.RequestStop();
+        ownLane?.Dispose();
+        ownLane = null;
+    }
 }

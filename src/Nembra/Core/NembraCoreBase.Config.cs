@@ -5,6 +5,11 @@ namespace Nembra;
 
 public abstract partial class NembraCoreBase
 {
+    private CancellationTokenSource? configRetryCts;
+    private double configBackoff = LoginRetrySeconds;
+    private bool lastConfigFromBackend;
+    private bool startedUp;
+
     public void SetEnvironment(Network.Environment environment)
     {
         _environment = environment;
@@ -48,6 +53,7 @@ public abstract partial class NembraCoreBase
             if (reply.backgroundInterval != _backgroundInterval || reply.backgroundIntervalMax != _backgroundIntervalMax)
                 LogWarning($"Nembra: configured intervals {reply.backgroundInterval}/{reply.backgroundIntervalMax} ms kept within {MinIntervalMs}..{MaxIntervalMs} ms");
             _backgroundTaskRuner?.SetDelayMiliseconds(_backgroundInterval);
+            lastConfigFromBackend = true;
         }
         catch (Exception e)
         {
@@ -62,6 +68,7 @@ public abstract partial class NembraCoreBase
 
     private void ApplyDefaultConfig(Action<ConfigResponse>? onSuccess, ConfigResponse? config = null)
     {
+        lastConfigFromBackend = false;
         config ??= new ConfigResponse();
         SetEnvironment(Network.Environment.Production);
         Announce(config, onSuccess);
@@ -78,5 +85,53 @@ public abstract partial class NembraCoreBase
         {
             LogError("GetConfig Error2: " + e.Message);
         }
+    }
+
+    /// <summary>
+    /// The start-up after the first scene: fetch the configuration, then log in. A configuration that fails (or comes
+    /// too late) lets the login start on the hosts the SDK has, and is asked for again with back-off until a reply
+    /// arrives; then its hosts are taken and, when not logged in yet, the login starts over on them. With no backend
+    /// set at all, the SDK says so once and sends nothing.
+    /// </summary>
+    internal void StartUp()
+    {
+        if (!BackendConfigured)
+        {
+            LogWarning("Nembra: no backend is configured (the configuration host is a placeholder); nothing is sent, and events wait in the spool until a backend is set");
+            return;
+        }
+        GetConfig(OnStartUpConfig);
+    }
+
+    private void OnStartUpConfig(ConfigResponse config)
+    {
+        bool first = !startedUp;
+        startedUp = true;
+        SetEnvironment(config.environment);
+        if (lastConfigFromBackend)
+        {
+            configBackoff = LoginRetrySeconds;
+            if (first || !IsLoggedIn) Init();
+            return;
+        }
+        if (first) Init();
+        ScheduleConfigRetry();
+    }
+
+    private void ScheduleConfigRetry()
+    {
+        configRetryCts?.Cancel();
+        var cts = new CancellationTokenSource();
+        configRetryCts = cts;
+        double wait = configBackoff;
+        configBackoff = Math.Min(configBackoff * 2, LoginMaxBackoffSeconds);
+        _ = RetryConfigLater(wait, cts.Token);
+    }
+
+    private async Task RetryConfigLater(double seconds, CancellationToken token)
+    {
+        try { await Task.Delay(TimeSpan.FromSeconds(seconds), Platform.Time, token); }
+        catch (OperationCanceledException) { return; }
+        GetConfig(OnStartUpConfig);
     }
 }

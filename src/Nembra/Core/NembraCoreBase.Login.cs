@@ -1,16 +1,31 @@
 using System.Text;
-using BistroBustle.Engine;
 
 namespace Nembra;
 
 public abstract partial class NembraCoreBase
 {
+    /// <summary>The first wait after a failed login; each further failure doubles it, up to <see cref="LoginMaxBackoffSeconds"/>.</summary>
     internal const double LoginRetrySeconds = 10;
+    internal const double LoginMaxBackoffSeconds = 300;
     internal const double ReloginFirstBackoffSeconds = 1;
     internal const double ReloginMaxBackoffSeconds = 60;
 
+    /// <summary>A server time outside these years is not a clock worth following.</summary>
+    private static readonly DateTime EarliestServerTime = new(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime LatestServerTime = new(2100, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
     private CancellationTokenSource? reloginCts;
     private bool reloginRunning;
+    // One login attempt at a time: a post (or its country lookup) under way, or one retry waiting.
+    private bool loginInFlight;
+    private CancellationTokenSource? scheduledLogin;
+    private double loginBackoff = LoginRetrySeconds;
+    // Set by a maintenance answer: logins go on, with back-off, until one succeeds, whatever the attempt budget says.
+    private bool maintenance;
+    private bool geoIpMissingReported;
+
+    internal bool LoginInFlight => loginInFlight;
+    internal bool LoginRetryPending => scheduledLogin is not null;
 
     public void Init()
     {
@@ -25,7 +40,7 @@ public abstract partial class NembraCoreBase
         Init();
     }
 
-    /// <summary>Starts a login run: up to the retry budget of attempts, each 10 s of game time after a failure.</summary>
+    /// <summary>Starts a login run: up to the retry budget of attempts, one at a time, backing off after each failure.</summary>
     public void Init(LoginInfo loginInfo)
     {
         Log("Nembra Environment: " + _environment);
@@ -33,7 +48,9 @@ public abstract partial class NembraCoreBase
         _loginInfo = loginInfo;
         Domains.SetDomain(_environment);
         _nembraToken = "";
-        _retryCount = _loginRetry > 0 ? _loginRetry : int.MaxValue;
+        _retryCount = LoginBudget;
+        CancelScheduledLogin();
+        loginBackoff = LoginRetrySeconds;
         Login();
         // One watcher per component: a second run replaces the first instead of doubling the posts.
         reloginCts?.Cancel();
@@ -42,67 +59,123 @@ public abstract partial class NembraCoreBase
         if (_shouldRelogin) _ = ReloginWatcher(reloginCts.Token);
     }
 
-    /// <summary>One login attempt.</summary>
+    private int LoginBudget => _loginRetry > 0 ? _loginRetry : int.MaxValue;
+
+    /// <summary>One login attempt; nothing when one is already under way.</summary>
     public void Login()
     {
-        if (_loginInfo is null) return;
+        if (_loginInfo is null || loginInFlight) return;
         _loginInfo.appId = _loginInfo.appId?.Trim();
         if (!_loginInfo.IsValid()) return;
-        if (_retryCount <= 0) return;
-        _retryCount--;
+        if (!maintenance)
+        {
+            if (_retryCount <= 0) return;
+            _retryCount--;
+        }
+        CancelScheduledLogin();
+        loginInFlight = true;
 
         _loginInfo.countryCode = Settings.GetString("CountryCode", "");
         if (string.IsNullOrEmpty(_loginInfo.countryCode))
         {
             _ = GetCountryCode(code =>
             {
-                if (_loginInfo is null) return;
+                if (_loginInfo is null)
+                {
+                    loginInFlight = false;
+                    return;
+                }
                 _loginInfo.countryCode = code;
                 Settings.SetString("CountryCode", code ?? "");
                 Settings.Save();
-                PostLogin(afterLookup: true);
+                _ = PostLogin(afterLookup: true);
             });
             return;
         }
-        PostLogin(afterLookup: false);
+        _ = PostLogin(afterLookup: false);
     }
 
-    private void PostLogin(bool afterLookup)
+    private async Task PostLogin(bool afterLookup)
     {
-        if (_loginInfo is null) return;
-        var request = new RequestInfo(Domains.GetLoginUrl(), "POST");
+        if (_loginInfo is null)
+        {
+            loginInFlight = false;
+            return;
+        }
+        var request = new RequestInfo(Domains.GetLoginUrl(), "POST") { IsLogin = true };
         GetRequestResolver().Resolve(request, _loginInfo);
-        _ = SendRequestCore<LoginResponse>(request, ProcessLoginInfo, e => OnLoginFailed(e, afterLookup), false);
+        loginInFlight = true;
+        try { await SendRequestCore<LoginResponse>(request, ProcessLoginInfo, e => OnLoginFailed(e, afterLookup), false); }
+        finally { loginInFlight = false; }
     }
 
     private void OnLoginFailed(RequestError error, bool afterLookup)
     {
+        // With no backend there is nobody to post to, now or later.
+        if (error.Kind == RequestFailure.NoBackend) return;
         if (_loginInfo is not null) SaveLoginService.WriteFileSync(_applicationFolder, _loginInfo, Clock);
         if (afterLookup)
         {
             if (_logRuntime) LogError($"Fail to login: {error.Status} {error.Text}");
         }
-        else if (error.Status == 500 && error.Kind == RequestFailure.Status)
+        else if (error.Status == 500 && error.Kind == RequestFailure.Status && !maintenance)
         {
             // The backend itself answered 500: this run stops trying. A reply we could not read is not that answer.
             _retryCount = 0;
+            return;
         }
-        Timers.ScheduleGame(LoginRetrySeconds, Login);
+        ScheduleLoginRetry();
     }
 
-    /// <summary>Applies a login reply: token, server-time offset, flags and tunables.</summary>
+    /// <summary>The next attempt, after the current back-off; a success or a new run cancels it.</summary>
+    private void ScheduleLoginRetry()
+    {
+        if (scheduledLogin is not null) return;
+        double wait = loginBackoff;
+        loginBackoff = Math.Min(loginBackoff * 2, LoginMaxBackoffSeconds);
+        var cts = new CancellationTokenSource();
+        scheduledLogin = cts;
+        _ = RetryLoginLater(wait, cts);
+    }
+
+    private async Task RetryLoginLater(double seconds, CancellationTokenSource cts)
+    {
+        try { await Task.Delay(TimeSpan.FromSeconds(seconds), Platform.Time, cts.Token); }
+        catch (OperationCanceledException) { return; }
+        if (scheduledLogin != cts) return;
+        scheduledLogin = null;
+        cts.Dispose();
+        Login();
+    }
+
+    private void CancelScheduledLogin()
+    {
+        var cts = scheduledLogin;
+        scheduledLogin = null;
+        if (cts is null) return;
+        try { cts.Cancel(); } catch (ObjectDisposedException) { }
+    }
+
+    /// <summary>A maintenance answer logged the SDK out: ask again with back-off until the backend is back.</summary>
+    internal void LoginAfterMaintenance()
+    {
+        maintenance = true;
+        if (!loginInFlight) ScheduleLoginRetry();
+    }
+
+    /// <summary>Applies a login reply: token, server-time offset, flags and tunables, then the reports.</summary>
     public void ProcessLoginInfo(LoginResponse? reply)
     {
         try
         {
             if (reply is null || string.IsNullOrEmpty(reply.accessToken))
             {
-                Timers.ScheduleGame(LoginRetrySeconds, Login);
+                ScheduleLoginRetry();
                 return;
             }
             _nembraToken = RemoveWhiteSpace(reply.accessToken);
             LogUtil.RegisterSecret(_nembraToken);
-            _diffSecondWithServer = (new DateTime(reply.utcTime, DateTimeKind.Utc) - Clock.UtcNow).TotalSeconds;
+            ApplyServerTime(reply.utcTime);
             _shouldRelogin = false;
             _isTest = reply.isTest;
             IsAllowTracking = reply.allowTracking;
@@ -112,15 +185,37 @@ public abstract partial class NembraCoreBase
             if (reply.logBatchSize > 0) Constants.LogBatchSize = reply.logBatchSize;
             if (reply.delayTimeSendScore > 0) Constants.DelayTimeSendScore = reply.delayTimeSendScore;
             if (reply.delaySendTimePlay > 0) Constants.DelaySendTimePlay = reply.delaySendTimePlay;
+            // A login that went through ends the outage: no retry is left waiting, and the next outage has its own budget.
+            CancelScheduledLogin();
+            loginBackoff = LoginRetrySeconds;
+            maintenance = false;
+            _retryCount = Math.Max(_retryCount, LoginBudget);
             try { RaiseLoginSuccess(); }
             catch (Exception e) { LogWarning("OnLoginSuccess handler failed: " + e.Message); }
+            if (_isTest) SendAppInfo();
+            NembraApp.SetSDKVersion(_sdkVersion, null, null);
+            SendPendingInstallChannel();
             if (_logRuntime) Log("Nembra: device logged in, user " + UserId);
         }
         catch (Exception e)
         {
             if (_logRuntime) LogException(e);
-            Timers.ScheduleGame(LoginRetrySeconds, Login);
+            ScheduleLoginRetry();
         }
+    }
+
+    /// <summary>
+    /// The server's clock corrects event times. A reply without one (or with a clock decades off) would stamp every
+    /// later event far in the past, so such a time is ignored and the offset kept.
+    /// </summary>
+    private void ApplyServerTime(long ticks)
+    {
+        if (ticks < EarliestServerTime.Ticks || ticks > LatestServerTime.Ticks)
+        {
+            LogWarning($"Nembra: the login reply's server time ({ticks} ticks) is not plausible; keeping the device's clock offset of {_diffSecondWithServer:0} s");
+            return;
+        }
+        _diffSecondWithServer = (new DateTime(ticks, DateTimeKind.Utc) - Clock.UtcNow).TotalSeconds;
     }
 
     private static string RemoveWhiteSpace(string text)
@@ -138,8 +233,9 @@ public abstract partial class NembraCoreBase
     }
 
     /// <summary>
-    /// Posts the login while a background 401 stands. Failed posts back off (1 s, doubling up to a minute) so a
-    /// backend that keeps refusing is not asked ten times a second for the life of the process.
+    /// Posts the login while a background 401 stands, never beside another login attempt. Failed posts back off
+    /// (1 s, doubling up to a minute) so a backend that keeps refusing is not asked ten times a second for the life of
+    /// the process. The waits are real time.
     /// </summary>
     private async Task ReloginWatcher(CancellationToken token)
     {
@@ -147,16 +243,23 @@ public abstract partial class NembraCoreBase
         try
         {
             double backoff = 0;
-            await Timers.DelayReal(0.1, token);
+            await Task.Delay(TimeSpan.FromSeconds(0.1), Platform.Time, token);
             while (_shouldRelogin && !token.IsCancellationRequested)
             {
                 if (_loginInfo is null || !_loginInfo.IsValid()) return;
-                var request = new RequestInfo(Domains.GetLoginUrl(), "POST");
+                if (loginInFlight)
+                {
+                    await Task.Delay(TimeSpan.FromSeconds(0.1), Platform.Time, token);
+                    continue;
+                }
+                var request = new RequestInfo(Domains.GetLoginUrl(), "POST") { IsLogin = true };
                 GetRequestResolver().Resolve(request, _loginInfo);
-                await SendRequestCore<LoginResponse>(request, ProcessLoginInfo, null, false);
+                loginInFlight = true;
+                try { await SendRequestCore<LoginResponse>(request, ProcessLoginInfo, null, false); }
+                finally { loginInFlight = false; }
                 if (!_shouldRelogin) break;
                 backoff = backoff == 0 ? ReloginFirstBackoffSeconds : Math.Min(backoff * 2, ReloginMaxBackoffSeconds);
-                await Timers.DelayReal(backoff, token);
+                await Task.Delay(TimeSpan.FromSeconds(backoff), Platform.Time, token);
             }
         }
         catch (OperationCanceledException) { }
@@ -173,18 +276,27 @@ public abstract partial class NembraCoreBase
         string? host = Network.DomainHelper.NormalizeOrigin(GeoIpHost);
         if (host is null)
         {
-            LogError("GetCountryCode Error: " + (string.IsNullOrWhiteSpace(GeoIpHost) ? "no geo-IP service is set" : "the geo-IP address is not https"));
+            // Said once: with no service set, every attempt would say it again.
+            if (!geoIpMissingReported)
+            {
+                geoIpMissingReported = true;
+                LogWarning("GetCountryCode Error: " + (string.IsNullOrWhiteSpace(GeoIpHost) ? "no geo-IP service is set; logging in without a country" : "the geo-IP address is not https"));
+            }
         }
-        else if (!Platform.Network.IsNetworkReachable)
+        else if (NembraHosts.IsPlaceholder(host))
+        {
+            // A placeholder names no service: nothing to ask.
+        }
+        else if (!IsReachable(host))
         {
             LogError("GetCountryCode Error: Network is not available");
         }
         else
         {
-            PendingIo++;
+            Interlocked.Increment(ref PendingIo);
             try
             {
-                using var timeout = Timers.TimeoutAfter(_requestTimeOut);
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(_requestTimeOut), Platform.Time);
                 using var response = await Http.GetAsync(host + "/json", timeout.Token);
                 byte[] body = await response.Content.ReadAsByteArrayAsync(timeout.Token);
                 if (response.IsSuccessStatusCode)
@@ -200,7 +312,7 @@ public abstract partial class NembraCoreBase
             }
             finally
             {
-                PendingIo--;
+                Interlocked.Decrement(ref PendingIo);
             }
         }
         callback(code);

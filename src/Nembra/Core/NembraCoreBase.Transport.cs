@@ -1,12 +1,16 @@
+using System.Collections.Concurrent;
 using System.Net;
-using BistroBustle.Engine;
 
 namespace Nembra;
 
 /// <summary>How a request failed, for callers that must tell an answer from no answer.</summary>
-internal enum RequestFailure { Offline, NoToken, Connection, Timeout, Status, Handling }
+internal enum RequestFailure { Offline, NoToken, NoBackend, Connection, Timeout, NoAnswer, Status, Handling }
 
-internal readonly record struct RequestError(long Status, string? Text, RequestFailure Kind);
+internal readonly record struct RequestError(long Status, string? Text, RequestFailure Kind)
+{
+    /// <summary>The request left and no answer came back: the backend may have acted on it.</summary>
+    public bool Unanswered => Kind is RequestFailure.Timeout or RequestFailure.NoAnswer;
+}
 
 /// <summary>The background sender's answer. <see cref="Answered"/> is false when no reply arrived at all.</summary>
 internal readonly record struct BackgroundResult(bool Success, int Status, bool Answered);
@@ -15,6 +19,8 @@ public abstract partial class NembraCoreBase
 {
     /// <summary>Background sends carry no caller timeout; this keeps a hung server from holding a pass for long.</summary>
     internal const int BackgroundTimeoutSeconds = 30;
+
+    private readonly ConcurrentDictionary<string, byte> placeholderHostsReported = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>
     /// Sends one request and reads the reply into a T on the main thread. Every failure ends in the error action
@@ -25,7 +31,7 @@ public abstract partial class NembraCoreBase
 
     internal async Task SendRequestCore<T>(RequestInfo requestInfo, Action<T?>? successCallback, Action<RequestError>? errorCallback, bool forceAuthen)
     {
-        if (!Platform.Network.IsNetworkReachable)
+        if (!IsReachable(requestInfo.uri))
         {
             Fail(requestInfo, new RequestError(504, "Network is not available", RequestFailure.Offline), errorCallback);
             return;
@@ -35,21 +41,20 @@ public abstract partial class NembraCoreBase
             Fail(requestInfo, new RequestError(403, "Nembra is not Init", RequestFailure.NoToken), errorCallback);
             return;
         }
-        if (!Network.DomainHelper.IsAllowedScheme(requestInfo.uri))
+        if (!MaySend(requestInfo))
         {
-            LogError("Nembra: refusing a request that is not https: " + requestInfo.GetApiUrl());
-            Fail(requestInfo, new RequestError(502, "Connection Error", RequestFailure.Connection), errorCallback);
+            Fail(requestInfo, new RequestError(502, "Connection Error", RequestFailure.NoBackend), errorCallback, quiet: true);
             return;
         }
 
-        requestInfo.SetTimeout(_requestTimeOut);
+        requestInfo.SetTimeout(Math.Max(_requestTimeOut, requestInfo.MinimumTimeout));
         int status;
         byte[] body;
         string reason;
-        PendingIo++;
+        Interlocked.Increment(ref PendingIo);
         try
         {
-            using var timeout = Timers.TimeoutAfter(requestInfo.timeout);
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(requestInfo.timeout), Platform.Time);
             using var message = requestInfo.ToHttpRequestMessage(_nembraToken, Device.PackageName);
             try
             {
@@ -67,13 +72,14 @@ public abstract partial class NembraCoreBase
             catch (HttpRequestException e)
             {
                 LogRequestInfo(requestInfo, 0);
-                Fail(requestInfo, new RequestError(502, "Connection Error", RequestFailure.Connection), errorCallback, e.Message);
+                var kind = e.HttpRequestError == HttpRequestError.ResponseEnded ? RequestFailure.NoAnswer : RequestFailure.Connection;
+                Fail(requestInfo, new RequestError(502, "Connection Error", kind), errorCallback, e.Message);
                 return;
             }
         }
         finally
         {
-            PendingIo--;
+            Interlocked.Decrement(ref PendingIo);
         }
 
         try
@@ -96,8 +102,12 @@ public abstract partial class NembraCoreBase
             if (status == 401)
             {
                 Fail(requestInfo, new RequestError(401, "Unauthorized", RequestFailure.Status), errorCallback);
-                _nembraToken = "";
-                Login();
+                // A refused login post is a failed login (its own retry follows); anything else logs in again now.
+                if (!requestInfo.IsLogin)
+                {
+                    _nembraToken = "";
+                    Login();
+                }
                 return;
             }
             if (status == 600)
@@ -106,6 +116,8 @@ public abstract partial class NembraCoreBase
                 string text = errorBody?.Message ?? "";
                 RaiseMaintain(text);
                 Fail(requestInfo, new RequestError(600, text, RequestFailure.Status), errorCallback);
+                // Maintenance ends: the SDK keeps asking, with back-off, until a login goes through again.
+                if (!requestInfo.IsLogin) LoginAfterMaintenance();
                 return;
             }
             string? errorText = errorBody is not null ? errorBody.Message : $"HTTP/1.1 {status} {reason}".TrimEnd();
@@ -118,10 +130,31 @@ public abstract partial class NembraCoreBase
         }
     }
 
-    /// <summary>Raises the error event and the caller's error action; one warning line per failed request.</summary>
-    internal void Fail(RequestInfo requestInfo, RequestError error, Action<RequestError>? errorCallback, string? detail = null)
+    /// <summary>
+    /// Only https leaves the machine (plain http to this machine only), and nothing goes to a placeholder host: with no
+    /// backend set, the request fails at once without a packet or a line per request.
+    /// </summary>
+    private bool MaySend(RequestInfo requestInfo)
     {
-        LogWarning($"Nembra request failed: {requestInfo.method} {requestInfo.GetApiUrl()} -> {error.Status} {error.Text}" + (detail is null ? "" : $" ({detail})"));
+        if (!Network.DomainHelper.IsAllowedScheme(requestInfo.uri))
+        {
+            LogError("Nembra: refusing a request that is not https: " + requestInfo.GetApiUrl());
+            return false;
+        }
+        if (NembraHosts.IsPlaceholder(requestInfo.uri.GetLeftPart(UriPartial.Authority)))
+        {
+            if (placeholderHostsReported.TryAdd(requestInfo.uri.Host, 0))
+                LogWarning("Nembra: " + requestInfo.uri.Host + " is a placeholder host; nothing is sent there");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Raises the error event and the caller's error action; one warning line per failed request.</summary>
+    internal void Fail(RequestInfo requestInfo, RequestError error, Action<RequestError>? errorCallback, string? detail = null, bool quiet = false)
+    {
+        if (!quiet)
+            LogWarning($"Nembra request failed: {requestInfo.method} {requestInfo.GetApiUrl()} -> {error.Status} {error.Text}" + (detail is null ? "" : $" ({detail})"));
         InvokeErrorCallback(requestInfo, error.Status, error.Text, errorCallback is null ? null : (_, _) => errorCallback(error));
     }
 
@@ -134,7 +167,7 @@ public abstract partial class NembraCoreBase
 
     /// <summary>
     /// The background sender: answers (success, status) and never throws. A 401 arms the relogin watcher at most
-    /// once per 5 seconds.
+    /// once per 5 seconds. It runs on the background lane; what it changes of the SDK's state goes to the main thread.
     /// </summary>
     public async Task<(bool success, HttpStatusCode status)> SendRequestAsync(RequestInfo requestInfo, Action? errorCallback, bool forceLogin)
     {
@@ -144,19 +177,19 @@ public abstract partial class NembraCoreBase
 
     internal async Task<BackgroundResult> SendBackground(RequestInfo requestInfo, Action? errorCallback, bool forceLogin)
     {
-        if (!Platform.Network.IsNetworkReachable)
+        if (!IsReachable(requestInfo.uri))
         {
             errorCallback?.Invoke();
             return new BackgroundResult(false, 502, false);
         }
-        if (forceLogin && string.IsNullOrEmpty(_nembraToken))
+        string token = _nembraToken;
+        if (forceLogin && string.IsNullOrEmpty(token))
         {
             errorCallback?.Invoke();
             return new BackgroundResult(false, 401, false);
         }
-        if (!Network.DomainHelper.IsAllowedScheme(requestInfo.uri))
+        if (!MaySend(requestInfo))
         {
-            LogError("Nembra: refusing a request that is not https: " + requestInfo.GetApiUrl());
             errorCallback?.Invoke();
             return new BackgroundResult(false, 502, false);
         }
@@ -166,11 +199,11 @@ public abstract partial class NembraCoreBase
         string? reason = null;
         string text = "";
         Exception? failure = null;
-        PendingIo++;
+        Interlocked.Increment(ref PendingIo);
         try
         {
-            using var timeout = Timers.TimeoutAfter(BackgroundTimeoutSeconds);
-            using var message = requestInfo.ToHttpRequestMessage(_nembraToken, Device.PackageName);
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(BackgroundTimeoutSeconds), Platform.Time);
+            using var message = requestInfo.ToHttpRequestMessage(token, Device.PackageName);
             using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseContentRead, timeout.Token);
             status = (int)response.StatusCode;
             reason = response.ReasonPhrase;
@@ -183,7 +216,7 @@ public abstract partial class NembraCoreBase
         }
         finally
         {
-            PendingIo--;
+            Interlocked.Decrement(ref PendingIo);
         }
 
         try
@@ -203,12 +236,7 @@ public abstract partial class NembraCoreBase
             }
             if (status == 401)
             {
-                DateTime now = Clock.Now;
-                if ((now - _loginTimestamp).TotalSeconds > 5)
-                {
-                    _loginTimestamp = now;
-                    ArmRelogin();
-                }
+                OnMain(ArmReloginAfterBackground401);
                 errorCallback?.Invoke();
                 return new BackgroundResult(false, 401, true);
             }
@@ -221,5 +249,20 @@ public abstract partial class NembraCoreBase
             if (_logRuntime) LogException(e);
             return new BackgroundResult(false, 500, status != 0);
         }
+    }
+
+    /// <summary>Runs on the main thread: at once when already there, else at the start of the next frame.</summary>
+    internal void OnMain(Action action)
+    {
+        if (SynchronizationContext.Current == MainContext) action();
+        else MainContext.Post(static a => ((Action)a!)(), action);
+    }
+
+    private void ArmReloginAfterBackground401()
+    {
+        DateTime now = Clock.Now;
+        if ((now - _loginTimestamp).TotalSeconds <= 5) return;
+        _loginTimestamp = now;
+        ArmRelogin();
     }
 }

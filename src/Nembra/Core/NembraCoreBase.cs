@@ -29,7 +29,8 @@ public abstract partial class NembraCoreBase : Component, INembraDurationHost
     internal int _fileLimitDay = 15;
     internal Network.Environment _environment = Network.Environment.Production;
     internal LoginInfo? _loginInfo;
-    internal string _nembraToken = "";
+    // Read by the background lane; written on the main thread.
+    internal volatile string _nembraToken = "";
     internal string _userClassify = "";
     internal int _retryCount;
     internal bool _shouldRelogin;
@@ -48,6 +49,12 @@ public abstract partial class NembraCoreBase : Component, INembraDurationHost
     internal SDKVersion _sdkVersion = null!;
     internal string _applicationFolder = "";
     internal DateTime? _installDate;
+    internal string _nembraId = "";
+    internal Func<string?>? _getAdjustIdFunc;
+    internal Action<Action<string?>>? _getAdjustIdFunc2;
+    internal int _retryAdjustNum = 5;
+    internal int _retryAdjustCount;
+    internal float _adjustInvokeTime = 30;
     public int TimeCount { get; set; }
 
     public static event Action? OnLoginSuccess;
@@ -70,6 +77,12 @@ public abstract partial class NembraCoreBase : Component, INembraDurationHost
 
     /// <summary>In-flight HTTP and file operations; tests wait for them to settle before moving time.</summary>
     internal int PendingIo;
+
+    /// <summary>The main thread, where every callback the game sees runs.</summary>
+    internal SynchronizationContext MainContext = null!;
+    internal NembraPipeline Pipeline = null!;
+    /// <summary>The install channel as the background lane stamps it on events; kept in step on the main thread.</summary>
+    internal volatile string InstallChannelForBatch = "";
 
     public static NembraCoreBase? GetInstance() => _instance;
     public static void SetInstance(NembraCoreBase? instance) => _instance = instance;
@@ -95,11 +108,14 @@ public abstract partial class NembraCoreBase : Component, INembraDurationHost
         };
         if (_instance is null) _instance = this;
         _responseResolver = new ResponseResolver(GetResponseResolver());
-        Domains = new DomainHelper(NembraInitialization.nembraSettings?.hosts ?? new NembraHosts(), GetRequestContentType);
+        Domains = new DomainHelper(NembraInitialization.nembraSettings?.hosts ?? new NembraHosts(), GetRequestContentType, platform.ConfigHost);
         GeoIpHost = NembraInitialization.nembraSettings?.hosts?.geoIp ?? "";
         Domains.SetDomain(_environment);
         _applicationFolder = platform.DataFolder;
         Durations = new NembraDurationRegistry(this);
+        MainContext = World.MainThread;
+        Pipeline = new NembraPipeline(this);
+        InstallChannelForBatch = GetInstallChannel();
     }
 
     internal bool IsCreated => created;
@@ -112,7 +128,7 @@ public abstract partial class NembraCoreBase : Component, INembraDurationHost
     internal void Tick(float realDeltaSeconds, float gameDeltaSeconds)
     {
         if (!created) return;
-        Timers.Advance(realDeltaSeconds, gameDeltaSeconds);
+        Timers.Advance(gameDeltaSeconds);
         secondCounter += realDeltaSeconds;
         while (secondCounter >= 1.0)
         {
@@ -153,13 +169,32 @@ public abstract partial class NembraCoreBase : Component, INembraDurationHost
     {
         if (string.IsNullOrEmpty(channel)) return;
         _installChannel = channel;
+        InstallChannelForBatch = channel;
         Settings.SetString("nembra_install_channel", channel);
+        // Logged out, the channel goes with the next login instead: once, not before and not twice.
+        if (IsLoggedIn)
+        {
+            installChannelPending = false;
+            NembraUser.UpdateInstallChannel(channel, _userClassify, null);
+        }
+        else installChannelPending = true;
+    }
+
+    private bool installChannelPending;
+
+    /// <summary>A channel set while logged out is reported once the next login has gone through.</summary>
+    private void SendPendingInstallChannel()
+    {
+        if (!installChannelPending) return;
+        installChannelPending = false;
+        NembraUser.UpdateInstallChannel(_installChannel, _userClassify, null);
     }
 
     public string GetInstallChannel()
     {
         if (!string.IsNullOrEmpty(_installChannel)) return _installChannel;
         _installChannel = Settings?.GetString("nembra_install_channel", "") ?? "";
+        InstallChannelForBatch = _installChannel;
         return _installChannel;
     }
 
@@ -188,9 +223,24 @@ public abstract partial class NembraCoreBase : Component, INembraDurationHost
     /// <summary>Stamps the install channel on an event as it joins a batch.</summary>
     public void AddToBatch(List<EventItem> batch, EventItem item)
     {
-        item.AddParameter(new Parameter("installChannel", GetInstallChannel()));
+        StampChannel(item, GetInstallChannel());
         batch.Add(item);
     }
+
+    internal static void StampChannel(EventItem item, string channel) => item.AddParameter(new Parameter("installChannel", channel));
+
+    /// <summary>Whether a request to this address can leave the device (this machine always can).</summary>
+    internal bool IsReachable(Uri target) => Platform.Network.IsReachable(target);
+
+    /// <summary>Whether the device is online for a host of the table (an empty or broken host: the device's own answer).</summary>
+    internal bool IsReachable(string origin) =>
+        Uri.TryCreate(origin, UriKind.Absolute, out var uri) ? Platform.Network.IsReachable(uri) : Platform.Network.IsNetworkReachable;
+
+    /// <summary>
+    /// False while the configuration host is one of the shipped placeholders: nobody set a backend, so nothing is sent
+    /// anywhere and events stay in the spool.
+    /// </summary>
+    public bool BackendConfigured => !NembraHosts.IsPlaceholder(Domains.domainNembraConfig);
 
     // Intervals and timeouts come from settings and from the backend; neither may stall or hammer the runner.
     internal const int MinIntervalMs = 1000;
@@ -222,6 +272,8 @@ public abstract partial class NembraCoreBase : Component, INembraDurationHost
     {
         StopBackground();
         reloginCts?.Cancel();
+        CancelScheduledLogin();
+        configRetryCts?.Cancel();
         Http?.Dispose();
     }
 }

@@ -79,16 +79,23 @@ public static class NembraInitialization
         initialized = true;
     }
 
-    public static void OnRuntimeInitialized() => GetNembraConfig();
+    /// <summary>After the first scene: the providers fill the reports, then the configuration and the login start.</summary>
+    public static void OnRuntimeInitialized()
+    {
+        // With no SDK object the providers have nothing to fill; they make no decoy just to hold empty records.
+        if (initialized)
+        {
+            NembraAdmobInfo.SetAdmobInfo();
+            NembraFacebookInfo.SetFacebookInfo();
+            NembraMaxInfo.SetMaxInfo();
+        }
+        GetNembraConfig();
+    }
 
     private static void GetNembraConfig()
     {
         if (!initialized || !autoInit) return;
-        NembraCore.Instance.GetConfig(config =>
-        {
-            NembraCore.Instance.SetEnvironment(config.environment);
-            NembraCore.Instance.Init();
-        });
+        NembraCore.Instance.StartUp();
     }
 
     /// <summary>A persistent scene object carrying a new SDK component; its creation step runs during the attach.</summary>

@@ -7,22 +7,38 @@ using BistroBustle.Engine.Time;
 
 namespace Nembra;
 
-/// <summary>Whether the device has a network. Injected, because a machine with only loopback may say no.</summary>
+/// <summary>Whether the device has a network. Injected, so tests can take the network away.</summary>
 public interface INetworkReachability
 {
     bool IsNetworkReachable { get; }
+
+    /// <summary>Whether a request to this address can leave the device.</summary>
+    bool IsReachable(Uri target) => IsNetworkReachable;
 }
 
+/// <summary>
+/// The device's own answer. A machine with only loopback up counts as offline for the world, but this machine is
+/// always reachable, so a backend on 127.0.0.1 is asked even then.
+/// </summary>
 public sealed class SystemNetworkReachability : INetworkReachability
 {
+    private readonly Func<bool> interfacesUp;
+
+    public SystemNetworkReachability() : this(NetworkInterface.GetIsNetworkAvailable) { }
+
+    /// <summary>With the question "is any interface besides loopback up?" answered by <paramref name="interfacesUp"/>.</summary>
+    public SystemNetworkReachability(Func<bool> interfacesUp) { this.interfacesUp = interfacesUp; }
+
     public bool IsNetworkReachable
     {
         get
         {
-            try { return NetworkInterface.GetIsNetworkAvailable(); }
+            try { return interfacesUp(); }
             catch (NetworkInformationException) { return true; }
         }
     }
+
+    public bool IsReachable(Uri target) => target.IsLoopback || IsNetworkReachable;
 }
 
 /// <summary>What the login record and the request headers need to know about the device and the app.</summary>
@@ -112,6 +128,18 @@ public sealed class NembraPlatform
     public HttpMessageHandler? HttpHandler { get; init; }
     /// <summary>The device; null makes a desktop device from the settings.</summary>
     public INembraDevice? Device { get; init; }
+    /// <summary>
+    /// Real time: request timeouts, retry waits and the background runner's waits. Frames can run faster than real
+    /// time (the headless host), and a timeout must not pass in a few milliseconds of wall time.
+    /// </summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+    /// <summary>
+    /// Where the background pipeline (spool writes, batch sends, replays) runs; null gives it a thread of its own, so it
+    /// never waits for a frame. Tests hand in a context they pump.
+    /// </summary>
+    public SynchronizationContext? Background { get; init; }
+    /// <summary>The configuration host to use instead of the settings' one (the game's --nembra-config).</summary>
+    public string? ConfigHost { get; init; }
 
     internal static HttpMessageHandler CreateDefaultHandler() => new SocketsHttpHandler
     {

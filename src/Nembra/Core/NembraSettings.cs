@@ -37,6 +37,13 @@ public sealed class NembraSettings
 
     public string? firebaseSDKVersion = "";
 
+    // What the app's other SDKs would say about themselves; the reports after login carry them. The client token and
+    // the mediation key are secrets of the app: they travel only in the tester report's body, never in a log line.
+    public string? maxSdkVersion = "";
+    public string? facebookAppId = "";
+    public string? facebookClientToken = "";
+    public string? facebookSdkVersion = "";
+
     /// <summary>The backend's hosts; tests and staging builds point them elsewhere.</summary>
     public NembraHosts? hosts = new();
     /// <summary>The app's package identifier, sent with every request.</summary>
@@ -122,4 +129,12 @@ public sealed class NembraHosts
     public string? nembraSessionTime = "https://session.nembra.invalid";
     /// <summary>The geo-IP service answering "/json" with the caller's country; empty skips the lookup.</summary>
     public string? geoIp = "";
+
+    /// <summary>The shipped placeholders (and no host at all): addresses that name no backend.</summary>
+    public static bool IsPlaceholder(string? origin)
+    {
+        if (string.IsNullOrWhiteSpace(origin)) return true;
+        if (!Uri.TryCreate(origin, UriKind.Absolute, out var uri)) return true;
+        return uri.Host.EndsWith(".invalid", StringComparison.OrdinalIgnoreCase) || uri.Host.Equals("invalid", StringComparison.OrdinalIgnoreCase);
+    }
 }

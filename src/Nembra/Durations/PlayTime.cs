@@ -134,19 +134,24 @@ public static partial class NembraAnalytics
     public static string LogSessionTimeUrl =>
         (NembraCoreBase.GetInstance()?.Domains.domainSessionTime ?? "") + "/api/analytic/log/sessiontime?duration={0}&isFirstSessionTime={1}";
 
+    public static void SessionTimeLog(bool isNewUser) => SessionTimeLog(isNewUser, atQuit: false);
+
     /// <summary>
     /// Reports the session's seconds. The device's "first report" mark is used up only by a report the backend
-    /// took, so an early pause before login does not spend it.
+    /// took, so an early pause before login does not spend it. At quit the answer never comes back (the process
+    /// ends), so a report that leaves then spends the mark as it is handed to the sender.
     /// </summary>
-    public static void SessionTimeLog(bool isNewUser)
+    internal static void SessionTimeLog(bool isNewUser, bool atQuit)
     {
         int seconds = NembraSessionTime.GetDuration();
         if (seconds < 1) return;
         var core = NembraCoreBase.GetInstance();
-        if (core is null) return;
+        if (core is null || !core.BackendConfigured) return;
         bool first = NembraSessionTime.PeekFirstSessionTime();
         string url = string.Format(CultureInfo.InvariantCulture, LogSessionTimeUrl, seconds, isNewUser && first ? "True" : "False");
-        _ = core.SendRequestCore<string>(new RequestInfo(url, "GET"), _ =>
+        var request = new RequestInfo(url, "GET");
+        if (atQuit && first && core.IsLoggedIn && core.IsReachable(request.uri)) NembraSessionTime.MarkFirstSessionTime();
+        _ = core.SendRequestCore<string>(request, _ =>
         {
             if (first) NembraSessionTime.MarkFirstSessionTime();
         }, null, true);

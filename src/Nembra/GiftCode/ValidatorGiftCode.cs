@@ -7,6 +7,14 @@ public static class ValidatorGiftCode
     public const string ServerErrorText = "Server error!";
     public const string NotReadyText = "Nembra is not Init";
     public const int SuccessCode = 0;
+    /// <summary>
+    /// The code went to the backend and no answer came back in time: it may well have been redeemed, so this is not
+    /// reported as a failure of the code. The game's panel shows its own text for it.
+    /// </summary>
+    public const string NotConfirmedText = "Could not confirm the gift code";
+
+    /// <summary>A redemption can take the backend a while; it gets longer than the SDK's usual request timeout.</summary>
+    public const int RedeemTimeoutSeconds = 15;
 
     public static string GiftCodeUrl => (NembraCoreBase.GetInstance()?.Domains.domainNembra ?? "") + "/api/giftcode/sdk/check/";
 
@@ -43,7 +51,7 @@ public static class ValidatorGiftCode
             Safe(errorCallback, BlankCodeText);
             return;
         }
-        var request = new RequestInfo(GiftCodeUrl + Uri.EscapeDataString(giftCode), "GET");
+        var request = new RequestInfo(CodeAddress(giftCode), "GET") { MinimumTimeout = RedeemTimeoutSeconds };
         request.SetContentType(RequestInfo.JsonContentType);
         _ = core.SendRequestCore<GiftCodeResult>(request, reply =>
         {
@@ -72,7 +80,19 @@ public static class ValidatorGiftCode
                 LogUtil.LogError("RedeemGiftCode success action failed: " + e.Message);
                 Safe(errorCallback, ServerErrorText);
             }
-        }, e => Safe(errorCallback, e.Kind == RequestFailure.Handling ? ServerErrorText : e.Text ?? ""), true);
+        }, e => Safe(errorCallback, e.Kind == RequestFailure.Handling ? ServerErrorText : e.Unanswered ? NotConfirmedText : e.Text ?? ""), true);
+    }
+
+    /// <summary>
+    /// The address with the code as its last path segment, escaped so that every character stays inside it. A code of
+    /// only dots would read as "this folder" or "the folder above" and leave the gift-code path, so its dots are
+    /// escaped too, and the address goes out without the dot-segment clean-up that would undo that.
+    /// </summary>
+    internal static Uri CodeAddress(string giftCode)
+    {
+        string segment = Uri.EscapeDataString(giftCode);
+        if (segment.Trim('.').Length == 0) segment = segment.Replace(".", "%2E", StringComparison.Ordinal);
+        return new Uri(GiftCodeUrl + segment, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
     }
 
     private static void Safe(Action<string>? callback, string text)

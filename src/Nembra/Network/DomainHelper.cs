@@ -26,10 +26,12 @@ public sealed class DomainHelper
 
     private readonly Func<RequestContentType> contentType;
 
-    public DomainHelper(NembraHosts hosts, Func<RequestContentType> contentType)
+    public DomainHelper(NembraHosts hosts, Func<RequestContentType> contentType, string? configHost = null)
     {
         this.contentType = contentType;
-        domainNembraConfig = Origin(hosts.config, NembraHosts.Defaults.config!, "config");
+        domainNembraConfig = configHost is null
+            ? Origin(hosts.config, NembraHosts.Defaults.config!, "config")
+            : Origin(configHost, NembraHosts.Defaults.config!, "config (given at start)");
         _domainSSO = Origin(hosts.sso, NembraHosts.Defaults.sso!, "sso");
         _domainNembraProd = Origin(hosts.nembraProd, NembraHosts.Defaults.nembraProd!, "nembraProd");
         _domainNembraDev = Origin(hosts.nembraDev, NembraHosts.Defaults.nembraDev!, "nembraDev");

@@ -16,11 +16,26 @@ public sealed class RequestInfo
     public string contentType { get; private set; } = JsonContentType;
     public int timeout { get; set; } = 5;
 
+    /// <summary>
+    /// A request that must not be cut short by the SDK's usual timeout (a gift code the backend takes a while to
+    /// redeem) waits at least this long; 0 uses the SDK's timeout.
+    /// </summary>
+    internal int MinimumTimeout { get; set; }
+    /// <summary>The login post itself: a 401 to it is a failed login, not a reason to start another.</summary>
+    internal bool IsLogin { get; set; }
+
     public RequestInfo(string apiUrl, string method, Action<string>? callback = null)
     {
         uri = new Uri(apiUrl, UriKind.Absolute);
         this.method = method;
         this.callback = callback;
+    }
+
+    /// <summary>For an address that must go out exactly as written (an escaped "." segment stays a segment).</summary>
+    internal RequestInfo(Uri uri, string method)
+    {
+        this.uri = uri;
+        this.method = method;
     }
 
     public string GetApiUrl() => uri.AbsoluteUri;

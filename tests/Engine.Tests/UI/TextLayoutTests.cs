@@ -19,8 +19,11 @@ public sealed class TextLayoutTests
     [InlineData("one\ntwo", 100f, "one|two")]
     [InlineData("欢迎来到餐厅", 25f, "欢迎|来到|餐厅")]
     [InlineData("<color=#FF0000>aaa</color> bbb", 20f, "aaa|bbb")]
-    [InlineData("ようこそ！", 40f, "ようこ|そ！")]      // closing marks stay on the line before them
+    [InlineData("ようこそ！", 40f, "よう|こそ！")]       // closing marks stay on the line before them, and no line is left with one word
     [InlineData("こんにちは「料理」", 60f, "こんにちは|「料理」")] // an opening bracket stays with what follows
+    [InlineData("Salut chef !", 50f, "Salut|chef !")]     // the space before a French "!" is no break
+    [InlineData("aaaa!", 20f, "aaa|a!")]                // forced inside a word: the mark takes a letter along
+    [InlineData("aaa bbb ccc d", 60f, "aaa bbb|ccc d")]   // a lone short last word is avoided
     public void LinesBreakAtSpacesAroundCjkAndInsideOverlongWords(string text, float width, string expected)
     {
         Assert.Equal(expected.Split('|'), Lines(text, width));

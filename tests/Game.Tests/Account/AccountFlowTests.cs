@@ -277,7 +277,7 @@ public sealed class AccountFlowTests : IDisposable
 
         net.IsReachable = true;
         Assert.True(a.Game.Tap("DeleteYesBtn"));
-        Assert.True(a.Game.Host.RunUntil(() => a.Game.ActiveScene == StartupScenes.ReLogin && a.Game.SwitchDone, 10));
+        Assert.True(a.Until(() => a.Game.ActiveScene == StartupScenes.ReLogin && a.Game.SwitchDone));
         a.Game.Run(0.5);
 
         Assert.Null(a.RecordJson(uid));

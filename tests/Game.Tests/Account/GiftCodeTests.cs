@@ -4,7 +4,7 @@ using BistroBustle.Game.Menus;
 using BistroBustle.Game.Tests.Menus;
 using BistroBustle.Services.Ads;
 using BistroBustle.Services.Analytics;
-using Nembra.Tests.Fake;
+using Nembra.Backend;
 
 namespace BistroBustle.Game.Tests.Account;
 
@@ -161,6 +161,17 @@ public sealed class GiftCodeTests : IDisposable
         Assert.Null(Panel);
         later!("""{"GoldAmount":40}""");
         Assert.True(m.World.FindObjectOfType<RewardPanelController>(includeInactive: true)!.IsShown);
+    }
+
+    [Fact]
+    public void ACodeWhoseAnswerNeverCameSaysItCouldNotBeConfirmedInThePlayersLanguage()
+    {
+        OpenGiftPanel();
+        Answer(_ => (false, Nembra.ValidatorGiftCode.NotConfirmedText));
+        Redeem("LATE");
+        Assert.True(m.Player.IsShown("FailLayer"));
+        Assert.Equal(m.World.Localization.Get(GiftCodePanelController.NotConfirmedKey), Panel!.logTxt.Value);
+        Assert.NotEqual(Nembra.ValidatorGiftCode.NotConfirmedText, Panel.logTxt.Value);
     }
 
     [Fact]

@@ -20,7 +20,8 @@ public sealed class LocalizationCoverageTests
     /// <summary>
     /// The keys behind each run-time key start the code may use, made from the shipped documents: restaurant names by
     /// number, station and ingredient names as the upgrade tab builds them ("res" + chapter + "_" + name without
-    /// spaces), dish names as the layouts give them, item names by id, level conditions by the condition types the levels use.
+    /// spaces), dish names as the layouts give them, item names by id, pack names by id, level conditions by the condition
+    /// types the levels use, achievement names and descriptions by achievement id.
     /// </summary>
     private static Dictionary<string, List<string>> Families()
     {
@@ -33,9 +34,15 @@ public sealed class LocalizationCoverageTests
         var itemNames = (content.Items?.items ?? Array.Empty<BistroBustle.Game.Core.ItemData>()).Select(i => "item_name_" + i.id).ToList();
         var conditions = content.Levels.Values.SelectMany(l => l.conditionType ?? Array.Empty<int>()).Where(c => c > 0).Distinct().Order()
             .Select(c => "menu_condition_" + c).ToList();
+        var packNames = (content.Packs?.packs ?? Array.Empty<BistroBustle.Game.Monetization.Pack>())
+            .Select(p => BistroBustle.Game.Monetization.Pack.NameKeyPrefix + p.id).ToList();
+        var achievements = Enum.GetNames<BistroBustle.Game.Menus.AchivementID>();
         return new Dictionary<string, List<string>>(StringComparer.Ordinal)
         {
+            ["achi_Name_"] = achievements.Select(n => "achi_Name_" + n).ToList(),
+            ["achi_Des_"] = achievements.Select(n => "achi_Des_" + n).ToList(),
             ["res_name_"] = restaurantNames,
+            ["pack_name_"] = packNames,
             ["res"] = partNames,
             ["dish"] = dishNames,
             ["item_name_"] = itemNames,
@@ -58,6 +65,8 @@ public sealed class LocalizationCoverageTests
             foreach (var f in r.Layout.foodTemplates ?? Array.Empty<FoodTemplatePlan>()) yield return (r.LayoutDocumentName, f.nameKey);
         }
         foreach (var i in content.Items?.items ?? Array.Empty<BistroBustle.Game.Core.ItemData>()) yield return ("item_config", "item_name_" + i.id);
+        foreach (var p in content.Packs?.packs ?? Array.Empty<BistroBustle.Game.Monetization.Pack>())
+            yield return ("iap_packs", BistroBustle.Game.Monetization.Pack.NameKeyPrefix + p.id);
     }
 
     /// <summary>The languages a key lacks or leaves empty, and any language name that is none of the twelve.</summary>

@@ -54,6 +54,8 @@ internal sealed class SweepContent
     public readonly ExtraJobData? ExtraJobs;
     public readonly FreeBoostLevelData? FreeBoosts;
     public readonly DailyRewardObjects? DailyRewards;
+    /// <summary>The pack catalogue as the store's lookups read it.</summary>
+    public readonly BistroBustle.Game.Monetization.Packs? Packs;
     /// <summary>Warnings and errors the loaders logged.</summary>
     public readonly List<string> LoadFaults = new();
 
@@ -108,6 +110,7 @@ internal sealed class SweepContent
                 ExtraJobs = GameJson.TryFromJson<ExtraJobData>(ContentDocuments.GetExtraJobData(), "extrajob_data");
                 FreeBoosts = GameJson.TryFromJson<FreeBoostLevelData>(ContentDocuments.GetFreeBoostLevelConfig(), "free_boost_level_data");
                 DailyRewards = GameJson.TryFromJson<DailyRewardObjects>(ContentDocuments.GetDailyRewardData(), "daily_reward_data");
+                Packs = BistroBustle.Game.Monetization.IAPPackHelper.Load();
             }
             finally
             {

@@ -37,6 +37,24 @@ public sealed class LosePanelTests : IDisposable
         Assert.Same(lose, w.Ui.GetCurrentUi());
     }
 
+    /// <summary>The line over the results says how close the player came (level 1-1 asks for 55 coins).</summary>
+    [Theory]
+    [InlineData(0, false, "lp_lose_far")]
+    [InlineData(30, false, "lp_lose_halfway")]
+    [InlineData(46, false, "lp_lose_caption")]
+    [InlineData(55, true, "lp_lose_rule")]
+    public void TheLoseLineFollowsHowCloseThePlayerCame(int coins, bool burned, string key)
+    {
+        var lose = Lose(l => l.conditionType = new[] { 1, 1, 1 }, g =>
+        {
+            g.totalGold = coins;
+            if (burned) g.OnFoodBurned(1001);
+            else w.StopWithoutWin();
+        });
+        Assert.Equal(key, lose.caption!.Key);
+        Assert.Equal(w.World.Localization.Get(key), lose.caption.GetComponent<BistroBustle.Engine.UI.Text>()!.Value);
+    }
+
     [Fact]
     public void ABrokenNoBurnConditionShowsTheBurnPictureWithTheBrokenTick()
     {

@@ -105,6 +105,30 @@ internal sealed class PanelsWorld : IDisposable
         RunReal(0.3);
     }
 
+    /// <summary>Skips the video on screen before its end (the skip button, then its confirmation): no reward.</summary>
+    public void SkipVideo()
+    {
+        Assert.True(RunUntil(() => AdView != null, 2), "no ad on screen");
+        RunReal(1);
+        Tap(SimulatedAdView.SkipButtonName);
+        Tap(SimulatedAdView.ConfirmSkipButtonName);
+        Assert.True(RunUntil(() => AdView == null, 2), "the skipped ad stayed");
+        RunReal(0.3);
+    }
+
+    /// <summary>The store's checkout on screen, if any.</summary>
+    public CheckoutWindow? Checkout => World.FindObjectOfType<CheckoutWindow>();
+
+    /// <summary>The checkout that a buy button just opened: its Buy (or its Cancel), then the store's answer and the window gone.</summary>
+    public void PayInCheckout(bool buy = true)
+    {
+        Assert.True(RunUntil(() => Checkout != null, 1), "no checkout opened");
+        RunReal(0.35);
+        Tap(buy ? CheckoutWindow.BuyButtonName : CheckoutWindow.CancelButtonName);
+        Assert.True(RunUntil(() => Checkout == null, 10), "the checkout never closed");
+        Step(2);
+    }
+
     public void Dispose() => Level.Dispose();
 }
 

@@ -44,7 +44,7 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
-    public void TheBackKeyOpensThePauseInPlayAndOnTheQuitPageItContinues()
+    public void TheBackKeyOpensThePauseInPlayGoesBackFromTheQuitPageAndThenContinues()
     {
         w.Play(1);
         w.Back();
@@ -53,6 +53,15 @@ public sealed class PauseTests : IDisposable
         w.Tap("ExitBtn");
         Assert.True(Pause.quitPanel!.ActiveSelf);
         Assert.False(Pause.pausePanel!.ActiveSelf);
+
+        // "Quit level?" and back: the pause page again, the game still frozen
+        w.Back();
+        w.RunReal(0.25);
+        Assert.True(Pause.IsOpen);
+        Assert.True(Pause.pausePanel!.ActiveSelf);
+        Assert.False(Pause.quitPanel!.ActiveSelf);
+        Assert.Equal(0f, w.World.Time.TimeScale);
+        Assert.Equal(1, w.StackCount);
 
         w.Back();
         w.RunReal(0.25);

@@ -1,6 +1,8 @@
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Level;
 using BistroBustle.Game.Level.Panels;
+using BistroBustle.Game.Monetization;
+using BistroBustle.Services.Store;
 
 namespace BistroBustle.Game.Tests.LevelPanels;
 
@@ -170,7 +172,11 @@ public sealed class RescueTests : IDisposable
         w.Settle();
 
         w.Tap("BuyBtn");
-        Assert.Equal(10 + GamePlayBuyRuby.FirstPackTable[PlayerClassifyController.Instance.GetPlayerClassifyLevel()].Rubies, w.Store.Ruby);
+        // the pack is the store's to sell: nothing is granted until its checkout has completed
+        Assert.Equal(10, w.Store.Ruby);
+        w.PayInCheckout();
+        var pack = IAPPackHelper.GetPackById(GamePlayBuyRuby.FirstPackTable[PlayerClassifyController.Instance.GetPlayerClassifyLevel()])!;
+        Assert.Equal(10 + pack.rubyAmount, w.Store.Ruby);
         Assert.Equal(w.Store.Ruby.ToString(), panel.rubyText!.Value);
         Assert.Equal(1, w.StackCount);
         Assert.Single(w.Events("shop_inapp_success"), e => e["source"] == "shop_mini_ingame");
@@ -179,6 +185,69 @@ public sealed class RescueTests : IDisposable
         w.Back();
         Assert.True(panel.IsClosing);
         Assert.False(w.Game.waiting);
+    }
+
+    [Theory]
+    [InlineData("cancelled")]
+    [InlineData("declined")]
+    public void ARubyPackThatIsNotPaidForGrantsNothingAndLeavesTheShopOpen(string how)
+    {
+        w.Store.Ruby = 10;
+        PayOrWatch(Seconds, SecondsLimit);
+        w.Tap("BuyItemBtn");
+        w.Settle();
+        if (how == "declined") ((LocalStore)GameStore.For(w.World)).FailNextPurchases = 1;
+
+        w.Tap("BuyBtn");
+        if (how == "cancelled") w.PayInCheckout(buy: false);
+        else
+        {
+            Assert.True(w.RunUntil(() => w.Checkout != null, 1));
+            w.RunReal(0.35);
+            w.Tap(CheckoutWindow.BuyButtonName);
+            Assert.True(w.Level.Player.WaitFor(CheckoutWindow.OkButtonName, 5), "the declined payment was never answered");
+            Assert.Equal(10, w.Store.Ruby);
+            w.RunReal(0.3);
+            w.Tap(CheckoutWindow.OkButtonName);
+            Assert.True(w.RunUntil(() => w.Checkout == null, 2));
+            w.Step(2);
+        }
+
+        Assert.Equal(10, w.Store.Ruby);
+        Assert.NotNull(w.Find<GamePlayBuyRuby>());
+        Assert.Empty(w.Events("shop_inapp_success"));
+        Assert.Empty(w.Events("earn_virtual_currency"));
+    }
+
+    [Fact]
+    public void APaymentThatWaitedForApprovalIsGrantedAndSavedEvenAfterTheShopClosed()
+    {
+        w.Store.Ruby = 10;
+        PayOrWatch(Seconds, SecondsLimit);
+        w.Tap("BuyItemBtn");
+        w.Settle();
+        var store = (LocalStore)GameStore.For(w.World);
+        store.PendingNextPurchases = 1;
+        w.Tap("BuyBtn");
+        Assert.True(w.RunUntil(() => w.Checkout != null, 1));
+        w.RunReal(0.35);
+        w.Tap(CheckoutWindow.BuyButtonName);
+        Assert.True(w.Level.Player.WaitFor(CheckoutWindow.OkButtonName, 5));
+        w.RunReal(0.3);
+        w.Tap(CheckoutWindow.OkButtonName);
+        Assert.True(w.RunUntil(() => w.Checkout == null, 2));
+        w.Step(2);
+        Assert.Equal(10, w.Store.Ruby);
+
+        // the player gives up on the shop; the payment is approved later
+        w.Back();
+        Assert.True(w.RunUntil(() => w.Find<GamePlayBuyRuby>() == null, 2));
+        Assert.True(w.RunUntil(() => store.AwaitingApproval == 0, store.ApprovalSeconds + 2));
+        w.RunReal(0.3);
+
+        var pack = IAPPackHelper.GetPackById(GamePlayBuyRuby.FirstPackTable[PlayerClassifyController.Instance.GetPlayerClassifyLevel()])!;
+        Assert.Equal(10 + pack.rubyAmount, w.Store.Ruby);
+        Assert.Equal(10 + pack.rubyAmount, GameJson.FromJson<GameData>(SavedStringFile.Read(Path.Combine(w.Level.Root, "data", DataController.SaveFileName))).ruby);
     }
 
     [Fact]
@@ -200,6 +269,24 @@ public sealed class RescueTests : IDisposable
         Assert.Equal(0, w.StackCount);
         Assert.False(game.IsShowAds);
         Assert.Single(w.Events("ads_reward_complete"), e => e["placement"] == "buy_item");
+    }
+
+    [Fact]
+    public void AVideoClosedBeforeItsRewardLeavesTheOfferOpenAndAnotherVideoCanBeTried()
+    {
+        w.AdsReady();
+        var panel = PayOrWatch(Customers);
+        w.Tap("VideoRewardBtn");
+        w.SkipVideo();
+        Assert.False(panel.IsClosing);
+        Assert.Equal(0, w.Game.itemUsed);
+        Assert.True(panel.videoRewardBtn!.Interactable);
+
+        w.AdsReady();
+        w.Tap("VideoRewardBtn");
+        w.WatchVideo();
+        Assert.Equal(1, w.Game.itemUsed);
+        Assert.Equal(1, w.Game.bonusCustomer);
     }
 
     [Fact]

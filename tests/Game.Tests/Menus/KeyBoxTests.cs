@@ -96,4 +96,38 @@ public sealed class KeyBoxTests : IDisposable
         Assert.Null(m.World.FindObjectOfType<KeyPanelController>());
         Assert.Equal(4, m.Levels.currentLevel!.id);
     }
+
+    /// <summary>Writes down, every frame, what the key box's counter shows and where the flying key is.</summary>
+    private sealed class BoxWatch : BistroBustle.Engine.Component
+    {
+        public readonly List<string> Counts = new();
+        public readonly List<System.Numerics.Vector2> KeyPath = new();
+
+        protected override void Update()
+        {
+            var box = World.FindObjectOfType<LevelSelectorController>(includeInactive: true)?.KeyBox;
+            if (box is { IsStarted: true } && (Counts.Count == 0 || Counts[^1] != box.keyCountText.Value)) Counts.Add(box.keyCountText.Value);
+            if (World.Find("KeyProp") is { } prop) KeyPath.Add(prop.Position2);
+        }
+    }
+
+    [Fact]
+    public void TheCounterOnlyGoesUpAsTheWonKeySpringsOutAndFliesIntoTheBox()
+    {
+        var warnings = new List<string>();
+        using var sink = BistroBustle.Engine.Log.AddSink((l, msg) => { if (l == BistroBustle.Engine.LogLevel.Warning) lock (warnings) warnings.Add(msg); });
+        var watch = new BistroBustle.Engine.SceneObject("BoxWatch", scene: m.World.PersistentScene).AddComponent<BoxWatch>();
+        m.Won(1, 2);
+        m.JustWon(1, 3, coins: 10, stars: 1);
+        m.OpenMenu();
+        m.Run(4);
+        var box = SettledBox();
+
+        Assert.Equal(new[] { "2/5", "3/5" }, watch.Counts);
+        Assert.DoesNotContain(warnings, w => w.Contains("animator state"));
+        Assert.True(watch.KeyPath.Count > 2, "no key flew");
+        var end = box.keyTarget.Position2;
+        Assert.True(System.Numerics.Vector2.Distance(watch.KeyPath[0], end) > 100, "the key started at the box");
+        Assert.True(System.Numerics.Vector2.Distance(watch.KeyPath[^1], end) < 2, "the key never reached the box");
+    }
 }

@@ -72,7 +72,10 @@ public sealed class LevelStartTests : IDisposable
         Assert.Equal(0, m.Store.Energy);
         Assert.Equal(39, m.Store.Ruby);
         Assert.NotNull(m.World.FindObjectOfType<EnergyPanelController>());
-        Assert.True(m.Player.IsShown("NotEnough"));
+        // the shop's rubies open over the popup
+        var shop = m.Find<BistroBustle.Game.Monetization.ShopController>();
+        Assert.True(shop.IsOpen);
+        Assert.Equal(BistroBustle.Game.Monetization.ShopController.RubyTab, shop.tempPanelIndex);
     }
 
     [Theory]

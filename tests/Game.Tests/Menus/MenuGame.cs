@@ -68,7 +68,9 @@ internal sealed class MenuGame : IDisposable
     /// <param name="fakeVideo">videos come from <see cref="Video"/>; otherwise from the game's own ads facade and its local ad network</param>
     /// <param name="seed">the world's random source, so customers, orders and ads come the same way every run</param>
     /// <param name="cloudFile">the real cloud stand-in on this file, and saves post to it; otherwise posts are only counted</param>
-    public MenuGame(string? dataDir = null, DateTime? now = null, bool fakeVideo = true, int seed = 1, string? cloudFile = null)
+    /// <param name="beforeStart">services to put in the world before the game starts</param>
+    public MenuGame(string? dataDir = null, DateTime? now = null, bool fakeVideo = true, int seed = 1, string? cloudFile = null,
+        Action<World>? beforeStart = null)
     {
         Log.WriteToConsole = false;
         ownsData = dataDir == null;
@@ -84,6 +86,7 @@ internal sealed class MenuGame : IDisposable
         Host = new HeadlessHost(world);
         Player = new TestPlayer(Host);
         Level = new LevelPlayer(Host);
+        beforeStart?.Invoke(world);
         GameBootstrap.Start(world, options);
         if (!Host.RunUntil(() => world.ActiveScene.Name == StartupScenes.Login && Tappable("PlayBtn"), 15))
             throw new InvalidOperationException("the start-up did not reach the login");

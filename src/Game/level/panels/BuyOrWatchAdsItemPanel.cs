@@ -1,3 +1,4 @@
+using System.Collections;
 using BistroBustle.Engine;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
@@ -177,6 +178,7 @@ public sealed class BuyOrWatchAdsItemPanel : RescuePopup
         // One video at a time: a second tap while one is on its way asks for nothing more.
         if (videoRewardBtn != null) videoRewardBtn.Interactable = false;
         ads.ShowVideoReward(OnEarnReward, OnCloseAds, OnShowAds);
+        if (SceneObject.ActiveInHierarchy) StartRoutine(OfferVideoAgainIfUnpaid());
     }
 
     public void OnShowAds() => APIController.Instance?.LogRewardAdsEvent("ads_reward_show", "placement", Placement);
@@ -192,6 +194,18 @@ public sealed class BuyOrWatchAdsItemPanel : RescuePopup
         if (!isWatchedAds) return;
         isWatchedAds = false;
         UseAdsItem();
+    }
+
+    // A video closed before its reward (or one that never showed) calls nothing back, so the offer watches for it: once no
+    // ad is on screen and the reward's short delay has passed unpaid, the video button is offered again.
+    private IEnumerator OfferVideoAgainIfUnpaid()
+    {
+        var adapter = MediationAdsController.Instance;
+        while (adapter != null && adapter.IsAdsShowing()) yield return null;
+        yield return new WaitForSecondsRealtime(MediationAdsController.RewardDelay * 3);
+        if (isWatchedAds || isTouch || IsClosing || IsDestroyed || videoRewardBtn == null) yield break;
+        videoRewardBtn.Interactable = AdsController.Instance != null && AdsController.Instance.CanShowAds(adsName)
+                                      && !(endGameItemPanel?.hasWatchAds ?? false);
     }
 
     /// <summary>The video's rescue: the weaker use, the stock untouched, nothing saved but the ads count.</summary>
@@ -251,7 +265,7 @@ public sealed class BuyOrWatchAdsItemPanel : RescuePopup
         var pay = PanelUi.Well(card, "PayOffer", -270, 70, 480, 400).SceneObject;
         var payIcon = PanelUi.Well(pay, "IconWell", 0, -92, 190, 170);
         panel.itemIcon = Ui.Sprite(payIcon.SceneObject, "ItemIcon", "item_100200", 0, 0, 150, 150);
-        panel.itemQuantityText = PanelUi.Badge(payIcon.SceneObject, "Quantity", 84, 64, 56);
+        panel.itemQuantityText = PanelUi.CornerBadge(payIcon, "Quantity", 56);
         panel.descriptionText = Ui.Value(pay, "Description", "", 0, 34, 440, 60, 42, Theme.Ink);
         panel.descriptionText.Bold = true;
         panel.buyItemBtn = PanelUi.Wide(pay, "BuyItemBtn", "", "green", 0, 136, 320, 118, panel.OnClickBuyAndUseItem);

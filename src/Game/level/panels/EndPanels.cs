@@ -68,7 +68,13 @@ public static class EndPanels
         var coins = PanelUi.Well(frame, "Coins", 0, -64, 520, 150).SceneObject;
         Ui.Sprite(coins, "CoinIcon", "icon_coin", -170, 0, 120, 120);
         win.goldText = Ui.Value(coins, "GoldText", "0", 50, -2, 320, 110, Theme.HugeText, Theme.Butter, outlined: true);
-        var passBar = Ui.Obj("PassBar", frame, 0, 70);
+        var next = Ui.Panel(frame, "NextStar", 0, 66, 620, 70, Theme.Cream, 35);
+        next.Shadow = false;
+        Ui.Sprite(next.SceneObject, "Star", "icon_star", -272, -2, 56, 56).RaycastTarget = false;
+        win.nextStarText = Ui.Value(next.SceneObject, "Text", "", 30, -1, 520, 56, 38, Theme.Ink);
+        win.nextStarText.Bold = true;
+        win.starClip = GameSounds.Pop;
+        var passBar = Ui.Obj("PassBar", frame, 0, 140);
         Ui.Sprite(passBar, "Sock", "icon_gift", -250, 0, 80, 80);
         var track = Ui.Panel(passBar, "Track", 20, 0, 420, 44, Theme.Chocolate.WithAlpha(0.25f), 22);
         track.Shadow = false;
@@ -128,7 +134,7 @@ public static class EndPanels
 
         var frame = Ui.Obj("EndPanelFrame", card, 0, 0);
         frame.AddComponent<Animator>().UseRealTime = true;
-        Ui.Label(frame, "Caption", "lp_lose_caption", 0, -228, w - 160, 56, Theme.BodyText, Theme.InkSoft);
+        lose.caption = Ui.Label(frame, "Caption", "lp_lose_caption", 0, -228, w - 160, 56, Theme.BodyText, Theme.InkSoft).SceneObject.GetComponent<LocalizedText>();
         var objective = PanelUi.Well(frame, "Objective", 0, -110, 600, 140).SceneObject;
         lose.objectiveIcon = Ui.Sprite(objective, "ObjectiveIcon", ObjectiveSprites[0], -210, 0, 104, 104);
         lose.objectiveProgressText = Ui.Value(objective, "ObjectiveProgressText", "0/0", 60, -2, 400, 100, 72, Theme.Ink);

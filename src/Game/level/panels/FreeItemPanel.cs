@@ -64,7 +64,7 @@ public sealed class FreeItemPanel : RescuePopup
         Ui.Label(card, "Subtitle", "lp_free_subtitle", 0, -172, w - 120, 60, Theme.BodyText, Theme.InkSoft);
         var well = PanelUi.Well(card, "IconWell", 0, -20, 260, 220);
         panel.itemIcon = Ui.Sprite(well.SceneObject, "ItemIcon", "item_100200", 0, 0, 190, 190);
-        var amount = PanelUi.Badge(well.SceneObject, "Amount", 110, 84, 76);
+        var amount = PanelUi.CornerBadge(well, "Amount");
         amount.Value = "x" + RescueItems.PackSize;
         panel.description = Ui.Value(card, "Description", "", 0, 140, w - 120, 64, 46, Theme.Ink);
         panel.description.Bold = true;

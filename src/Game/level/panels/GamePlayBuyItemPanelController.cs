@@ -145,7 +145,7 @@ public sealed class GamePlayBuyItemPanelController : LevelPopup
 
         var well = PanelUi.Well(card, "IconWell", 0, 0, 260, 220);
         panel.itemIcon = Ui.Sprite(well.SceneObject, "ItemIcon", "item_100000", 0, 0, 190, 190);
-        var amount = PanelUi.Badge(well.SceneObject, "Amount", 110, 84, 76);
+        var amount = PanelUi.CornerBadge(well, "Amount");
         amount.Value = "x" + RescueItems.PackSize;
         Ui.Label(card, "Offer", "lp_buy_offer", 0, 150, w - 140, 56, Theme.BodyText, Theme.InkSoft);
 

@@ -1,32 +1,27 @@
 using BistroBustle.Engine;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
+using BistroBustle.Game.Monetization;
 using BistroBustle.Game.Scenes;
 
 namespace BistroBustle.Game.Level.Panels;
 
-/// <summary>A ruby pack of the in-level shop: the store's product, the rubies it grants and the price the store shows.</summary>
-public sealed record RubyPack(string ProductId, int Rubies, string Price);
-
 /// <summary>
-/// The in-level ruby shop, opened over a buy panel or a rescue popup when rubies are short. It shows two packs chosen by
-/// the player's paying class; a pack's rubies are granted when its store purchase completes, and the shop closes.
+/// The in-level ruby shop, opened over a buy panel or a rescue popup when rubies are short. It shows two packs of the
+/// pack catalogue chosen by the player's paying class; a pack goes through the store's checkout, its rubies are granted
+/// only when the purchase completes, and the shop closes.
 /// </summary>
 public sealed class GamePlayBuyRuby : LevelPopup
 {
     /// <summary>The packs by paying class 0 to 9: the first (smaller) and second (larger) offer.</summary>
-    public static readonly RubyPack[] FirstPackTable =
+    public static readonly string[] FirstPackTable =
     {
-        new("ruby_80", 80, "$0.99"), new("ruby_80", 80, "$0.99"), new("ruby_80", 80, "$0.99"),
-        new("ruby_450", 450, "$4.99"), new("ruby_450", 450, "$4.99"), new("ruby_450", 450, "$4.99"),
-        new("ruby_1000", 1000, "$9.99"), new("ruby_1000", 1000, "$9.99"), new("ruby_1000", 1000, "$9.99"), new("ruby_1000", 1000, "$9.99"),
+        "ruby_80", "ruby_80", "ruby_80", "ruby_450", "ruby_450", "ruby_450", "ruby_1000", "ruby_1000", "ruby_1000", "ruby_1000",
     };
 
-    public static readonly RubyPack[] SecondPackTable =
+    public static readonly string[] SecondPackTable =
     {
-        new("ruby_450", 450, "$4.99"), new("ruby_450", 450, "$4.99"), new("ruby_450", 450, "$4.99"),
-        new("ruby_1000", 1000, "$9.99"), new("ruby_1000", 1000, "$9.99"), new("ruby_1000", 1000, "$9.99"),
-        new("ruby_2200", 2200, "$19.99"), new("ruby_2200", 2200, "$19.99"), new("ruby_2200", 2200, "$19.99"), new("ruby_2200", 2200, "$19.99"),
+        "ruby_450", "ruby_450", "ruby_450", "ruby_1000", "ruby_1000", "ruby_1000", "ruby_2200", "ruby_2200", "ruby_2200", "ruby_2200",
     };
 
     public SceneObject[] firstPacks = Array.Empty<SceneObject>();
@@ -88,12 +83,13 @@ public sealed class GamePlayBuyRuby : LevelPopup
         return shop.SceneObject;
     }
 
-    private static SceneObject[] Packs(SceneObject card, GamePlayBuyRuby shop, RubyPack[] table, float x, string name, string badge)
+    private static SceneObject[] Packs(SceneObject card, GamePlayBuyRuby shop, string[] table, float x, string name, string badge)
     {
+        var catalogue = IAPPackHelper.Load();
         var tiles = new SceneObject[table.Length];
         for (int i = 0; i < table.Length; i++)
         {
-            var pack = table[i];
+            var pack = catalogue.GetPackById(table[i]) ?? new Pack { id = table[i] };
             var tile = PanelUi.Well(card, name + i, x, 50, 400, 430).SceneObject;
             var glow = Ui.Panel(tile, "Glow", 0, -100, 220, 180, Theme.Butter.WithAlpha(0.35f), 90);
             glow.Shadow = false;
@@ -101,13 +97,13 @@ public sealed class GamePlayBuyRuby : LevelPopup
             Ui.Sprite(tile, "Rubies", "icon_ruby", -34, -96, 150, 150);
             Ui.Sprite(tile, "RubiesBack", "icon_ruby", 44, -120, 110, 110);
             Ui.Sprite(tile, "Badge", badge, 92, -40, 70, 70);
-            var amount = Ui.Value(tile, "Amount", "x" + NumberTexts.Of(pack.Rubies), 0, 30, 340, 76, 64, Theme.Berry, outlined: true);
+            var amount = Ui.Value(tile, "Amount", "x" + NumberTexts.Of(pack.rubyAmount), 0, 30, 340, 76, 64, Theme.Berry, outlined: true);
             amount.Color = Theme.Berry;
             var buy = PanelUi.Wide(tile, "BuyBtn", "", "green", 0, 140, 300, 112, null);
-            Ui.Value(buy.SceneObject, "Price", pack.Price, 0, -6, 260, 64, 52, Theme.TextOnColor, outlined: true);
+            Ui.Value(buy.SceneObject, "Price", pack.PriceText, 0, -6, 260, 64, 52, Theme.TextOnColor, outlined: true);
             var btn = buy.SceneObject.AddComponent<BuyRubyBtnController>();
-            btn.rubyAmount = pack.Rubies;
-            btn.productId = pack.ProductId;
+            btn.rubyAmount = pack.rubyAmount;
+            btn.productId = pack.id;
             btn.rootPanel = shop;
             buy.OnClick.AddListener(btn.OnClickBuy);
             tile.SetActive(false);
@@ -117,7 +113,7 @@ public sealed class GamePlayBuyRuby : LevelPopup
     }
 }
 
-/// <summary>A ruby pack's buy button: it asks the store for the pack and grants the rubies once the purchase completes.</summary>
+/// <summary>A ruby pack's buy button: it opens the store's checkout for the pack and grants the rubies once the purchase completes.</summary>
 public sealed class BuyRubyBtnController : Component
 {
     public int rubyAmount;
@@ -126,29 +122,30 @@ public sealed class BuyRubyBtnController : Component
 
     private bool purchasing;
 
-    /// <summary>The tap: one purchase at a time (a second tap while it runs asks the store for nothing more).</summary>
+    /// <summary>The tap: one purchase at a time (a second tap while the checkout is up asks the store for nothing more).</summary>
     public void OnClickBuy()
     {
         if (purchasing || rootPanel == null || rootPanel.IsClosing) return;
         purchasing = true;
-        StorePurchases.For(World).Purchase(productId, _ =>
-        {
-            purchasing = false;
-            if (!IsDestroyed) OnClick();
-        }, error =>
-        {
-            purchasing = false;
-            Log.Warning($"ruby shop: the purchase of {productId} did not complete ({error}); nothing was granted");
-        });
+        if (!GameStore.Buy(this, productId, pack => OnClick(pack.rubyAmount), NotBought)) purchasing = false;
+    }
+
+    private void NotBought(Services.Store.PurchaseResult result)
+    {
+        // a payment that waits for approval is granted when it completes, even after this shop has closed
+        purchasing = result.Outcome == Services.Store.PurchaseOutcome.Pending;
+        if (result.Outcome != Services.Store.PurchaseOutcome.Cancelled)
+            Log.Info($"ruby shop: {productId} {result.Outcome.ToString().ToLowerInvariant()}; nothing granted yet");
     }
 
     /// <summary>The purchase completed: the rubies are the player's, saved, and the shop closes.</summary>
-    public void OnClick()
+    public void OnClick(int rubies)
     {
+        purchasing = false;
         if (!DataController.HasInstance) return;
-        APIController.Instance?.LogEventEarnRuby(rubyAmount, "buy_IAP");
+        APIController.Instance?.LogEventEarnRuby(rubies, "buy_IAP");
         var data = DataController.Instance;
-        data.Ruby += rubyAmount;
+        data.Ruby += rubies;
         data.SaveData(true);
         rootPanel?.OnPackGranted(productId);
     }

@@ -119,7 +119,10 @@ public sealed class GamePlayItemBtn : Component
         }
     }
 
-    /// <summary>A booster's button: its picture on a round face, the count badge, the plus, the tick and the recommend tag.</summary>
+    /// <summary>
+    /// A booster's button: its picture on a round face, the count badge, the plus and the tick at its top right (the
+    /// pictures carry their own marks at the bottom right, as the "x2" of the double coins), and the recommend tag under it.
+    /// </summary>
     public static GamePlayItemBtn Build(SceneObject parent, int itemId, float x, float y)
     {
         const float size = 170;
@@ -133,14 +136,15 @@ public sealed class GamePlayItemBtn : Component
         btn.itemId = itemId;
         btn.boostSprites = new[] { "icon_lock", PanelUi.ItemSprite(itemId) };
         btn.boosterImage = Ui.Sprite(face.SceneObject, "Booster", btn.boostSprites[1], 0, -4, 128, 128);
-        btn.itemCount = PanelUi.Badge(face.SceneObject, "Badge", 60, 58, 64);
-        var plus = Ui.Panel(face.SceneObject, "Plus", 60, 58, 64, 64, Theme.Mint, 32);
+        btn.itemCount = PanelUi.Badge(face.SceneObject, "Badge", 62, -58, 64);
+        var plus = Ui.Panel(face.SceneObject, "Plus", 62, -58, 64, 64, Theme.Mint, 32);
         plus.OutlineColor = Theme.Chocolate;
         Ui.Value(plus.SceneObject, "Label", "+", 0, -3, 56, 56, 52, Theme.TextOnColor, outlined: true);
         btn.plusIcon = plus.SceneObject;
-        btn.tick = Ui.Sprite(face.SceneObject, "Tick", "icon_check", 58, 56, 74, 74).SceneObject;
-        var tag = Ui.Panel(face.SceneObject, "RecommendTag", 0, -92, 160, 44, Theme.Tomato, 22);
-        Ui.Label(tag.SceneObject, "Label", "lp_recommend", 0, -2, 150, 36, 26, Theme.TextOnColor, outlined: true);
+        btn.tick = Ui.Sprite(face.SceneObject, "Tick", "icon_check", 60, -56, 74, 74).SceneObject;
+        // under the face, clear of the shelf's caption above the buttons
+        var tag = Ui.Panel(face.SceneObject, "RecommendTag", 0, 94, 170, 44, Theme.Tomato, 22);
+        Ui.Label(tag.SceneObject, "Label", "lp_recommend", 0, -2, 160, 36, 26, Theme.TextOnColor, outlined: true);
         btn.recommendTag = tag.SceneObject;
         button.OnClick.AddListener(btn.OnClick);
         return btn;

@@ -43,6 +43,8 @@ public abstract class LevelPopup : UIView
     {
         if (closing || IsDestroyed) return;
         closing = true;
+        // a closing popup holds the game no longer (whatever else holds it still does)
+        Time.ReleaseAll(this);
         PanelUi.FadeDim(dim, false, CloseSeconds);
         anim?.Play("Disappear");
         if (SceneObject.ActiveInHierarchy) StartRoutine(DestroyLater(beforeDestroy));

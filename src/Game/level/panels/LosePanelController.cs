@@ -3,6 +3,7 @@ using BistroBustle.Engine;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
 using BistroBustle.Game.Monetization;
+using BistroBustle.Game.Scenes;
 
 namespace BistroBustle.Game.Level.Panels;
 
@@ -21,6 +22,8 @@ public class LosePanelController : UIView, ILosePanel
     public Image? objectiveIcon;
     public string[] objectiveSprites = Array.Empty<string>();
     public Text? objectiveProgressText;
+    /// <summary>The line over the results, chosen by how close the player came.</summary>
+    public LocalizedText? caption;
     public Image? conditionIcon;
     public string[] conditionSprites = Array.Empty<string>();
     /// <summary>0: the condition broke, 1: it held.</summary>
@@ -51,6 +54,8 @@ public class LosePanelController : UIView, ILosePanel
 
         SetSprite(objectiveIcon, objectiveSprites, objectiveType - 1);
         if (objectiveProgressText != null) objectiveProgressText.Value = objectiveProgress ?? "";
+        if (caption != null && gameController != null)
+            caption.Key = LevelRules.LoseCaptionKey(gameController.ObjectiveGain, gameController.Objective, isConditionViolate);
         bool hasCondition = conditionType > 0;
         conditionRow?.SetActive(hasCondition);
         if (!hasCondition && objectiveRow != null) objectiveRow.LocalPosition2 = objectiveRowAlone;

@@ -154,6 +154,16 @@ public static class PanelUi
         return Ui.Value(badge.SceneObject, "Count", "0", 0, -1, size - 6, size - 10, size * 0.62f, Theme.TextOnColor, outlined: true);
     }
 
+    /// <summary>
+    /// A count badge sitting inside the bottom-right corner of <paramref name="well"/> (a badge over the well's rim reads
+    /// as spilling out of it).
+    /// </summary>
+    public static Text CornerBadge(Image well, string name, float size = 70)
+    {
+        const float inset = 10;
+        return Badge(well.SceneObject, name, well.Size.X / 2 - size / 2 - inset, well.Size.Y / 2 - size / 2 - inset, size);
+    }
+
     /// <summary>The sprite of an item id ("item_101000"), or a plain gift for an id without a picture of its own.</summary>
     public static string ItemSprite(int itemId) => itemId switch
     {

@@ -60,7 +60,7 @@ public sealed class PausePanelController : UIView, IPausePanel
         open = true;
         pushed = true;
         PushToStack();
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         if (canvas != null) canvas.SortOrder = RaisedOrder;
         AudioController.Instance?.PlaySfx(popUpClip);
         ShowPausePage();
@@ -78,7 +78,7 @@ public sealed class PausePanelController : UIView, IPausePanel
     {
         if (open || leaving) return;
         open = true;
-        Time.TimeScale = 0f;
+        Time.Freeze(this);
         AudioController.Instance?.PlaySfx(popUpClip);
         ShowPausePage();
     }
@@ -123,7 +123,7 @@ public sealed class PausePanelController : UIView, IPausePanel
 
     public void RemoveItem(int itemId) => activeItems.Remove(itemId);
 
-    /// <summary>Continue (also the back key on either page): the switched-on boosters are used and play runs again.</summary>
+    /// <summary>Continue (also the back key on the pause page): the switched-on boosters are used and play runs again.</summary>
     public void OnClickContinue()
     {
         if (!open || leaving) return;
@@ -152,7 +152,7 @@ public sealed class PausePanelController : UIView, IPausePanel
         pauseAnim?.Play("Disappear");
         quitAnim?.Play("Disappear");
         yield return ContinueWait;
-        Time.TimeScale = 1f;
+        Time.Release(this);
         World.FindObjectOfType<GameController>()?.DisplayActiveIcon();
         pausePanel?.SetActive(false);
         quitPanel?.SetActive(false);
@@ -160,7 +160,27 @@ public sealed class PausePanelController : UIView, IPausePanel
         leaving = false;
     }
 
-    public override void OnHide() => OnClickContinue();
+    /// <summary>
+    /// The back key: on the quit confirmation it goes back to the pause page (the player changed their mind about
+    /// leaving, not about pausing); on the pause page it continues.
+    /// </summary>
+    public override void OnHide()
+    {
+        if (open && !leaving && quitPanel is { ActiveSelf: true })
+        {
+            BackToPausePage();
+            return;
+        }
+        OnClickContinue();
+    }
+
+    private void BackToPausePage()
+    {
+        quitPanel?.SetActive(false);
+        AudioController.Instance?.PlaySfx(popUpClip);
+        pausePanel?.SetActive(true);
+        pauseAnim?.Play("Appear");
+    }
 
     /// <summary>The quit-confirmation page of the same panel (it stays the one stack entry).</summary>
     public void OnClickExit()
@@ -182,7 +202,7 @@ public sealed class PausePanelController : UIView, IPausePanel
         if (!open || leaving) return;
         leaving = true;
         StopInterstitial();
-        Time.TimeScale = 1f;
+        Time.Release(this);
         if (LevelDataController.HasInstance) LevelDataController.Instance.ConsumeItems();
         var level = Level;
         if (level != null) SetIsFirstWinState(QuitCounterKey(level.chapter, level.id, StarsOf(level)));
@@ -240,12 +260,12 @@ public sealed class PausePanelController : UIView, IPausePanel
         panel.message = Ui.Value(card, "LevelText", "", 0, -200, w - 160, 70, 54, Theme.Ink);
         panel.message.Bold = true;
         var shelf = PanelUi.Well(card, "Boosters", 0, -20, w - 140, 250).SceneObject;
-        Ui.Label(shelf, "Caption", "lp_boosters", 0, -100, w - 200, 44, Theme.SmallText, Theme.InkSoft);
+        Ui.Label(shelf, "Caption", "lp_boosters", 0, -103, w - 200, 40, Theme.SmallText, Theme.InkSoft);
         var buttons = new GamePlayItemBtn[Boosters.Length];
         for (int i = 0; i < Boosters.Length; i++)
         {
             float x = (i - (Boosters.Length - 1) / 2f) * 210;
-            var btn = GamePlayItemBtn.Build(shelf, Boosters[i], x, 20);
+            var btn = GamePlayItemBtn.Build(shelf, Boosters[i], x, 6);
             btn.pausePanel = panel;
             btn.onClickBuy = panel.OnClickOpenBuyItemPanel;
             buttons[i] = btn;

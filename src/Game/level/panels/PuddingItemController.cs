@@ -15,6 +15,8 @@ namespace BistroBustle.Game.Level.Panels;
 public sealed class PuddingItemController : Component
 {
     public const int ItemId = (int)ItemType.Pudding;
+    /// <summary>The freeze held while the buy panel of a pudding is open.</summary>
+    public const string BuyingFreeze = "buying";
 
     public float itemDurationEffect = 8f;
     public Prefab? buyItemPanelController;
@@ -76,7 +78,7 @@ public sealed class PuddingItemController : Component
                 return;
             }
             buying = true;
-            Time.TimeScale = 0f;
+            Time.Freeze(this, BuyingFreeze);
             GamePlayBuyItemPanelController.Spawn(buyItemPanelController, ItemId, overlayCanvas ?? SceneObject.Parent, OnReturnFromBuyPanel);
             return;
         }
@@ -86,7 +88,7 @@ public sealed class PuddingItemController : Component
     public void OnReturnFromBuyPanel()
     {
         buying = false;
-        Time.TimeScale = 1f;
+        Time.Release(this, BuyingFreeze);
         if (DataController.HasInstance && DataController.Instance.GetItemQuantity(ItemId) > 0) UsePudding();
     }
 

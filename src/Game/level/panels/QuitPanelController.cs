@@ -61,19 +61,23 @@ public sealed class QuitPanelController : UIView
         World.RequestQuit();
     }
 
-    /// <summary>The panel under <paramref name="parent"/> (the main menu's overlay canvas), closed.</summary>
-    public static QuitPanelController Build(SceneObject parent)
+    /// <summary>
+    /// The panel under <paramref name="parent"/> (the main menu's overlay canvas), closed, in the framed look of every
+    /// panel: a wooden card with the ribbon title, a sad face, the question and the two chunky buttons.
+    /// </summary>
+    public static QuitPanelController Build(SceneObject parent, string titleKey = "lp_quit_game_title", string messageKey = "lp_quit_game_text",
+        string yesKey = "lp_yes", string noKey = "lp_no")
     {
         const float w = 860, h = 560;
         var panel = PanelUi.HeldPanel<QuitPanelController>(parent, "QuitPanel", "Backdrop", PanelUi.MessageOrder, out var page);
         panel.backdround = page;
         PanelUi.Dim(page);
         var card = PanelUi.Card(page, "Card", 0, 0, w, h, out panel.anim);
-        PanelUi.Header(card, "lp_quit_game_title", h);
+        PanelUi.Header(card, titleKey, h);
         Ui.Sprite(card, "Icon", "customer_1_angry", 0, -60, 170, 200);
-        Ui.Label(card, "Text", "lp_quit_game_text", 0, 86, w - 140, 80, 42, Theme.Ink);
-        PanelUi.Wide(card, "YesBtn", "lp_yes", "orange", -190, 196, 320, 120, panel.OnClickQuit);
-        PanelUi.Wide(card, "NoBtn", "lp_no", "green", 190, 196, 320, 120, panel.OnHide);
+        Ui.Label(card, "Message", messageKey, 0, 86, w - 140, 80, 42, Theme.Ink);
+        PanelUi.Wide(card, "YesBtn", yesKey, "orange", -190, 196, 320, 120, panel.OnClickQuit);
+        PanelUi.Wide(card, "NoBtn", noKey, "green", 190, 196, 320, 120, panel.OnHide);
         panel.popUpClip = GameSounds.Pop;
         page.SetActive(false);
         return panel;

@@ -35,7 +35,8 @@ public abstract class RescuePopup : LevelPopup
     protected void OpenOverPausedLevel()
     {
         PushToStack();
-        Time.TimeScale = 0f;
+        // the level loop holds the game still too; this popup's own freeze goes when it closes
+        Time.Freeze(this);
         PlayPopUp();
     }
 

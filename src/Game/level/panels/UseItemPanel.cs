@@ -56,7 +56,7 @@ public sealed class UseItemPanel : RescuePopup
         Ui.Label(card, "Question", "lp_use_question", 0, -176, w - 120, 60, Theme.BodyText, Theme.InkSoft);
         var well = PanelUi.Well(card, "IconWell", 0, -24, 260, 220);
         panel.itemIcon = Ui.Sprite(well.SceneObject, "ItemIcon", "item_100200", 0, 0, 190, 190);
-        panel.itemQuantity = PanelUi.Badge(well.SceneObject, "Quantity", 110, 84, 76);
+        panel.itemQuantity = PanelUi.CornerBadge(well, "Quantity");
         panel.itemName = Ui.Value(card, "ItemName", "", 0, 136, w - 120, 64, 46, Theme.Ink);
         panel.itemName.Bold = true;
         PanelUi.Wide(card, "UseBtn", "lp_use", "green", 0, 250, 380, 128, panel.OnClickUseItem);

@@ -55,6 +55,9 @@ public class WinPanelController : UIView, IWinPanel
     /// <summary>The card that pops in when the win also earns the level's key, and the level's three stars.</summary>
     public SceneObject? keyCard;
     public Image[] stars = Array.Empty<Image>();
+    /// <summary>What the next star asks (or that all three are won), under the coins.</summary>
+    public Text? nextStarText;
+    public AudioClip? starClip;
     /// <summary>Where the continue button sits beside the video button, and alone.</summary>
     public Vector2 continuePosition, continueAlonePosition;
 
@@ -159,13 +162,20 @@ public class WinPanelController : UIView, IWinPanel
             battlepassProgressTxt.Value = NumberTexts.Of((int)value) + "/" + NumberTexts.Of(requireValue);
     }
 
-    /// <summary>The reveal, on game time: the character and its cards, the piggy bank, the coins, the new star, the buttons.</summary>
+    /// <summary>Seconds the coins take to count up, and between two stars popping in.</summary>
+    public const float CountUpSeconds = 0.8f, StarStep = 0.28f;
+
+    /// <summary>
+    /// The reveal, on game time: the character and its cards, the piggy bank, the coins counting up, the stars one by
+    /// one (the new one last), what the next star asks, the buttons.
+    /// </summary>
     public IEnumerator DelayAnimation()
     {
         endPanelFrame?.SetActive(false);
         videoRewardBtn?.SceneObject.SetActive(false);
         continueBtn?.SceneObject.SetActive(false);
-        ShowStars(starsBefore);
+        ShowStars(0);
+        ShowNextStar();
         keyCard?.SetActive(keyWin);
         spineAnimationState = skeletonAnimation?.SetAnimation(0, keyWin ? "start_2card" : "start_1card", false);
         yield return Wait020;
@@ -194,11 +204,35 @@ public class WinPanelController : UIView, IWinPanel
         endPanelFrame?.SetActive(true);
         yield return Wait035;
         goldText?.SceneObject.SetActive(true);
+        int lastShown = -1;
+        float lastTick = -1f;
+        for (float t = 0f; t < CountUpSeconds && coins > 0; t += Time.DeltaTime)
+        {
+            int shown = (int)(coins * CountCurve(t / CountUpSeconds));
+            if (goldText != null && shown != lastShown)
+            {
+                lastShown = shown;
+                goldText.Value = NumberTexts.Of(shown);
+                // a tick of coins, not one per number
+                if (t - lastTick >= 0.06f)
+                {
+                    lastTick = t;
+                    AudioController.Instance?.PlaySfx(IncreaseGoldAudio);
+                }
+            }
+            yield return null;
+        }
+        if (goldText != null) goldText.Value = NumberTexts.Of(coins);
         yield return Wait015;
-        yield return Wait010;
 
-        ShowStars(Math.Min(3, starsBefore + 1));
-        if (starsBefore < 3 && starsBefore < stars.Length) stars[starsBefore].SceneObject.GetComponent<Animator>()?.Play("Appear");
+        int starsNow = Math.Min(3, starsBefore + 1);
+        for (int i = 0; i < starsNow && i < stars.Length; i++)
+        {
+            stars[i].Sprite = "icon_star";
+            stars[i].SceneObject.GetComponent<Animator>()?.Play("Appear");
+            AudioController.Instance?.PlaySfx(starClip);
+            yield return new WaitForSeconds(StarStep);
+        }
         bool offer = OfferDoubling();
         if (offer) APIController.Instance?.LogRewardAdsEvent("ads_reward_offer", "placement", "win");
         else if (continueBtn != null) continueBtn.SceneObject.LocalPosition2 = continueAlonePosition;
@@ -224,6 +258,22 @@ public class WinPanelController : UIView, IWinPanel
     private void ShowStars(int count)
     {
         for (int i = 0; i < stars.Length; i++) stars[i].Sprite = i < count ? "icon_star" : "icon_star_empty";
+    }
+
+    private static float CountCurve(float u) => 1f - (1f - u) * (1f - u);
+
+    /// <summary>The next star's goal: the level's row for the stars it has now (the win's star counted), or that all three are won.</summary>
+    private void ShowNextStar()
+    {
+        if (nextStarText == null) return;
+        var level = LevelDataController.HasInstance ? LevelDataController.Instance.currentLevel : null;
+        if (level == null || !DataController.HasInstance)
+        {
+            nextStarText.Value = "";
+            return;
+        }
+        var loc = World.Localization;
+        nextStarText.Value = level.Stars >= 3 ? loc.Get("menu_three_stars") : loc.Get("lp_next_star", Menus.LevelSelectorController.GoalText(loc, level));
     }
 
     private static string PlusText(int value) => "+" + NumberTexts.Of(value);
@@ -260,13 +310,11 @@ public class WinPanelController : UIView, IWinPanel
 
     public void OnTrackingShowInterAds() => APIController.Instance?.LogInterAdsEvent("ads_inter_show", "placement", "win");
 
-    /// <summary>Reports the coins the gold text shows as earned; a text that is not a whole number reports nothing.</summary>
+    /// <summary>Reports the coins the panel pays as earned (what the gold text ends on, even while it still counts up).</summary>
     private void TrackGold(string source)
     {
         if (goldText == null) return;
-        if (int.TryParse(goldText.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown))
-            APIController.Instance?.LogEventEarnGold(shown, source);
-        else Log.Warning("Can't Tracking");
+        APIController.Instance?.LogEventEarnGold(coins, source);
     }
 
     // ---------------------------------------------------------------- double the coins

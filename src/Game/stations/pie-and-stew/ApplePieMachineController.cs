@@ -105,7 +105,7 @@ public sealed class ApplePieMachineController : TimedMachine
     public override void OnTap()
     {
         if (!isPlaying || !isMachineUnlock) return;
-        ServeFood();
+        if (!ServeFood() && state != MachineStates.Burned) TapFeel.Refuse(this);
     }
 }
 

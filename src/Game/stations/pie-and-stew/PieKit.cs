@@ -49,6 +49,7 @@ public static class PieKit
             guard.SceneObject.SetActive(false);
             var anchor = new SceneObject("ClockPos", s) { LocalPosition = new Vector3(SlotSize * 0.42f, -SlotSize * 0.45f, 0f) };
             s.AddComponent<Selectable>().SetBox(new Vector2(SlotSize, SlotSize));
+            s.AddComponent<TapFeel>();
             var m = s.AddComponent<ApplePieMachineController>();
             m.id = id;
             m.foodId = foodId;

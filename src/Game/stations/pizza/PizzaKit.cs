@@ -23,6 +23,7 @@ public static class PizzaKit
         var dish = StationKit.Picture(o, "Board", Board, new Vector2(StationKit.PlateWidth * 1.05f, StationKit.PlateWidth * 0.8f),
             ImageShape.RoundedRect, Theme.Wood.Lighten(0.2f));
         o.AddComponent<Selectable>().SetBox(new Vector2(StationKit.PlateWidth, StationKit.PlateWidth * 0.9f), new Vector2(0f, -StationKit.PlateWidth * 0.1f));
+        o.AddComponent<TapFeel>();
         var p = o.AddComponent<PizzaPlateController>();
         p.id = id;
         p.dish = dish;
@@ -38,6 +39,7 @@ public static class PizzaKit
         StationKit.Picture(o, "Picture", SpriteNames.First(SpriteNames.Holder(doughId), SpriteNames.Ingredient(doughId)), new Vector2(170f, 170f),
             ImageShape.RoundedRect, SpriteNames.IngredientColor(doughId));
         o.AddComponent<Selectable>().SetBox(new Vector2(170f, 170f));
+        o.AddComponent<TapFeel>();
         var h = o.AddComponent<IngredientsPizzaHolder>();
         h.foodId = doughId;
         h.plates.AddRange(plates);
@@ -52,6 +54,7 @@ public static class PizzaKit
         var sprite = SpriteNames.First(SpriteNames.Holder(id), SpriteNames.Ingredient(id));
         StationKit.Picture(o, "Picture", sprite, new Vector2(124f, 124f), ImageShape.Circle, SpriteNames.IngredientColor(id));
         o.AddComponent<Selectable>().SetCircle(66f);
+        o.AddComponent<TapFeel>();
         var t = o.AddComponent<ToppingIngredientPizza>();
         t.foodId = id;
         t.sprites = SpriteNames.Levels(sprite);
@@ -141,6 +144,7 @@ public static class PizzaKit
         var dish = StationKit.Picture(o, "Board", Board, new Vector2(StationKit.PlateWidth * 1.05f, StationKit.PlateWidth * 0.8f),
             ImageShape.RoundedRect, Theme.Wood.Lighten(0.2f));
         o.AddComponent<Selectable>().SetBox(new Vector2(StationKit.PlateWidth, StationKit.PlateWidth * 0.9f), new Vector2(0f, -StationKit.PlateWidth * 0.1f));
+        o.AddComponent<TapFeel>();
         var p = o.AddComponent<PizzaPlate>();
         p.id = id;
         p.dish = dish;
@@ -185,6 +189,7 @@ public static class PizzaKit
         guard.SceneObject.SetActive(false);
         var anchor = new SceneObject("ClockPos", o) { LocalPosition = new Vector3(size * 0.4f, -size * 0.36f, 0f) };
         o.AddComponent<Selectable>().SetBox(new Vector2(size * 0.9f, size * 0.85f));
+        o.AddComponent<TapFeel>();
         var anim = o.AddComponent<MachineAnimationController>();
         var channel = o.AddComponent<AudioSource>();
         var m = o.AddComponent<T>();

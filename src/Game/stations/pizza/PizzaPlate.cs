@@ -47,6 +47,7 @@ public sealed class PizzaPlate : ServePlateController
                 food.DisposeFood();
                 activeFood = null;
             }
+            else TapFeel.Refuse(this);
         }
         clickTimeStamp = Now;
     }

@@ -67,7 +67,13 @@ public sealed class PizzaPlateController : Machine
         if (LevelOver) return;
         clickTimeStamp = Now;
         if (activeFood == null) return;
-        if (SendToOven() && boxCollider2D != null) boxCollider2D.AreaEnabled = false;
+        if (!SendToOven())
+        {
+            // every oven it feeds is busy or shut
+            TapFeel.Refuse(this);
+            return;
+        }
+        if (boxCollider2D != null) boxCollider2D.AreaEnabled = false;
     }
 
     /// <summary>The walkthrough's tap: the same search, leaving the tap area as it is.</summary>

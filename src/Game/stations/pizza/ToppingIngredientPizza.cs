@@ -38,6 +38,7 @@ public sealed class ToppingIngredientPizza : Component, ITapHandler
             var p = plates[i];
             if (p != null && p.SceneObject.ActiveInHierarchy && p.AddIngredient(foodId)) return;
         }
+        TapFeel.Refuse(this);
     }
 
     void ITapHandler.HandleTap(in PointerEvent e) => AddIngredient();

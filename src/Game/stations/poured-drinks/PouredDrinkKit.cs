@@ -98,6 +98,7 @@ public static class PouredDrinkKit
         img.RaycastTarget = false;
         SpriteNames.Apply(img, SpriteNames.Station(id, StationQueries.MachineLevel(id, isEvent)), ImageShape.RoundedRect, Theme.Berry.Lighten(0.3f));
         o.AddComponent<Selectable>().SetBox(new Vector2(StationKit.StationSize, StationKit.StationSize));
+        o.AddComponent<TapFeel>();
         o.AddComponent<MachineAnimationController>();
         var channel = o.AddComponent<AudioSource>();
         var anchor = new SceneObject("ClockPos", o) { LocalPosition = new Vector3(StationKit.StationSize * 0.42f, -StationKit.StationSize * 0.42f, 0f) };

@@ -261,12 +261,13 @@ public abstract class TimedMachine : Machine
         timeRemain = burnTime;
     }
 
-    /// <summary>The tap handler: a bounce (on most members), then <see cref="ServeFood"/>; nothing once the level ended.</summary>
+    /// <summary>The tap handler: a bounce (on most members), then <see cref="ServeFood"/> (a "no" when it does nothing); nothing once the level ended.</summary>
     public override void OnTap()
     {
         if (!isPlaying) return;
         if (Options.TapBounce) StationMotion.TapBounce(this, originScale);
-        ServeFood();
+        // a station that can do nothing with the tap says so; a burned portion's first tap is half a double tap
+        if (!ServeFood() && state != MachineStates.Burned) TapFeel.Refuse(this);
     }
 
     protected void SetTapArea(bool on)

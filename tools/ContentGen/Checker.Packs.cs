@@ -1,0 +1,58 @@
+using System.Text.Json;
+
+namespace BistroBustle.Tools.ContentGen;
+
+public sealed partial class Checker
+{
+    /// <summary>
+    /// [packs] The pack catalogue: ids unique and plain (they are product ids and settings keys), a positive price, no
+    /// negative window or amount, item lists of equal length naming catalogue items with positive amounts, something
+    /// granted by every pack but the no-ads one, and a name in all twelve languages for each pack.
+    /// </summary>
+    void CheckPacks()
+    {
+        var doc = Read("iap_packs.json");
+        if (doc == null) { Fault("packs", "iap_packs is missing"); return; }
+        var itemIds = new HashSet<int>();
+        var items = Read("item_config.json");
+        if (items != null)
+            foreach (var e in items.Value.GetProperty("items").EnumerateArray()) itemIds.Add(e.GetProperty("id").GetInt32());
+        var names = Read("Localization/iap_packs.json");
+        var ids = new List<string>();
+        try
+        {
+            foreach (var p in doc.Value.GetProperty("packs").EnumerateArray())
+            {
+                string id = p.GetProperty("id").GetString() ?? "";
+                ids.Add(id);
+                string at = $"pack {id}";
+                if (id.Length == 0 || id.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '_' or '.'))) Fault("packs", $"{at}: the id must be letters, digits, '_' or '.'");
+                if (p.GetProperty("price").GetDecimal() <= 0) Fault("packs", $"{at}: no price");
+                if (p.GetProperty("lifeTime").GetDecimal() < 0) Fault("packs", $"{at}: a negative window");
+                int rubies = p.GetProperty("rubyAmount").GetInt32(), minutes = p.GetProperty("unlimitedEnergyTime").GetInt32();
+                if (rubies < 0 || minutes < 0) Fault("packs", $"{at}: a negative amount");
+                var grantIds = p.GetProperty("itemIds").EnumerateArray().Select(x => x.GetInt32()).ToArray();
+                var amounts = p.GetProperty("itemAmounts").EnumerateArray().Select(x => x.GetInt32()).ToArray();
+                if (grantIds.Length != amounts.Length) Fault("packs", $"{at}: {grantIds.Length} items but {amounts.Length} amounts");
+                foreach (var i in grantIds.Where(i => !itemIds.Contains(i))) Fault("packs", $"{at}: item {i} is not in the catalogue");
+                if (amounts.Any(a => a <= 0)) Fault("packs", $"{at}: an item amount below 1");
+                if (id != "no_ads" && rubies == 0 && minutes == 0 && grantIds.Length == 0) Fault("packs", $"{at}: grants nothing");
+                if (names == null || !names.Value.TryGetProperty(Packs.NameKeyPrefix + id, out var texts))
+                {
+                    Fault("packs", $"{at}: no name");
+                    continue;
+                }
+                foreach (var lang in Localization.Languages)
+                    if (!texts.TryGetProperty(lang, out var t) || string.IsNullOrWhiteSpace(t.GetString()))
+                        Fault("packs", $"{at}: no {lang} name");
+            }
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            Fault("packs", "iap_packs: " + e.Message);
+            return;
+        }
+        foreach (var g in ids.GroupBy(i => i).Where(g => g.Count() > 1)) Fault("packs", $"pack {g.Key} listed twice");
+        if (!ids.Contains("no_ads")) Fault("packs", "the no-ads pack is missing");
+    }
+}

@@ -1,0 +1,138 @@
+using BistroBustle.Engine;
+using BistroBustle.Engine.Hosts.Desktop;
+using BistroBustle.Game;
+using BistroBustle.Game.Core;
+using BistroBustle.Game.Menus;
+using BistroBustle.Game.Monetization;
+using BistroBustle.Game.Scenes;
+
+namespace BistroBustle.Tools.MenuShot;
+
+/// <summary>
+/// Opens the main menu in the window over a prepared save and brings up one of its screens the way a player would reach
+/// it, so the screen can be looked at:
+///
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/MenuShot -- --screen map --screenshot map.png --at 4
+///
+/// --lang NAME_OR_CODE shows the screen in another language. Screens: map, mapright (the map paged to its far end), levels, stations, ingredients, rubyupgrade, shop, shopitems,
+/// shoprubies, checkout, checkoutwait, checkoutpending, checkoutfailed, truck, trucktip (its first visit's tip),
+/// truckupgrade, freecoin, freeruby, freebooster, message, tooltip, levelup.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int at = Array.IndexOf(args, "--screen");
+        string screen = at >= 0 && at + 1 < args.Length ? args[at + 1] : "map";
+        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = Path.Combine(Path.GetTempPath(), "bb-menushot-" + Guid.NewGuid().ToString("N")) });
+        int lang = Array.IndexOf(args, "--lang");
+        if (lang >= 0 && lang + 1 < args.Length && !world.Localization.SetLanguage(args[lang + 1]))
+            Console.Error.WriteLine($"menushot: unknown language \"{args[lang + 1]}\"");
+        var services = LevelBoot.AddRunControllers(world);
+        services.AddComponent<Forcer>().screen = screen;
+        var options = DesktopHostOptions.FromArgs(args);
+        options.Audio = false;
+        options.Title = "Bistro Bustle - " + screen;
+        return new DesktopHost(options).Run(world);
+    }
+}
+
+/// <summary>Prepares the save, opens the menu, then the asked screen.</summary>
+internal sealed class Forcer : Component
+{
+    public string screen = "";
+    private int stage;
+
+    protected override void Update()
+    {
+        switch (stage)
+        {
+            case 0:
+                Setup();
+                stage = 1;
+                break;
+            case 1:
+                var hub = World.FindObjectOfType<MainMenuController>();
+                if (hub is not { IsStarted: true, isRewarding: false }) return;
+                Open(hub);
+                stage = 2;
+                break;
+        }
+    }
+
+    private void Setup()
+    {
+        var store = DataController.Instance;
+        store.LoadLocalData();
+        PlayerClassifyController.Instance.LoadData();
+        for (int level = 1; level <= 11; level++) store.SetLevelState(1, level, 2);
+        for (int level = 1; level <= 5; level++) store.SetLevelState(3, level, 1);
+        store.Gold = screen == "rubyupgrade" ? 40 : 260;
+        store.Ruby = 45;
+        store.AddItem(110000, 2);
+        store.AddItem(100000, 1);
+        store.SetMachineLevel(110, 2);
+        store.SetIngredientLevel(1001, 3);
+        store.currentChapter = screen is "map" or "mapright" or "truck" or "trucktip" or "truckupgrade" ? 0 : 1;
+        var done = store.GetTutorialData();
+        done.Add(202);
+        if (screen != "trucktip") done.Add(IceCreamController.ClaimTip);
+        done.Add(IceCreamController.UpgradeTip);
+        foreach (var id in MainMenuScene.PreLevelBoosters) { done.Add(id); done.Add(id + 1); }
+        World.Settings.SetInt("zone_index", 0);
+        World.Settings.SetInt(DailyRewardController.LastReceivedDateKey, DailyRewardController.Today(World));
+        World.LoadScene(MainMenuScene.Name);
+    }
+
+    private void Open(MainMenuController hub)
+    {
+        switch (screen)
+        {
+            case "map":
+                break;
+            case "mapright":
+                World.FindObjectOfType<ScrollBtnController>()?.OnRightScroll();
+                break;
+            case "levels" or "tooltip" or "freebooster" or "message":
+                hub.OnSelectRestaurant(1);
+                if (screen == "tooltip") Invoke("Tip", () => World.FindObjectOfType<TooltipController>()?.OnClickObjectiveTips(), 1.2f);
+                if (screen == "message") Invoke("Msg", () => World.FindObjectsOfType<ItemBtnController>().FirstOrDefault(b => b.itemId == 130000)?.OnClick(), 1.2f);
+                if (screen == "freebooster") Invoke("Free", () => hub.levelSelector.playBtnWithAds!.GetComponent<FreeBoosterLevelSelectController>()!.RandomBoosterPanel!.Instantiate(hub.cameraCanvas), 1.2f);
+                break;
+            case "stations" or "rubyupgrade":
+                hub.detailPanel.OpenDetailPanel(3);
+                if (screen == "rubyupgrade") Invoke("Up", () => hub.detailPanel.ActiveMachineUpgrade?.OnClickUpgrade(), 1.2f);
+                break;
+            case "ingredients":
+                hub.detailPanel.OpenDetailPanel(2);
+                break;
+            case "shop" or "shopitems" or "shoprubies" or "checkout" or "checkoutwait" or "checkoutpending" or "checkoutfailed":
+                ShopController.OpenIn(World, screen == "shopitems" ? 2 : screen == "shop" ? 1 : 3);
+                if (screen.StartsWith("checkout", StringComparison.Ordinal))
+                {
+                    var store = (Services.Store.LocalStore)GameStore.For(World);
+                    store.ProcessingSeconds = screen == "checkoutwait" ? 60 : 0.8;
+                    if (screen == "checkoutpending") store.PendingNextPurchases = 1;
+                    if (screen == "checkoutfailed") store.FailNextPurchases = 1;
+                    Invoke("Buy", () => World.FindObjectOfType<ShopRubyBtnController>()?.OnClickBuyRuby(), 1.0f);
+                    if (screen != "checkout") Invoke("Pay", () => World.FindObjectOfType<CheckoutWindow>()?.OnBuy(), 1.6f);
+                }
+                break;
+            case "truck" or "trucktip":
+                Invoke("Truck", () => hub.iceCreamController?.OnBtnIceCreamCarClick(), 0.5f);
+                break;
+            case "truckupgrade":
+                Invoke("Truck", () => hub.iceCreamController?.OnSHowPanel1(), 0.5f);
+                break;
+            case "freecoin":
+                hub.detailPanel.freeCoinPanel?.Invoke(hub.overlayCanvas, 250);
+                break;
+            case "freeruby":
+                World.FindObjectOfType<ShopController>()!.freeRubyRewardPrefab!.Instantiate<FreeCoinPanelController>(hub.overlayCanvas).Init(3);
+                break;
+            case "levelup":
+                LevelUpPanelController.Spawn(hub.levelUpPanel!, 6, 20, hub.cameraCanvas);
+                break;
+        }
+    }
+}
