@@ -89,16 +89,19 @@ public static partial class CounterFamilies
             return null;
         }
 
-        public override int Plated(CounterCook cook, int ingredient)
+        public override int Plated(CounterCook cook, int ingredient) => PlatedOn(cook, plates, ingredient);
+    }
+
+    /// <summary>Foods on the shown plates of the list that hold <paramref name="ingredient"/> and still lead to a wanted dish.</summary>
+    private static int PlatedOn<T>(CounterCook cook, List<T> plates, int ingredient) where T : FoodPlate
+    {
+        int n = 0;
+        foreach (var p in plates)
         {
-            int n = 0;
-            foreach (var p in plates)
-            {
-                var food = p.activeFood;
-                if (Shown(p) && food != null && Array.IndexOf(food.IngredientIds, ingredient) >= 0 && cook.LeadsToWanted(food.IngredientIds)) n++;
-            }
-            return n;
+            var food = p.activeFood;
+            if (CounterCook.Shown(p) && food != null && Array.IndexOf(food.IngredientIds, ingredient) >= 0 && cook.LeadsToWanted(food.IngredientIds)) n++;
         }
+        return n;
     }
 
     /// <summary>The skewer plate holds a skewer per slot; a tap serves the first one wanted.</summary>

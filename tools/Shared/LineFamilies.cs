@@ -203,16 +203,7 @@ public static partial class CounterFamilies
             return null;
         }
 
-        public override int Plated(CounterCook cook, int ingredient)
-        {
-            int n = 0;
-            foreach (var p in plates)
-            {
-                var food = p.activeFood;
-                if (Shown(p) && food != null && Array.IndexOf(food.IngredientIds, ingredient) >= 0 && cook.LeadsToWanted(food.IngredientIds)) n++;
-            }
-            return n;
-        }
+        public override int Plated(CounterCook cook, int ingredient) => PlatedOn(cook, plates, ingredient);
 
         private int Baking(int pizza)
         {

@@ -228,20 +228,8 @@ public sealed class EventLevelSelectorController : Component
         int keyStars = EventDataController.KeyStars(d);
         for (int i = 0; i < subLevelBtns.Count && i < 3; i++) subLevelBtns[i].Init(i < stars, i + 1 == keyStars);
 
-        objectiveIcon.Sprite = Pick(objectiveSprites, d.ObjectiveType());
-        string goal = d.ObjectiveType() switch { 2 => "menu_goal_hearts", 3 => "menu_goal_dishes", _ => "menu_goal_coins" };
-        objectiveText.Value = World.Localization.Get(goal, d.Objective());
-        limitIcon.Sprite = Pick(limitSprites, d.LimitType());
-        if (limitText != null) limitText.Value = World.Localization.Get(d.LimitType() == 2 ? "menu_limit_customers" : "menu_limit_seconds", d.Limit());
-        int condition = d.ConditionType();
-        conditionIcon.SceneObject.SetActive(condition != 0);
-        if (condition != 0) conditionIcon.Sprite = Pick(conditionSprites, condition);
-        if (conditionText != null)
-        {
-            conditionText.SceneObject.SetActive(condition != 0);
-            if (condition != 0) conditionText.Value = World.Localization.Get("menu_condition_" + Math.Clamp(condition, 1, 3));
-        }
-        if (levelTitle != null) levelTitle.Value = World.Localization.Get("menu_level_title", d.id);
+        LevelSelectorController.ShowGoals(World.Localization, d, objectiveIcon, objectiveText, limitIcon, limitText, conditionIcon, conditionText,
+            levelTitle, objectiveSprites, limitSprites, conditionSprites);
 
         if (currentLevelBtn != null && currentLevelBtn != levelBtn)
         {
@@ -268,8 +256,6 @@ public sealed class EventLevelSelectorController : Component
             .Append(playBtn.ScaleTo(1f, 0.1f).SetEase(Ease.InQuint))
             .SetId(id);
     }
-
-    private static string Pick(string[] sprites, int type) => sprites.Length == 0 ? "" : sprites[Math.Clamp(type - 1, 0, sprites.Length - 1)];
 
     // ---------------------------------------------------------------- play
 
@@ -470,11 +456,7 @@ public sealed class EventLevelBtnController : Component
     /// <summary>The tap: a bounce, and for a level that can be chosen, its goals.</summary>
     public void OnSelectLevel()
     {
-        string id = "levelbtn" + index.ToString(CultureInfo.InvariantCulture) + Time.GameSeconds.ToString(CultureInfo.InvariantCulture);
-        Tween.Sequence()
-            .Append(SceneObject.ScaleTo(1.25f, 0.1f).SetEase(Ease.InQuint))
-            .Append(SceneObject.ScaleTo(1f, 0.25f).SetEase(Ease.OutQuint))
-            .SetId(id);
+        LevelBtnController.Bounce(this, index);
         if (!canInteract) return;
         LevelDataController.Instance.currentLevel = LevelDataController.Instance.GetEventLevelData(chapter, index);
         levelSelector?.OnSelectLevel(this);

@@ -88,11 +88,8 @@ public sealed class HauChickenMachineController : HeldPortionMachine, IUsableUni
     /// <summary>Merges an ingredient into the portion inside (nothing asks for it).</summary>
     public bool AddIngredient(int id)
     {
-        if (activeFood == null) return false;
-        var merged = activeFood.MergeFood(id);
-        if (merged == null) return false;
+        if (Food.MergeAndShow(activeFood, id) is not { } merged) return false;
         activeFood = merged;
-        merged.GetComponent<FoodAnimatorController>()?.Play("FoodAppear");
         return true;
     }
 

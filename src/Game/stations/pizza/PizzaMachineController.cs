@@ -83,12 +83,9 @@ public sealed class PizzaMachineController : HeldPortionMachine
     /// <summary>Merges an ingredient into the pizza inside, as a plate does (nothing on the line asks for it).</summary>
     public bool AddIngredient(int id)
     {
-        if (activeFood == null) return false;
-        var merged = activeFood.MergeFood(id);
-        if (merged == null) return false;
+        if (Food.MergeAndShow(activeFood, id) is not { } merged) return false;
         activeFood = merged;
         idFoodActive += id;
-        merged.GetComponent<FoodAnimatorController>()?.Play("FoodAppear");
         toppings.Clear();
         merged.SceneObject.GetComponentsInChildren(includeInactive: true, into: toppings);
         return true;

@@ -51,11 +51,8 @@ public sealed class PizzaPlateController : Machine
     /// <summary>Merges a topping into the pizza; false on an empty plate or when no pizza has that recipe.</summary>
     public bool AddIngredient(int id)
     {
-        if (activeFood == null) return false;
-        var merged = activeFood.MergeFood(id);
-        if (merged == null) return false;
+        if (Food.MergeAndShow(activeFood, id) is not { } merged) return false;
         activeFood = merged;
-        merged.GetComponent<FoodAnimatorController>()?.Play("FoodAppear");
         AudioController.Instance?.PlaySfx(addIngredientSfx);
         idFood += id;
         return true;
