@@ -14,9 +14,16 @@ namespace BistroBustle.Game.Scenes;
 // The menu's offers: their icons along the bottom of the map, the panels they open, the no-ads popup and its nag.
 public static partial class MainMenuScene
 {
-    /// <summary>The offer icons' slots on the sea along the bottom, left and right of the island's name.</summary>
-    public static readonly Vector2[] OfferSlots = { new(695, 968), new(545, 968), new(395, 968), new(1225, 968), new(1380, 968) };
-    public const float OfferIconSize = 140;
+    /// <summary>
+    /// The offer icons' slots, in the order the shown icons take them: along the bottom between the island's name and
+    /// Play (the event buttons hold the bottom's left), then along the top between the energy and the menu button,
+    /// both clear of every island's restaurants.
+    /// </summary>
+    public static readonly Vector2[] OfferSlots =
+    {
+        new(1480, 968), new(1345, 968), new(1210, 968), new(1710, 70), new(1570, 70), new(1430, 70),
+    };
+    public const float OfferIconSize = 128;
     private const float OfferW = 1420, OfferH = 780, OfferDrop = 40;
 
     private static void BuildOffers(SceneObject bottom, SceneObject popups, SceneObject overlay, MainMenuController hub)
@@ -25,17 +32,20 @@ public static partial class MainMenuScene
         var offers = bar.AddComponent<OfferBar>();
         offers.slots = OfferSlots;
 
-        // the piggy bank, the no-ads button and the challenge pack fill the left slots, the starter and tier packs the right ones
         var piggy = BuildPiggy(bar, popups, overlay, hub);
         var noAds = BuildNoAdsButton(bar, popups, hub);
         var challenge = BuildChallengeIcon(bar, popups, hub);
         var starter = BuildStarterIcon(bar, popups, hub);
         var (origin, sale) = BuildTierIcons(bar, popups, hub);
-        offers.left = new[] { piggy, noAds, challenge };
-        offers.right = new[] { starter, origin, sale };
+        // at most one of the tier pack's two icons shows, so five slots hold them all
+        offers.icons = new[] { starter, origin, sale, challenge, piggy, noAds };
         // where each stands while all are shown; the bar closes the gaps of hidden ones
-        var all = new[] { piggy, noAds, challenge, starter, origin, sale };
-        for (int i = 0; i < all.Length; i++) all[i].LocalPosition2 = OfferSlots[Math.Min(i, OfferSlots.Length - 1)];
+        int slot = 0;
+        foreach (var icon in offers.icons)
+        {
+            icon.LocalPosition2 = OfferSlots[Math.Min(slot, OfferSlots.Length - 1)];
+            if (icon != origin) slot++;
+        }
     }
 
     /// <summary>A round offer icon with its picture, a countdown pill under it and the attention effect.</summary>
@@ -46,11 +56,11 @@ public static partial class MainMenuScene
         anim.AddState(new AnimatorState("Effect") { Duration = 0.6f, Curve = AnimatorCurve.Shake, RotationTo = 12f });
         var b = MenuUi.Sound(Ui.Button(holder, "Btn", "", 0, 0, OfferIconSize, OfferIconSize, color, onClick));
         b.SceneObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
-        MenuUi.Glow(b.SceneObject, "Glow", 0, -4, 110, Color.White.WithAlpha(0.25f));
-        Ui.Sprite(b.SceneObject, "Icon", sprite, 0, -8, 104, 104).RaycastTarget = false;
-        var pill = Ui.Panel(holder, "Timer", 0, 62, 170, 44, Theme.Chocolate, 22);
+        MenuUi.Glow(b.SceneObject, "Glow", 0, -4, 100, Color.White.WithAlpha(0.25f));
+        Ui.Sprite(b.SceneObject, "Icon", sprite, 0, -8, 96, 96).RaycastTarget = false;
+        var pill = Ui.Panel(holder, "Timer", 0, 58, 150, 42, Theme.Chocolate, 21);
         pill.RaycastTarget = false;
-        var text = Ui.Value(pill.SceneObject, "Text", "", 0, -1, 160, 38, 28, Theme.Butter, outlined: true);
+        var text = Ui.Value(pill.SceneObject, "Text", "", 0, -1, 140, 36, 27, Theme.Butter, outlined: true);
         holder.SetActive(false);
         return (b, text);
     }
@@ -76,7 +86,7 @@ public static partial class MainMenuScene
         var logic = bar.AddComponent<PacksLogicController>();
         var (origin, originTime) = OfferIcon(bar, "TierPackIcon", "icon_key_box", Theme.Grape, logic.OnClickOpenPackPanel);
         var (sale, saleTime) = OfferIcon(bar, "TierSaleIcon", "icon_key_box", Theme.Tomato, logic.OnClickOpenPackPanel);
-        Tag(sale.SceneObject, "offer_sale", 46, -46, 74, Theme.Butter).Color = Theme.Tomato;
+        Tag(sale.SceneObject, "offer_sale", 42, -42, 70, Theme.Butter).Color = Theme.Tomato;
         logic.packIcons = new SceneObject?[] { origin.SceneObject.Parent, sale.SceneObject.Parent };
         logic.packIconTexts = new Text?[] { originTime, saleTime };
         logic.cameraCanvas = popups;
@@ -114,7 +124,7 @@ public static partial class MainMenuScene
         var (b, countdown) = OfferIcon(bar, "StarterPackIcon", "icon_gift", Theme.Orange, starter.OnClickOpenPanel);
         starter.starterPackBtn = b.SceneObject.Parent;
         starter.starterPackCountdown = countdown;
-        starter.saleTag = Tag(b.SceneObject, "", 48, -48, 78, Theme.Tomato);
+        starter.saleTag = Tag(b.SceneObject, "", 44, -44, 74, Theme.Tomato);
         starter.popUpClip = GameSounds.Pop;
         starter.itemEffectPrefab = MenuUi.Prop("ItemProp", "icon_gift", 72);
         starter.cameraCanvas = popups;
@@ -335,31 +345,20 @@ public static partial class MainMenuScene
     });
 }
 
-/// <summary>
-/// Lays the shown offer icons out in the bar's slots, the left group from the middle outwards and the right group
-/// from the middle on, so a hidden offer leaves no gap.
-/// </summary>
+/// <summary>Lays the shown offer icons out in the bar's slots, in order, so a hidden offer leaves no gap.</summary>
 public sealed class OfferBar : Component
 {
     public Vector2[] slots = Array.Empty<Vector2>();
-    /// <summary>The icons left of the island's name (first nearest it), and those right of it.</summary>
-    public SceneObject[] left = Array.Empty<SceneObject>(), right = Array.Empty<SceneObject>();
+    /// <summary>The icons, in the order they take the slots.</summary>
+    public SceneObject[] icons = Array.Empty<SceneObject>();
 
     protected override void Update()
     {
-        int leftSlots = Math.Min(3, slots.Length);
-        Place(left, 0, leftSlots);
-        Place(right, leftSlots, slots.Length);
-    }
-
-    private void Place(SceneObject[] icons, int from, int to)
-    {
-        int slot = from;
-        for (int i = 0; i < icons.Length; i++)
+        int slot = 0;
+        for (int i = 0; i < icons.Length && slot < slots.Length; i++)
         {
             var icon = icons[i];
             if (!icon.ActiveSelf) continue;
-            if (slot >= to) break;
             var at = slots[slot++];
             if (icon.LocalPosition2 != at) icon.LocalPosition2 = at;
         }

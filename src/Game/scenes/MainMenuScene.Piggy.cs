@@ -28,23 +28,23 @@ public static partial class MainMenuScene
         var holder = Ui.Obj("PiggyBankIcon", bar);
         var b = MenuUi.Sound(Ui.Button(holder, "Btn", "", 0, 0, OfferIconSize, OfferIconSize, Theme.Berry, piggy.OnClickPiggybankBtn));
         b.SceneObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
-        MenuUi.Glow(b.SceneObject, "Glow", 0, -4, 110, Color.White.WithAlpha(0.25f));
-        Ui.Sprite(b.SceneObject, "Icon", "icon_piggy", 0, -6, 108, 108).RaycastTarget = false;
+        MenuUi.Glow(b.SceneObject, "Glow", 0, -4, 100, Color.White.WithAlpha(0.25f));
+        Ui.Sprite(b.SceneObject, "Icon", "icon_piggy", 0, -6, 100, 100).RaycastTarget = false;
         // the fill under the icon
-        var track = Ui.Panel(holder, "Fill", 0, 62, 150, 34, Theme.Chocolate, 17);
+        var track = Ui.Panel(holder, "Fill", 0, 58, 140, 32, Theme.Chocolate, 16);
         track.RaycastTarget = false;
-        var fill = Ui.Rect(track.SceneObject, "Bar", 0, 0, 136, 20, Theme.Butter);
+        var fill = Ui.Rect(track.SceneObject, "Bar", 0, 0, 126, 18, Theme.Butter);
         fill.Shape = ImageShape.RoundedRect;
         fill.CornerRadius = 10;
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
         piggy.progressImg = fill;
-        // the period's time once full, over the icon
-        var time = Ui.Panel(holder, "Time", 0, -84, 170, 44, Theme.Chocolate, 22);
+        // the period's time once full, over the (full) bar
+        var time = Ui.Panel(holder, "Time", 0, 58, 150, 42, Theme.Chocolate, 21);
         time.RaycastTarget = false;
-        Ui.Value(time.SceneObject, "Text", "", 0, -1, 160, 38, 28, Theme.Butter, outlined: true);
+        Ui.Value(time.SceneObject, "Text", "", 0, -1, 140, 36, 27, Theme.Butter, outlined: true);
         piggy.timeText = time.SceneObject;
-        piggy.notify = Dot(b.SceneObject, 50, -50);
+        piggy.notify = Dot(b.SceneObject, 46, -46);
         piggy.piggyBankBtn = holder;
         holder.SetActive(false);
 
