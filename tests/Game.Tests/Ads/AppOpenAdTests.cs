@@ -153,7 +153,7 @@ public sealed class AppOpenAdTests : IDisposable
             var options = new GameOptions { DataDir = data };
             var world = GameBootstrap.CreateWorld(options);
             using var host = new Engine.Hosts.Headless.HeadlessHost(world);
-            AppOpenStandIn.CloseAtOnce(world);
+            Tools.Shared.AppOpenStandIn.CloseAtOnce(world);
             GameBootstrap.Start(world, options);
             Assert.True(host.RunUntil(() => world.GetScene(StartupScenes.LoadLogin) is { IsLoaded: true }, 5));
             double start = world.Time.GameSeconds;

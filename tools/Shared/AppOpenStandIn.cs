@@ -2,14 +2,14 @@ using BistroBustle.Engine;
 using BistroBustle.Game.Monetization;
 using BistroBustle.Services.Ads;
 
-namespace BistroBustle.Game.Tests.Ads;
+namespace BistroBustle.Tools.Shared;
 
 /// <summary>
-/// For games started through the real start-up whose tests are about something else: the local ad service as the game
-/// has it, except that each app-open ad is closed as soon as it is shown, as a player who taps it away at once.
+/// For games started through the real start-up by tests and previews about something else: the local ad service as
+/// the game has it, except that each app-open ad is closed as soon as it is shown, as a player who taps it away at once.
 /// The title screen then moves on when the first one closes; every other ad is drawn as in the game.
 /// </summary>
-internal static class AppOpenStandIn
+public static class AppOpenStandIn
 {
     private sealed class ClosesAppOpenAds(IAdPresenter game) : IAdPresenter
     {
