@@ -5,6 +5,7 @@ using BistroBustle.Game.Menus;
 using BistroBustle.Game.Monetization;
 using BistroBustle.Game.Stations;
 using BistroBustle.Game.Tests.Menus;
+using BistroBustle.Game.Tutorials;
 using Xunit.Abstractions;
 
 namespace BistroBustle.Game.Tests.Economy;
@@ -60,12 +61,21 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
         Assert.True(game.Host.RunUntil(() => Selector.KeyBox is not { } box || box.IsStarted && !box.isCollectingKey, 8), "the key box never settled");
     }
 
+    private readonly HashSet<string> playedTutorials = new();
+
     /// <summary>Plays the chosen level through Play, then back to the menu; true when it was won.</summary>
     private bool PlayChosenLevel(Action? whilePlaying = null)
     {
         var level = game.Levels.currentLevel!;
         Assert.True(game.Tap("PlayBtn"), $"level {level.chapter}-{level.id}: Play took no tap");
-        game.WaitForScene("Restaurant1");
+        // a level with a tutorial scene plays it the first time: its tutorial first, then the level
+        game.WaitForScene(MenuRules.TutorialScene(level.chapter, level.id) is { } tutorial && game.World.HasScene(tutorial) && !playedTutorials.Contains(tutorial)
+            ? tutorial : "Restaurant1");
+        if (game.World.FindObjectOfType<TutorialController>() != null)
+        {
+            playedTutorials.Add(game.ActiveScene);
+            game.Level.PlayTutorial();
+        }
         Assert.True(game.Host.RunUntil(() => game.World.FindObjectOfType<GameController>() is { isPlaying: true }, 20), "play never started");
         // the counter takes taps once the scene's first moment is over, as a player's eye would
         game.Run(0.3);
@@ -182,6 +192,9 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
         Assert.True(game.Tap("PlayBtn"));
         Assert.True(game.Host.RunUntil(() => game.ActiveScene.StartsWith(scene, StringComparison.Ordinal) && game.SwitchDone, 10),
             $"the first level of restaurant 2 never loaded; in {game.ActiveScene}");
+        // its first start is the sashimi board's walkthrough, then the level
+        Assert.Equal(MenuRules.TutorialScene(2, 1), game.ActiveScene);
+        game.Level.PlayTutorial();
         Assert.True(game.Host.RunUntil(() => game.World.FindObjectOfType<GameController>() is { isPlaying: true }, 20));
         Assert.Equal(energy, Store.Energy);
         // the Sushi Counter's first level is won too, and its coins reach the menu
