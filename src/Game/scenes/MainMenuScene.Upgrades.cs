@@ -113,6 +113,14 @@ public static partial class MainMenuScene
                 buttons.Add(ItemButton(content, tab, kind, items[i].Item1, 30 + ItemSpacing / 2 + i * ItemSpacing, RowSize.Y / 2));
 
             BuildDetail(root, tab, kind, stations, buttons);
+            if (stations && chapter == 1)
+            {
+                // restaurant 1's toaster and plate rack are each upgraded once for free, walked through, before level 6
+                var m = (MachineUpgradeController)tab;
+                var plate = MenuTutorialPanels.PlateUpgrade();
+                m.plateMachineUpgradePrefab = plate;
+                m.breadMachineUpgradePrefab = MenuTutorialPanels.ToasterUpgrade(plate);
+            }
             return root;
         });
     }

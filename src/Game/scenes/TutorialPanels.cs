@@ -15,7 +15,7 @@ namespace BistroBustle.Game.Scenes;
 public static class TutorialPanels
 {
     public const int CanvasSortOrder = 40;
-    public const float CardWidth = 980f;
+    public const float CardWidth = 860f;
     public const float CardHeight = 230f;
     public const float CaptionSize = 46f;
     /// <summary>The heading line over the caption, when a panel has one.</summary>
@@ -207,6 +207,11 @@ public static class TutorialPanels
         text.Bold = true;
         if (tapHint) panel.pulse = TapHint(card.SceneObject, textLeft, height * 0.5f - 34f, 420f);
         panel.card = group;
+        panel.placeCard = (h, r) =>
+        {
+            var (cx, cy) = PlaceCard(h, r, keepClear, height);
+            return new Vector2(cx, cy);
+        };
     }
 
     /// <summary>The card's rectangle at a centre, the chef's hat above it included.</summary>
@@ -216,35 +221,48 @@ public static class TutorialPanels
     public static float CardHeightOf(TutorialPanel panel) =>
         panel.card?.Find("Bubble")?.GetComponent<Image>() is { } bubble ? bubble.Size.Y : CardHeight;
 
+    /// <summary>Where the heads-up display ends: a card in the upper band keeps its chef's hat below this.</summary>
+    public const float HudBottom = 120f;
+    private const float Margin = 30f, Hat = 70f, SweepStep = 40f;
+
     /// <summary>
-    /// Where the card goes: the first of its usual place (beside the hole, towards the screen's middle), the other side
-    /// of the hole, the screen's top band and its bottom band (each near the hole, then at either end) that covers
-    /// neither the hole nor <paramref name="keepClear"/>; the usual place when none is free.
+    /// Where the card goes: along the first of these rows where it covers neither the hole nor
+    /// <paramref name="keepClear"/> (the customer being served), from the hole's side of the screen outwards: the
+    /// dining room's upper band under the display (the counter stays in sight), beside the hole towards the screen's
+    /// middle, the hole's other side, the top and the bottom of the screen. Beside the hole when no place is free.
     /// </summary>
     public static (float X, float Y) PlaceCard(Vector2 hole, float holeRadius, RectF? keepClear, float height = CardHeight)
     {
-        float minY = height * 0.5f + 100f, maxY = ScreenHeight - height * 0.5f - 30f;
-        float minX = CardWidth * 0.5f + 40f, maxX = ScreenWidth - CardWidth * 0.5f - 40f;
+        float minY = height * 0.5f + Hat + Margin, maxY = ScreenHeight - height * 0.5f - Margin;
+        float minX = CardWidth * 0.5f + Margin, maxX = ScreenWidth - CardWidth * 0.5f - Margin;
         bool above = hole.Y > ScreenHeight * 0.5f;
-        float gap = holeRadius + 70f + height * 0.5f;
+        float gap = holeRadius + Hat + height * 0.5f;
         float nearX = Math.Clamp(hole.X, minX, maxX);
         var holeRect = holeRadius > 0 ? RectF.FromCenter(hole, new Vector2(holeRadius * 2f + 40f, holeRadius * 2f + 40f)) : default;
-        Span<Vector2> tries = stackalloc Vector2[]
+        Span<float> rows = stackalloc float[]
         {
-            new(nearX, above ? hole.Y - gap : hole.Y + gap),
-            new(nearX, above ? hole.Y + gap : hole.Y - gap),
-            new(nearX, minY), new(minX, minY), new(maxX, minY),
-            new(nearX, maxY), new(minX, maxY), new(maxX, maxY),
+            HudBottom + Hat + height * 0.5f,
+            above ? hole.Y - gap : hole.Y + gap,
+            above ? hole.Y + gap : hole.Y - gap,
+            minY, maxY,
         };
-        foreach (var t in tries)
+        foreach (var row in rows)
         {
-            float y = Math.Clamp(t.Y, minY, maxY);
-            var r = CardRect(t.X, y, height);
-            if (holeRadius > 0 && Overlaps(r, holeRect)) continue;
-            if (keepClear is { } k && Overlaps(r, k)) continue;
-            return (t.X, y);
+            float y = Math.Clamp(row, minY, maxY);
+            for (float d = 0f; nearX - d >= minX || nearX + d <= maxX; d += SweepStep)
+            {
+                if (nearX - d >= minX && Free(nearX - d, y)) return (nearX - d, y);
+                if (d > 0f && nearX + d <= maxX && Free(nearX + d, y)) return (nearX + d, y);
+            }
         }
-        return (tries[0].X, Math.Clamp(tries[0].Y, minY, maxY));
+        return (nearX, Math.Clamp(rows[1], minY, maxY));
+
+        bool Free(float x, float y)
+        {
+            var r = CardRect(x, y, height);
+            if (holeRadius > 0 && Overlaps(r, holeRect)) return false;
+            return keepClear is not { } k || !Overlaps(r, k);
+        }
     }
 
     private static bool Overlaps(RectF a, RectF b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;

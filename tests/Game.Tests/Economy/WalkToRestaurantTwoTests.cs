@@ -18,7 +18,7 @@ namespace BistroBustle.Game.Tests.Economy;
 /// </summary>
 public sealed class WalkToRestaurantTwoTests : IDisposable
 {
-    private const int DoubleCoin = 110000, Toaster = 110, Bread = 1001;
+    private const int DoubleCoin = 110000, Toaster = 110, LemonadeTap = 120, Bread = 1001;
 
     private readonly string data = Directory.CreateTempSubdirectory("bb-walk-").FullName;
     private readonly ITestOutputHelper output;
@@ -152,8 +152,10 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
 
             int next = game.Levels.currentLevel!.id;
             if (!toasterUpgraded && Store.Gold >= 100 && next >= 4) toasterUpgraded = UpgradeTheToaster(2);
-            // after the first box's rubies: the toaster to its top, then bread, finished with rubies
-            if (!breadUpgraded && next >= 6 && Store.Gold >= 300 && Store.Ruby > 0) breadUpgraded = UpgradeTheToaster(3) && UpgradeBreadWithRubies();
+            // after the first box's rubies: the toaster to its top (on level 6's eve the kitchen's walkthroughs give it and
+            // the plate rack their levels for free), the lemonade tap for coins, then bread, finished with rubies
+            if (!breadUpgraded && next >= 6 && Store.Gold >= 300 && Store.Ruby > 0)
+                breadUpgraded = UpgradeTheToaster(3) && UpgradeWithCoins(LemonadeTap) && UpgradeBreadWithRubies();
             if (toasterUpgraded || breadUpgraded) LevelList(1);
 
             if (!boosterTried && next >= 5 && Store.IsItemUnlocked(DoubleCoin))
@@ -217,11 +219,22 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
         Assert.All(toasters, t => Assert.Equal(Store.GetMachineWorkTime(Toaster), t.workDuration, 3));
     }
 
-    /// <summary>The toaster one level up in the kitchen tab, for coins.</summary>
+    /// <summary>
+    /// The toaster up to <paramref name="to"/> in the kitchen tab: with level 6 next, the tab's walkthroughs give the
+    /// toaster (and the plate rack) a level for free first; what is left is bought with coins.
+    /// </summary>
     private bool UpgradeTheToaster(int to)
     {
         Assert.True(game.Tap("MachineTabBtn"));
         game.Run(0.5);
+        FollowUpgradeWalkthroughs();
+        if (Store.GetMachineLevel(Toaster) >= to)
+        {
+            Assert.Equal(to, Store.GetMachineLevel(Toaster));
+            Assert.True(game.Tap("LevelTabBtn"));
+            game.Run(0.5);
+            return true;
+        }
         Assert.True(game.Tap("Item" + Toaster));
         game.Run(0.3);
         int gold = Store.Gold, price = Store.GetMachineUpgradeCost(Toaster);
@@ -232,6 +245,47 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
         Assert.True(game.Tap("LevelTabBtn"));
         game.Run(0.5);
         return true;
+    }
+
+    /// <summary>A station towards its top level for coins, as far as they go.</summary>
+    private bool UpgradeWithCoins(int station)
+    {
+        Assert.True(game.Tap("MachineTabBtn"));
+        game.Run(0.5);
+        FollowUpgradeWalkthroughs();
+        Assert.True(game.Tap("Item" + station));
+        game.Run(0.3);
+        while (Store.GetMachineLevel(station) < 3 && Store.Gold >= Store.GetMachineUpgradeCost(station))
+        {
+            int gold = Store.Gold, price = Store.GetMachineUpgradeCost(station), level = Store.GetMachineLevel(station);
+            Assert.True(game.Tap("UpgradeBtn"));
+            game.Run(0.5);
+            Assert.Equal(level + 1, Store.GetMachineLevel(station));
+            Assert.Equal(gold - price, Store.Gold);
+        }
+        Assert.True(game.Tap("LevelTabBtn"));
+        game.Run(0.5);
+        return true;
+    }
+
+    /// <summary>Each walkthrough of the tab, tapped where it points: its station, then Upgrade, for free.</summary>
+    private void FollowUpgradeWalkthroughs()
+    {
+        for (int guard = 0; guard < 4; guard++)
+        {
+            var tut = game.World.FindObjectOfType<UpgradeWalkthrough>();
+            if (tut == null) return;
+            int gold = Store.Gold;
+            foreach (var step in new[] { "PickStationTip", "UpgradeTip" })
+            {
+                Assert.True(game.Host.RunUntil(() => tut.IsDestroyed || game.Player.IsShown(step), 3), $"the walkthrough never showed {step}");
+                var panel = game.Player.Get(step).GetComponent<TutorialPanel>()!;
+                Assert.True(game.Player.Tap(panel.target!), $"{step} took no tap");
+                game.Run(0.4);
+            }
+            Assert.Equal(gold, Store.Gold);
+            game.Run(1.5);
+        }
     }
 
     /// <summary>Bread to level 2 and on to 3, the last step paid partly in rubies.</summary>
