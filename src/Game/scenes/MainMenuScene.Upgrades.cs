@@ -40,6 +40,8 @@ public static partial class MainMenuScene
         var ingredients = TabButton(bar, "IngredientTabBtn", "detail_tab_ingredients", "ingredient_1002", 0, panel.OnClickIngredientUpgrade);
         var stations = TabButton(bar, "MachineTabBtn", "detail_tab_stations", "station_110_l1", 400, panel.OnClickMachineUpgrade);
         panel.levelTabBtn = levels.SceneObject;
+        // the menu's idle hand points back to the levels from an upgrade tab with nothing to upgrade
+        panel.mainMenuController.levelSelectTabBtn = levels.SceneObject;
         panel.ingredientTabBtn = ingredients.SceneObject;
         panel.machineTabBtn = stations.SceneObject;
         panel.ingredientNotiIcon = Mark(ingredients.SceneObject);

@@ -125,15 +125,18 @@ public static class TutorialScenes
             foreach (var t in plan.tutorials)
             {
                 if (t.scene.Length == 0) continue;
-                if (!Wirings.TryGetValue(t.controller, out var wire))
-                {
+                if (!Register(world, layout, t))
                     Log.Info($"tutorial scene {t.scene}: no {t.controller} in this game yet; level {plan.chapter}-{t.level} plays its plain scene");
-                    continue;
-                }
-                var (l, tut) = (layout, t);
-                world.RegisterScene(t.scene, scene => Build(scene, l, tut, wire));
             }
         }
+    }
+
+    /// <summary>Registers the tutorial scene <paramref name="tutorial"/> names; false when the game has no wiring for its controller.</summary>
+    public static bool Register(World world, RestaurantLayout layout, TutorialPlan tutorial)
+    {
+        if (!Wirings.TryGetValue(tutorial.controller, out var wire)) return false;
+        world.RegisterScene(tutorial.scene, scene => Build(scene, layout, tutorial, wire));
+        return true;
     }
 
     private static void Build(Scene scene, RestaurantLayout layout, TutorialPlan tutorial, Wiring wire)
