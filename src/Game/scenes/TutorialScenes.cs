@@ -181,31 +181,24 @@ public static class TutorialScenes
 
     private static bool WireFirstPlay(TutorialSite s)
     {
-        int dish = s.Dish(0);
-        var holder = s.Need(s.HolderOf(dish), "the bread holder");
-        var toaster = s.Need(s.StationFed(holder), "the toaster");
-        var jam = s.Need(s.ToppingOf(dish), "the jam");
-        var plate = s.Need(s.PlateOf(toaster) as ServePlateController, "the toast plate");
-        if (!s.Ready) return false;
+        var d = FindHolderDish(s, 0);
+        var jam = s.Need(d?.Topping, "the jam");
+        var plate = s.Need(d?.Plate as ServePlateController, "the toast plate");
+        if (d == null || !s.Ready) return false;
 
-        var customer = s.Place(0);
         var tut = s.Add<FirstPlayTutorial>();
-        tut.breadHolder = holder;
-        tut.breadMachine = toaster;
+        tut.customer = s.Serve(0);
+        tut.breadHolder = d.Holder;
+        tut.breadMachine = d.Station;
         tut.jamTopping = jam;
         tut.servePlate = plate;
-        tut.customer = customer;
-
-        var canvas = s.Canvas;
-        var keep = s.AreaOf(customer);
-        tut.characterTut = TutorialPanels.Welcome(canvas, "characterTut", FirstLevelCaptions[0], tut.OnClickCharacterPanel).SceneObject;
-        tut.orderTut = s.Order("orderTut", FirstLevelCaptions[1], customer, tut.OnClickOrderTut, null);
-        tut.breadTut = TutorialPanels.Pointing(canvas, "breadTut", FirstLevelCaptions[2], holder!.SceneObject, HolderHole, tut.OnClickBreadTut, keep).SceneObject;
-        tut.breadMachineTut = TutorialPanels.Pointing(canvas, "breadMachineTut", FirstLevelCaptions[3], toaster!.SceneObject, ToasterHole,
-            tut.OnClickBreadMachineTut, keep).SceneObject;
-        tut.jamTut = TutorialPanels.Pointing(canvas, "jamTut", FirstLevelCaptions[4], jam!.SceneObject, ToppingHole, tut.OnClickJamTut, keep).SceneObject;
-        tut.sandwichJamTut = TutorialPanels.Pointing(canvas, "sandwichJamTut", FirstLevelCaptions[5], plate!.SceneObject, PlateHole,
-            tut.OnClickSandwichJameTut, keep).SceneObject;
+        // the first level's own captions, without headings
+        tut.characterTut = TutorialPanels.Welcome(s.Canvas, "characterTut", FirstLevelCaptions[0], tut.OnClickCharacterPanel).SceneObject;
+        tut.orderTut = s.Order("orderTut", FirstLevelCaptions[1], tut.OnClickOrderTut, null);
+        tut.breadTut = s.Point("breadTut", FirstLevelCaptions[2], d.Holder, HolderHole, tut.OnClickBreadTut, null);
+        tut.breadMachineTut = s.Point("breadMachineTut", FirstLevelCaptions[3], d.Station, ToasterHole, tut.OnClickBreadMachineTut, null);
+        tut.jamTut = s.Point("jamTut", FirstLevelCaptions[4], jam!, ToppingHole, tut.OnClickJamTut, null);
+        tut.sandwichJamTut = s.Point("sandwichJamTut", FirstLevelCaptions[5], plate!, PlateHole, tut.OnClickSandwichJameTut, null);
         return true;
     }
 
@@ -218,28 +211,20 @@ public static class TutorialScenes
         var bar = s.Need(s.First<ComboBarController>(_ => true), "the combo bar");
         if (orders.Length < 3) s.Need<object>(null, "a customer ordering a drink, a toast and a jam toast");
         if (!s.Ready) return false;
-        var glass = water!.machines.Count > 0 && water.machines[0] != null ? water.machines[0].SceneObject : water.SceneObject;
+        Component glass = water!.machines.Count > 0 && water.machines[0] != null ? water.machines[0] : water;
 
         bar!.isTut = true;
-        var customer = s.Place(0);
         var tut = s.Add<ComboTutorialController>();
+        tut.customer = s.Serve(0);
         tut.breadPlate = toast;
         tut.jamPlate = jamPlate;
         tut.breadFoodId = orders[1];
         tut.jamFoodId = orders[2];
-        tut.customer = customer;
-
-        var canvas = s.Canvas;
-        var keep = s.AreaOf(customer);
-        tut.characterTutorial = TutorialPanels.Welcome(canvas, "characterTutorial", ComboCaptions[0], tut.OnClickCharacterTut).SceneObject;
-        tut.coffeTutorial = TutorialPanels.Pointing(canvas, "coffeTutorial", ComboCaptions[1], glass, StationHole, tut.OnClickCoffeCup, keep,
-            s.DishName(orders[0])).SceneObject;
-        tut.breadTutorial = TutorialPanels.Pointing(canvas, "breadTutorial", ComboCaptions[2], toast!.SceneObject, PlateHole, tut.OnClickBread, keep,
-            s.DishName(orders[1])).SceneObject;
-        tut.jamTutorial = TutorialPanels.Pointing(canvas, "jamTutorial", ComboCaptions[3], jamPlate!.SceneObject, PlateHole, tut.OnClickBreadJam, keep,
-            s.DishName(orders[2])).SceneObject;
-        tut.comboTutorial = TutorialPanels.Telling(canvas, "comboTutorial", ComboCaptions[4], tut.OnClickComboTut, bar.SceneObject, ComboHole,
-            keepClear: keep).SceneObject;
+        tut.characterTutorial = TutorialPanels.Welcome(s.Canvas, "characterTutorial", ComboCaptions[0], tut.OnClickCharacterTut).SceneObject;
+        tut.coffeTutorial = s.Point("coffeTutorial", ComboCaptions[1], glass, StationHole, tut.OnClickCoffeCup, s.DishName(orders[0]));
+        tut.breadTutorial = s.Point("breadTutorial", ComboCaptions[2], toast!, PlateHole, tut.OnClickBread, s.DishName(orders[1]));
+        tut.jamTutorial = s.Point("jamTutorial", ComboCaptions[3], jamPlate!, PlateHole, tut.OnClickBreadJam, s.DishName(orders[2]));
+        tut.comboTutorial = s.Tell("comboTutorial", ComboCaptions[4], bar, ComboHole, tut.OnClickComboTut);
         return true;
     }
 
@@ -247,12 +232,11 @@ public static class TutorialScenes
     {
         var button = s.Need(s.First<PuddingItemController>(_ => true), "the pudding button");
         if (!s.Ready) return false;
-        var customer = s.Place(0);
         var tut = s.Add<PuddingTutorialController>();
+        tut.customer = s.Serve(0);
         tut.puddingItem = button;
-        tut.customer = customer;
-        tut.puddingTutorialPanel = TutorialPanels.Pointing(s.Canvas, "puddingTutorialPanel", PuddingKey, button!.SceneObject, ButtonHole,
-            tut.OnClickUsePudding, s.AreaOf(customer), PanelUi.ItemNameKey(PuddingItemController.ItemId)).SceneObject;
+        tut.puddingTutorialPanel = s.Point("puddingTutorialPanel", PuddingKey, button!, ButtonHole, tut.OnClickUsePudding,
+            PanelUi.ItemNameKey(PuddingItemController.ItemId));
         return true;
     }
 
@@ -269,154 +253,144 @@ public static class TutorialScenes
         return new HolderDish(dish, holder, station, s.ToppingOf(dish), plate);
     }
 
-    /// <summary>The five panels of a holder-fed dish: order, holder, station, topping (when there is one), food.</summary>
-    private static List<SceneObject?> HolderDishPanels(TutorialSite s, HolderDish d, CustomerController? customer, MachineTutorialController tut)
+    /// <summary>What a station started without a holder acts on: the station that makes the dish and its first cup.</summary>
+    private static (int Dish, Machine? Station, FoodPlate? Plate) FindMadeDish(TutorialSite s, int customer)
     {
-        var keep = s.AreaOf(customer);
-        var canvas = s.Canvas;
-        string station = d.Station is BatchMachine ? BatchKey : StationKey;
-        var panels = new List<SceneObject?>
-        {
-            s.Order("orderTut", OrderKey, customer, tut.OnClickOrderTut, s.DishName(d.Dish)),
-            TutorialPanels.Pointing(canvas, "holderTut", HolderKey, d.Holder.SceneObject, HolderHole, tut.OnClickHolderTut, keep,
-                s.IngredientName(d.Holder.id)).SceneObject,
-            TutorialPanels.Pointing(canvas, "machineTut", station, d.Station.SceneObject, StationHole, tut.OnClickMachineTut, keep,
-                s.StationName(d.Station.id)).SceneObject,
-            d.Topping == null ? null : TutorialPanels.Pointing(canvas, "toppingTut", ToppingKey, d.Topping.SceneObject, ToppingHole,
-                tut.OnClickIngredientTut, keep, s.IngredientName(d.Topping.foodId)).SceneObject,
-            TutorialPanels.Pointing(canvas, "foodTut", ServeKey, d.Plate.SceneObject, PlateHole, tut.OnClickFoodTut, keep, s.DishName(d.Dish)).SceneObject,
-        };
-        return panels;
+        int dish = s.Dish(customer);
+        var station = s.Need(s.StationMaking(dish), $"the station making dish {dish}");
+        var plate = s.Need(s.PlateOf(station), $"a cup of the station making dish {dish}");
+        return (dish, station, plate);
     }
 
-    private static void WireHolderDish(MachineTutorialController tut, HolderDish d)
+    // the walkthroughs' panels, by what they point at: each is headed with the name of that thing
+    private static SceneObject OrderPanel(TutorialSite s, string name, int dish, Action tap, string caption = OrderKey) =>
+        s.Order(name, caption, tap, s.DishName(dish));
+
+    private static SceneObject HolderPanel(TutorialSite s, string name, IngredientHolder holder, Action tap, string caption = HolderKey) =>
+        s.Point(name, caption, holder, HolderHole, tap, s.IngredientName(holder.id));
+
+    private static SceneObject BasePanel(TutorialSite s, string name, BunMachine source, Action tap) =>
+        s.Point(name, BaseKey, source, HolderHole, tap, s.IngredientName(source.foodId));
+
+    private static SceneObject StationPanel(TutorialSite s, string name, Machine station, string caption, Action tap) =>
+        s.Point(name, caption, station, StationHole, tap, s.StationName(station.id));
+
+    private static SceneObject ToppingPanel(TutorialSite s, string name, ToppingIngredient topping, Action tap) =>
+        s.Point(name, ToppingKey, topping, ToppingHole, tap, s.IngredientName(topping.foodId));
+
+    private static SceneObject FoodPanel(TutorialSite s, string name, FoodPlate plate, int dish, Action tap) =>
+        s.Point(name, ServeKey, plate, PlateHole, tap, s.DishName(dish));
+
+    /// <summary>What a station's own tap does, in words: hands its food on, fills its plates itself, or starts it.</summary>
+    private static string StationCaption(Machine station) => station switch
+    {
+        BatchMachine => BatchKey,
+        RefillingMachine => RefillKey,
+        _ => StationKey,
+    };
+
+    private static string StartCaption(Machine station) => station is RefillingMachine ? RefillKey : StartKey;
+
+    /// <summary>The five panels of a holder-fed dish: order, holder, station, topping (when there is one), food.</summary>
+    private static void HolderDishSteps(TutorialSite s, HolderDish d, MachineTutorialController tut)
     {
         tut.ingredientHolder = d.Holder;
         tut.machine = d.Station;
         tut.ingredientTopping = d.Topping;
         tut.servePlate = d.Plate;
+        tut.tutorialPanels.Add(OrderPanel(s, "orderTut", d.Dish, tut.OnClickOrderTut));
+        tut.tutorialPanels.Add(HolderPanel(s, "holderTut", d.Holder, tut.OnClickHolderTut));
+        tut.tutorialPanels.Add(StationPanel(s, "machineTut", d.Station, StationCaption(d.Station), tut.OnClickMachineTut));
+        tut.tutorialPanels.Add(d.Topping == null ? null : ToppingPanel(s, "toppingTut", d.Topping, tut.OnClickIngredientTut));
+        tut.tutorialPanels.Add(FoodPanel(s, "foodTut", d.Plate, d.Dish, tut.OnClickFoodTut));
     }
 
     private static bool WireMachine(TutorialSite s)
     {
         var d = FindHolderDish(s, 0);
         if (d == null || !s.Ready) return false;
-        var customer = s.Place(0);
         var tut = s.Add<MachineTutorialController>();
-        WireHolderDish(tut, d);
-        tut.tutorialPanels.AddRange(HolderDishPanels(s, d, customer, tut));
+        s.Serve(0);
+        HolderDishSteps(s, d, tut);
         return true;
     }
 
     private static bool WireRestaurant6(TutorialSite s)
     {
         var d = FindHolderDish(s, 0);
-        int second = s.Dish(1);
-        var mousse = s.Need(s.StationMaking(second), $"the station making dish {second}");
-        var cup = s.Need(s.PlateOf(mousse), $"a cup of the station making dish {second}");
+        var (second, mousse, cup) = FindMadeDish(s, 1);
         if (d == null || !s.Ready) return false;
 
-        var customer = s.Place(0);
-        var next = s.Place(1, walking: true);
         var tut = s.Add<MachineTutorialRestaurant6>();
-        WireHolderDish(tut, d);
+        s.Serve(0);
+        HolderDishSteps(s, d, tut);
         tut.mousseMachine = mousse;
         tut.mouseServePlate = cup;
-        tut.customerController = next;
+        tut.customerController = s.Serve(1, walking: true);
         // the chiller takes no taps of the player's until the walkthrough is over
         foreach (var area in mousse!.SceneObject.GetComponentsInChildren<Engine.UI.Selectable>(includeInactive: true)) area.AreaEnabled = false;
-
-        tut.tutorialPanels.AddRange(HolderDishPanels(s, d, customer, tut));
-        var keep = s.AreaOf(next);
-        tut.tutorialPanels_2.Add(s.Order("orderTut_2", NextOrderKey, next, tut.OnClickOrderTut_2, s.DishName(second)));
-        tut.tutorialPanels_2.Add(TutorialPanels.Pointing(s.Canvas, "machineTut_2", StartKey, mousse.SceneObject, StationHole, tut.OnClickMachineTut_2,
-            keep, s.StationName(mousse.id)).SceneObject);
-        tut.tutorialPanels_2.Add(TutorialPanels.Pointing(s.Canvas, "foodTut_2", ServeKey, cup!.SceneObject, PlateHole, tut.OnClickFoodTut_2, keep,
-            s.DishName(second)).SceneObject);
+        tut.tutorialPanels_2.Add(OrderPanel(s, "orderTut_2", second, tut.OnClickOrderTut_2, NextOrderKey));
+        tut.tutorialPanels_2.Add(StationPanel(s, "machineTut_2", mousse, StartKey, tut.OnClickMachineTut_2));
+        tut.tutorialPanels_2.Add(FoodPanel(s, "foodTut_2", cup!, second, tut.OnClickFoodTut_2));
         return true;
     }
 
     private static bool WireRestaurant10(TutorialSite s)
     {
-        int dish = s.Dish(0), second = s.Dish(1);
+        int dish = s.Dish(0);
         var bun = s.Need(s.SourceOf(dish), $"the base source of dish {dish}");
-        var holder = s.Need(s.HolderOf(dish), $"a holder for dish {dish}");
-        var grill = s.Need(s.StationFed(holder), $"the station the holder of dish {dish} feeds");
-        var plate = s.Need(s.PlateOf(grill), $"a plate of the station of dish {dish}");
-        var matcha = s.Need(s.StationMaking(second), $"the station making dish {second}");
-        var cup = s.Need(s.PlateOf(matcha), $"a cup of the station making dish {second}");
-        if (!s.Ready) return false;
+        var d = FindHolderDish(s, 0);
+        var (second, matcha, cup) = FindMadeDish(s, 1);
+        if (d == null || !s.Ready) return false;
 
-        var customer = s.Place(0);
-        var next = s.Place(1, walking: true);
         var tut = s.Add<MachineTutorialRestaurant10>();
+        s.Serve(0);
         tut.bunMachine = bun;
-        tut.GrillporkHolder = holder;
-        tut.grillPorkMachine = grill;
-        tut.kebabServePlate = plate;
+        tut.GrillporkHolder = d.Holder;
+        tut.grillPorkMachine = d.Station;
+        tut.kebabServePlate = d.Plate;
         tut.matchaMachine = matcha;
         tut.matchaServePlate = cup;
-        tut.customerController = next;
-
-        var canvas = s.Canvas;
-        var keep = s.AreaOf(customer);
-        tut.grillPorkTutPanel.Add(s.Order("orderTut", OrderKey, customer, tut.OnClickOrderTut, s.DishName(dish)));
-        tut.grillPorkTutPanel.Add(TutorialPanels.Pointing(canvas, "bunTut", BaseKey, bun!.SceneObject, HolderHole, tut.OnClickBunTut, keep,
-            s.IngredientName(bun.foodId)).SceneObject);
-        tut.grillPorkTutPanel.Add(TutorialPanels.Pointing(canvas, "holderTut", HolderKey, holder!.SceneObject, HolderHole, tut.OnClickGrillPorkHolderTut,
-            keep, s.IngredientName(holder.id)).SceneObject);
-        tut.grillPorkTutPanel.Add(TutorialPanels.Pointing(canvas, "machineTut", MergeKey, grill!.SceneObject, StationHole, tut.OnClickGrillPorkMachineTut,
-            keep, s.StationName(grill.id)).SceneObject);
-        tut.grillPorkTutPanel.Add(TutorialPanels.Pointing(canvas, "foodTut", ServeKey, plate!.SceneObject, PlateHole, tut.OnGrillPorkFoodTut, keep,
-            s.DishName(dish)).SceneObject);
-        var keep2 = s.AreaOf(next);
-        tut.matchaTutPanel.Add(s.Order("orderTut_2", NextOrderKey, next, tut.OnClickOrderMatchaTut, s.DishName(second)));
-        tut.matchaTutPanel.Add(TutorialPanels.Pointing(canvas, "machineTut_2", RefillKey, matcha!.SceneObject, StationHole, tut.OnClickMachineTut, keep2,
-            s.StationName(matcha.id)).SceneObject);
-        tut.matchaTutPanel.Add(TutorialPanels.Pointing(canvas, "foodTut_2", ServeKey, cup!.SceneObject, PlateHole, tut.OnClickMatchaFoodTut, keep2,
-            s.DishName(second)).SceneObject);
+        tut.grillPorkTutPanel.Add(OrderPanel(s, "orderTut", dish, tut.OnClickOrderTut));
+        tut.grillPorkTutPanel.Add(BasePanel(s, "bunTut", bun!, tut.OnClickBunTut));
+        tut.grillPorkTutPanel.Add(HolderPanel(s, "holderTut", d.Holder, tut.OnClickGrillPorkHolderTut));
+        tut.grillPorkTutPanel.Add(StationPanel(s, "machineTut", d.Station, MergeKey, tut.OnClickGrillPorkMachineTut));
+        tut.grillPorkTutPanel.Add(FoodPanel(s, "foodTut", d.Plate, dish, tut.OnGrillPorkFoodTut));
+        tut.customerController = s.Serve(1, walking: true);
+        tut.matchaTutPanel.Add(OrderPanel(s, "orderTut_2", second, tut.OnClickOrderMatchaTut, NextOrderKey));
+        tut.matchaTutPanel.Add(StationPanel(s, "machineTut_2", matcha!, StartCaption(matcha!), tut.OnClickMachineTut));
+        tut.matchaTutPanel.Add(FoodPanel(s, "foodTut_2", cup!, second, tut.OnClickMatchaFoodTut));
         return true;
     }
 
     private static bool WireCheeseCake(TutorialSite s)
     {
-        int dish = s.Dish(0);
-        var holder = s.Need(s.HolderOf(dish), $"a holder for dish {dish}");
-        var chiller = s.Need(s.StationFed(holder) as CheeseMachineController, "the cheesecake chiller");
-        var stand = s.Need(s.PlateOf(chiller), "a cake stand");
-        if (!s.Ready) return false;
-        var customer = s.Place(0);
+        var d = FindHolderDish(s, 0);
+        var chiller = s.Need(d?.Station as CheeseMachineController, "the cheesecake chiller");
+        if (d == null || !s.Ready) return false;
         var tut = s.Add<CheeseCakeTutController>();
-        tut.ingredientHolder = holder;
+        s.Serve(0);
+        tut.ingredientHolder = d.Holder;
         tut.machine = chiller;
-        tut.servePlate = stand;
-        var keep = s.AreaOf(customer);
-        tut.tutorialPanels.Add(s.Order("orderTut", OrderKey, customer, tut.OnClickOrderTut, s.DishName(dish)));
-        tut.tutorialPanels.Add(TutorialPanels.Pointing(s.Canvas, "holderTut", StandKey, holder!.SceneObject, HolderHole, tut.OnClickHolderTut, keep,
-            s.IngredientName(holder.id)).SceneObject);
-        tut.tutorialPanels.Add(TutorialPanels.Pointing(s.Canvas, "foodTut", ServeKey, stand!.SceneObject, PlateHole, tut.OnClickFoodTut, keep,
-            s.DishName(dish)).SceneObject);
+        tut.servePlate = d.Plate;
+        tut.tutorialPanels.Add(OrderPanel(s, "orderTut", d.Dish, tut.OnClickOrderTut));
+        tut.tutorialPanels.Add(HolderPanel(s, "holderTut", d.Holder, tut.OnClickHolderTut, StandKey));
+        tut.tutorialPanels.Add(FoodPanel(s, "foodTut", d.Plate, d.Dish, tut.OnClickFoodTut));
         return true;
     }
 
     private static bool WireYakitori(TutorialSite s)
     {
-        int dish = s.Dish(0);
-        var holder = s.Need(s.HolderOf(dish), $"a holder for dish {dish}");
-        var grill = s.Need(s.StationFed(holder), "the skewer grill");
-        var plate = s.Need(s.PlateOf(grill), "the skewer plate");
-        if (!s.Ready) return false;
-        var customer = s.Place(0);
+        var d = FindHolderDish(s, 0);
+        if (d == null || !s.Ready) return false;
         var tut = s.Add<YakitoriTutorialController>();
-        tut.machineId = grill!.id;
-        tut.ingredientHolder = holder;
-        tut.servePlate = plate;
-        var keep = s.AreaOf(customer);
-        tut.orderTutPanel = s.Order("orderTut", OrderKey, customer, tut.OnClickOrderTut, s.DishName(dish));
-        tut.IngredientHolderTutPanel = TutorialPanels.Pointing(s.Canvas, "holderTut", SkewerKey, holder!.SceneObject, HolderHole, tut.OnClickHolderTut,
-            keep, s.IngredientName(holder.id)).SceneObject;
-        tut.FoodTutPanel = TutorialPanels.Pointing(s.Canvas, "foodTut", ServeKey, plate!.SceneObject, PlateHole, tut.OnClickFoodTut, keep,
-            s.DishName(dish)).SceneObject;
+        s.Serve(0);
+        tut.machineId = d.Station.id;
+        tut.ingredientHolder = d.Holder;
+        tut.servePlate = d.Plate;
+        tut.orderTutPanel = OrderPanel(s, "orderTut", d.Dish, tut.OnClickOrderTut);
+        tut.IngredientHolderTutPanel = HolderPanel(s, "holderTut", d.Holder, tut.OnClickHolderTut, SkewerKey);
+        tut.FoodTutPanel = FoodPanel(s, "foodTut", d.Plate, d.Dish, tut.OnClickFoodTut);
         return true;
     }
 
@@ -424,95 +398,65 @@ public static class TutorialScenes
     {
         int dish = s.Dish(0);
         var bun = s.Need(s.SourceOf(dish), $"the base source of dish {dish}");
-        var holder = s.Need(s.HolderOf(dish), $"a holder for dish {dish}");
-        var grill = s.Need(s.StationFed(holder), $"the grill of dish {dish}");
-        var plate = s.Need(s.PlateOf(grill), $"a plate of the grill of dish {dish}");
-        if (!s.Ready) return false;
-        var customer = s.Place(0);
+        var d = FindHolderDish(s, 0);
+        if (d == null || !s.Ready) return false;
         var tut = s.Add<BurgerTutorialController>();
+        s.Serve(0);
         tut.bunMachine = bun;
-        tut.steakHolder = holder;
-        tut.steakMachine = grill;
-        tut.servePlate = plate;
-        var keep = s.AreaOf(customer);
-        var canvas = s.Canvas;
-        tut.orderTut = s.Order("orderTut", OrderKey, customer, tut.OnClickOrderTut, s.DishName(dish));
-        tut.bunTut = TutorialPanels.Pointing(canvas, "bunTut", BaseKey, bun!.SceneObject, HolderHole, tut.OnClickBunTut, keep, s.IngredientName(bun.foodId)).SceneObject;
-        tut.steakTut = TutorialPanels.Pointing(canvas, "steakTut", HolderKey, holder!.SceneObject, HolderHole, tut.OnClickSteakTut, keep,
-            s.IngredientName(holder.id)).SceneObject;
-        tut.steakmachineTut = TutorialPanels.Pointing(canvas, "steakmachineTut", MergeKey, grill!.SceneObject, StationHole, tut.OnClickSteakMachineTut,
-            keep, s.StationName(grill.id)).SceneObject;
-        tut.burgerTut = TutorialPanels.Pointing(canvas, "burgerTut", ServeKey, plate!.SceneObject, PlateHole, tut.OnClickBurgerTut, keep,
-            s.DishName(dish)).SceneObject;
+        tut.steakHolder = d.Holder;
+        tut.steakMachine = d.Station;
+        tut.servePlate = d.Plate;
+        tut.orderTut = OrderPanel(s, "orderTut", dish, tut.OnClickOrderTut);
+        tut.bunTut = BasePanel(s, "bunTut", bun!, tut.OnClickBunTut);
+        tut.steakTut = HolderPanel(s, "steakTut", d.Holder, tut.OnClickSteakTut);
+        tut.steakmachineTut = StationPanel(s, "steakmachineTut", d.Station, MergeKey, tut.OnClickSteakMachineTut);
+        tut.burgerTut = FoodPanel(s, "burgerTut", d.Plate, dish, tut.OnClickBurgerTut);
         return true;
     }
 
-    /// <summary>What a station started without a holder acts on: the station that makes the dish and its first cup.</summary>
-    private static (int Dish, Machine? Station, FoodPlate? Plate) FindMadeDish(TutorialSite s)
+    private static bool WireIceCream(TutorialSite s) => WireTapStarted<IceCreamTutorialController>(s, (tut, station, plate, order, start, food) =>
     {
-        int dish = s.Dish(0);
-        var station = s.Need(s.StationMaking(dish), $"the station making dish {dish}");
-        var plate = s.Need(s.PlateOf(station), $"a cup of the station making dish {dish}");
-        return (dish, station, plate);
-    }
-
-    private static string StartCaption(Machine station) => station is RefillingMachine ? RefillKey : StartKey;
-
-    private static bool WireIceCream(TutorialSite s)
-    {
-        var (dish, station, plate) = FindMadeDish(s);
-        var machine = s.Need(station as IceCreamMachine, "an ice-cream machine");
-        if (!s.Ready) return false;
-        var customer = s.Place(0);
-        var tut = s.Add<IceCreamTutorialController>();
-        tut.iceCreamMachine = machine;
+        tut.iceCreamMachine = station as IceCreamMachine;
         tut.servePlate = plate;
-        var keep = s.AreaOf(customer);
-        tut.orderTut = s.Order("orderTut", OrderKey, customer, tut.OnClickOrderTut, s.DishName(dish));
-        tut.iceCreamMachineTut = TutorialPanels.Pointing(s.Canvas, "machineTut", StartKey, machine!.SceneObject, StationHole, tut.OnClickIceCreamMachineTut,
-            keep, s.StationName(machine.id)).SceneObject;
-        tut.iceCreamTut = TutorialPanels.Pointing(s.Canvas, "foodTut", ServeKey, plate!.SceneObject, PlateHole, tut.OnClickIceCreamTut, keep,
-            s.DishName(dish)).SceneObject;
-        return true;
-    }
+        (tut.orderTut, tut.iceCreamMachineTut, tut.iceCreamTut) = (order(tut.OnClickOrderTut), start(tut.OnClickIceCreamMachineTut), food(tut.OnClickIceCreamTut));
+    }, needs: st => st is IceCreamMachine);
 
-    private static bool WireOrange(TutorialSite s)
+    private static bool WireOrange(TutorialSite s) => WireTapStarted<OrangeMachineTutorial>(s, (tut, station, plate, order, start, food) =>
     {
-        var (dish, station, plate) = FindMadeDish(s);
-        if (!s.Ready) return false;
-        var customer = s.Place(0);
-        var tut = s.Add<OrangeMachineTutorial>();
         tut.Machine = station;
         tut.servePlate = plate;
-        var keep = s.AreaOf(customer);
-        tut.orderTutPanel = s.Order("orderTut", OrderKey, customer, tut.OnClickOrderTut, s.DishName(dish));
-        tut.MachineTutPanel = TutorialPanels.Pointing(s.Canvas, "machineTut", StartCaption(station!), station!.SceneObject, StationHole,
-            tut.OnClickMachineTut, keep, s.StationName(station.id)).SceneObject;
-        tut.FoodTutPanel = TutorialPanels.Pointing(s.Canvas, "foodTut", ServeKey, plate!.SceneObject, PlateHole, tut.OnClickFoodTut, keep,
-            s.DishName(dish)).SceneObject;
+        (tut.orderTutPanel, tut.MachineTutPanel, tut.FoodTutPanel) = (order(tut.OnClickOrderTut), start(tut.OnClickMachineTut), food(tut.OnClickFoodTut));
+    });
+
+    /// <summary>How a walkthrough of a station started by a tap takes its station, cup and three panels (built by the three makers).</summary>
+    private delegate void TapStartedFields<T>(T tut, Machine station, FoodPlate plate, Func<Action, SceneObject> order, Func<Action, SceneObject> start,
+        Func<Action, SceneObject> food);
+
+    private static bool WireTapStarted<T>(TutorialSite s, TapStartedFields<T> fill, Predicate<Machine>? needs = null) where T : TutorialController, new()
+    {
+        var (dish, station, plate) = FindMadeDish(s, 0);
+        if (station != null && needs != null && !needs(station)) s.Need<object>(null, $"a {typeof(T).Name} station for dish {dish}");
+        if (!s.Ready) return false;
+        var tut = s.Add<T>();
+        s.Serve(0);
+        fill(tut, station!, plate!, tap => OrderPanel(s, "orderTut", dish, tap), tap => StationPanel(s, "machineTut", station!, StartCaption(station!), tap),
+            tap => FoodPanel(s, "foodTut", plate!, dish, tap));
         return true;
     }
 
     private static bool WireFoieGras(TutorialSite s)
     {
-        int dish = s.Dish(0);
-        var holder = s.Need(s.HolderOf(dish), $"a holder for dish {dish}");
-        var pan = s.Need(s.StationFed(holder), $"the station of dish {dish}");
-        var plate = s.Need(s.PlateOf(pan), $"a plate of the station of dish {dish}");
-        if (!s.Ready) return false;
-        var customer = s.Place(0);
+        var d = FindHolderDish(s, 0);
+        if (d == null || !s.Ready) return false;
         var tut = s.Add<FoieGrasMachineTutorialController>();
-        tut.ingredientHolder = holder;
-        tut.machine = pan;
-        tut.servePlate = plate;
-        var keep = s.AreaOf(customer);
-        tut.tutorialPanels.Add(s.Order("orderTut", OrderKey, customer, tut.OnClickOrderTut, s.DishName(dish)));
-        tut.tutorialPanels.Add(TutorialPanels.Pointing(s.Canvas, "holderTut", HolderKey, holder!.SceneObject, HolderHole, tut.OnClickHolderTut, keep,
-            s.IngredientName(holder.id)).SceneObject);
-        tut.tutorialPanels.Add(TutorialPanels.Pointing(s.Canvas, "machineTut", StationKey, pan!.SceneObject, StationHole, tut.OnClickMachineTut, keep,
-            s.StationName(pan.id)).SceneObject);
-        tut.tutorialPanels.Add(TutorialPanels.Pointing(s.Canvas, "foodTut", ServeKey, plate!.SceneObject, PlateHole, tut.OnClickFoodTut, keep,
-            s.DishName(dish)).SceneObject);
+        s.Serve(0);
+        tut.ingredientHolder = d.Holder;
+        tut.machine = d.Station;
+        tut.servePlate = d.Plate;
+        tut.tutorialPanels.Add(OrderPanel(s, "orderTut", d.Dish, tut.OnClickOrderTut));
+        tut.tutorialPanels.Add(HolderPanel(s, "holderTut", d.Holder, tut.OnClickHolderTut));
+        tut.tutorialPanels.Add(StationPanel(s, "machineTut", d.Station, StationKey, tut.OnClickMachineTut));
+        tut.tutorialPanels.Add(FoodPanel(s, "foodTut", d.Plate, d.Dish, tut.OnClickFoodTut));
         return true;
     }
 

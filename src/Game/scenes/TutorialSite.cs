@@ -200,12 +200,32 @@ internal sealed class TutorialSite
         return c;
     }
 
+    private CustomerController? serving;
+
+    /// <summary>
+    /// Places customer <paramref name="index"/> (<see cref="Place"/>), and from here on the panels built keep their
+    /// cards clear of them: the customer they serve.
+    /// </summary>
+    public CustomerController? Serve(int index, bool walking = false)
+    {
+        serving = Place(index, walking);
+        return serving;
+    }
+
     /// <summary>The seated customer with their order bubble: what the caption cards keep clear of.</summary>
     public RectF? AreaOf(CustomerController? c) =>
         c?.seatTarget is { } seat ? RectF.FromCenter(seat.Position2 + TutorialScenes.CustomerArea.Offset, TutorialScenes.CustomerArea.Size) : null;
 
-    /// <summary>The order panel: the veil open round the customer and the bubble above them; a tap anywhere goes on.</summary>
-    public SceneObject Order(string name, string caption, CustomerController? c, Action onTap, string? heading) =>
-        TutorialPanels.Telling(Canvas, name, caption, onTap, c?.seatTarget, TutorialScenes.OrderHole, TutorialScenes.OrderFocusOffset, heading)
+    /// <summary>The order panel of the customer being served: the veil open round them and their bubble; a tap anywhere goes on.</summary>
+    public SceneObject Order(string name, string caption, Action onTap, string? heading) =>
+        TutorialPanels.Telling(Canvas, name, caption, onTap, serving?.seatTarget, TutorialScenes.OrderHole, TutorialScenes.OrderFocusOffset, heading)
             .SceneObject;
+
+    /// <summary>A panel pointing at <paramref name="focus"/>, its card clear of the customer being served.</summary>
+    public SceneObject Point(string name, string caption, Component focus, float hole, Action onTap, string? heading) =>
+        TutorialPanels.Pointing(Canvas, name, caption, focus.SceneObject, hole, onTap, AreaOf(serving), heading).SceneObject;
+
+    /// <summary>A panel that tells something about <paramref name="focus"/>; a tap anywhere goes on.</summary>
+    public SceneObject Tell(string name, string caption, Component focus, float hole, Action onTap) =>
+        TutorialPanels.Telling(Canvas, name, caption, onTap, focus.SceneObject, hole, keepClear: AreaOf(serving)).SceneObject;
 }

@@ -60,6 +60,19 @@ public abstract class MenuTutorialPopup : Component
     }
 
     protected void Close() => World.Destroy(SceneObject);
+
+    /// <summary>The pointers are up and take taps.</summary>
+    public bool IsShown { get; private set; }
+
+    /// <summary>After <paramref name="seconds"/> of game time the first pointer aims at <paramref name="focus"/> and the pointers show.</summary>
+    protected IEnumerator Appear(float seconds, SceneObject? focus, bool pop)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (pop) PlayPop();
+        Aim(0, focus);
+        ShowChildren(true);
+        IsShown = true;
+    }
 }
 
 /// <summary>
@@ -95,22 +108,11 @@ public sealed class PlayBtnTutorialPanel : MenuTutorialPopup
 {
     public const float AppearAfter = 3f;
 
-    public bool IsShown { get; private set; }
-
     protected override void Start()
     {
         HoldHintTab();
         ShowChildren(false);
-        StartRoutine(Appear());
-    }
-
-    private IEnumerator Appear()
-    {
-        yield return new WaitForSeconds(AppearAfter);
-        PlayPop();
-        Aim(0, World.FindObjectOfType<LevelSelectorController>()?.playBtn);
-        ShowChildren(true);
-        IsShown = true;
+        StartRoutine(Appear(AppearAfter, World.FindObjectOfType<LevelSelectorController>()?.playBtn, pop: true));
     }
 
     public void OnClick()
@@ -179,29 +181,19 @@ public sealed class ItemSelectTutorialPanel : MenuTutorialPopup, IItemSelectTip
     /// <summary>The booster button the pointer aims at.</summary>
     public SceneObject? focusTarget;
 
-    private bool shown;
-
     public void Spawn(Action onClick)
     {
         PlayPop();
         onClickCallback = onClick;
         ShowChildren(false);
-        StartRoutine(Appear());
+        StartRoutine(Appear(AppearAfter, focusTarget, pop: false));
         SetCanBack(false);
         HoldHintTab();
     }
 
-    private IEnumerator Appear()
-    {
-        yield return new WaitForSeconds(AppearAfter);
-        Aim(0, focusTarget);
-        ShowChildren(true);
-        shown = true;
-    }
-
     public void OnClick()
     {
-        if (!shown || !TakeTap()) return;
+        if (!IsShown || !TakeTap()) return;
         onClickCallback?.Invoke();
         SetCanBack(true);
         Close();
@@ -217,28 +209,18 @@ public sealed class FreeItemTutorialPanel : MenuTutorialPopup, IFreeItemTutorial
     public Action? onClickCallback;
     public SceneObject? focusTarget;
 
-    private bool shown;
-
     public void Spawn(int item, Action onClick)
     {
         itemId = item;
         onClickCallback = onClick;
         PlayPop();
         ShowChildren(false);
-        StartRoutine(Appear());
-    }
-
-    private IEnumerator Appear()
-    {
-        yield return new WaitForSeconds(AppearAfter);
-        Aim(0, focusTarget);
-        ShowChildren(true);
-        shown = true;
+        StartRoutine(Appear(AppearAfter, focusTarget, pop: false));
     }
 
     public void OnClick()
     {
-        if (!shown || !TakeTap()) return;
+        if (!IsShown || !TakeTap()) return;
         onClickCallback?.Invoke();
         Data.ClaimFree(itemId);
         Close();
