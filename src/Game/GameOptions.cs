@@ -15,6 +15,11 @@ public sealed class GameOptions
     public string? ScreenshotPath { get; set; }
     public float ScreenshotAt { get; set; } = 3;
     public bool ShowHelp { get; set; }
+    /// <summary>
+    /// Writes "shown" on standard output once the window's first picture is on screen and "content" once the first scene
+    /// draws, then quits (start-up timing).
+    /// </summary>
+    public bool StartupMark { get; set; }
     /// <summary>Debug lines (the game's and the native libraries') reach the terminal and game.log too.</summary>
     public bool Verbose { get; set; }
     /// <summary>The disk the game's stores use; a faulty one in fault tests, the machine's own when null. Not a switch.</summary>
@@ -26,7 +31,7 @@ public sealed class GameOptions
     public const string NembraConfigVariable = "BISTRO_NEMBRA_CONFIG";
 
     public const string Usage =
-        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--cloud FILE] [--nembra-config URL] [--headless --seconds N] [--screenshot FILE --at SECONDS] [--verbose]";
+        "usage: BistroBustle [--data-dir DIR] [--remote-config FILE] [--cloud FILE] [--nembra-config URL] [--headless --seconds N] [--screenshot FILE --at SECONDS] [--verbose] [--startup-mark]";
 
     private static string? FromEnvironment()
     {
@@ -87,6 +92,9 @@ public sealed class GameOptions
                 case "--at":
                     if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float at) && at >= 0 && float.IsFinite(at)) o.ScreenshotAt = at;
                     else Log.Warning($"--at wants seconds; using {o.ScreenshotAt}");
+                    break;
+                case "--startup-mark":
+                    o.StartupMark = true;
                     break;
                 case "--verbose":
                     o.Verbose = true;

@@ -20,6 +20,18 @@ public sealed class LifecycleTests : WorldTest
         protected internal override void OnDestroy() => Calls.Add(Id + ":OnDestroy");
     }
 
+    /// <summary>Shows objects in its Start.</summary>
+    private sealed class Shower : Component
+    {
+        public SceneObject[] Show = Array.Empty<SceneObject>();
+
+        protected internal override void Start()
+        {
+            Calls.Add("s:Start");
+            foreach (var o in Show) o.SetActive(true);
+        }
+    }
+
     private Probe Add(SceneObject o, string id, Action<Probe>? onUpdate = null)
     {
         var p = new Probe { Id = id, OnUpdate = onUpdate };
@@ -116,6 +128,51 @@ public sealed class LifecycleTests : WorldTest
             t.StepSeconds(0.1);
             Calls.RemoveAll(c => c.EndsWith(":Update") || c.StartsWith("--"));
         }, new[] { "a:Awake", "a:OnEnable", "a:Start", "paused 5 s", "0.45 s", "a:OnDisable", "a:OnDestroy" }),
+
+        ["components that start running in the same frame start in creation order, whatever order they were shown in"] = (t =>
+        {
+            var first = t.Spawn("first");
+            var second = t.Spawn("second");
+            first.SetActive(false);
+            second.SetActive(false);
+            t.Add(first, "a");
+            t.Add(second, "b");
+            t.Mark("1");
+            second.SetActive(true);
+            first.SetActive(true);
+            t.Mark("2");
+        }, new[] { "-- 1", "b:Awake", "b:OnEnable", "a:Awake", "a:OnEnable", "-- 2", "a:Start", "b:Start", "a:Update", "b:Update" }),
+
+        ["a start that shows a later-made component starts it in the same pass, an earlier-made one waits a frame"] = (t =>
+        {
+            var early = t.Spawn("early");
+            early.SetActive(false);
+            t.Add(early, "e");
+            var shower = t.Spawn("s").AddComponent<Shower>();
+            var late = t.Spawn("late");
+            late.SetActive(false);
+            t.Add(late, "l");
+            shower.Show = new[] { early, late };
+            t.Mark("1");
+            t.Mark("2");
+        }, new[]
+        {
+            "-- 1", "s:Start", "e:Awake", "e:OnEnable", "l:Awake", "l:OnEnable", "l:Start", "l:Update",
+            "-- 2", "e:Start", "l:Update", "e:Update",
+        }),
+
+        ["a component hidden before its first frame starts once it is shown again, once"] = (t =>
+        {
+            var o = t.Spawn();
+            t.Add(o, "a");
+            o.SetActive(false);
+            t.Mark("1");
+            o.SetActive(true);
+            o.SetActive(false);
+            o.SetActive(true);
+            t.Mark("2");
+            t.Mark("3");
+        }, new[] { "a:Awake", "a:OnEnable", "a:OnDisable", "-- 1", "a:OnEnable", "a:OnDisable", "a:OnEnable", "-- 2", "a:Start", "a:Update", "-- 3", "a:Update" }),
 
         ["a destroyed inactive object that never woke hears nothing"] = (t =>
         {

@@ -302,4 +302,84 @@ public sealed class TweenTests : WorldTest
         StepSeconds(0.5);
         Near(new Vector3(5, 5, 0), o.LocalPosition);
     }
+
+    [Fact]
+    public void ARecycledTweenCanNeverBeChangedThroughAnOldHandle()
+    {
+        var a = Spawn("a");
+        var b = Spawn("b");
+        var old = a.ScaleTo(2f, 0.1f).Recyclable();
+        Assert.True(old.IsActive);
+        StepSeconds(0.3);
+        Assert.False(old.IsActive);
+        Assert.Equal(1, World.Tweens.Pooled);
+
+        var fresh = b.MoveLocalTo(new Vector3(100, 0, 0), 0.5f).SetEase(Ease.Linear).Recyclable();
+        Assert.Equal(0, World.Tweens.Pooled); // the same object, a new life
+        old.Kill(complete: true);
+        Assert.True(fresh.IsActive);
+        Assert.NotEqual(old, fresh);
+        StepSeconds(0.25);
+        Assert.InRange(b.LocalPosition.X, 40f, 60f); // half way: the old handle neither ended nor completed it
+        StepSeconds(0.5);
+        Near(new Vector3(100, 0, 0), b.LocalPosition);
+        Near(new Vector3(2, 2, 2), a.LocalScale);
+    }
+
+    [Fact]
+    public void ARecycledSequenceGoesBackWithItsMembersAndRepeatingItMakesNoGarbage()
+    {
+        var o = Spawn();
+        void Bounce() => Tween.Sequence()
+            .Append(o.ScaleTo(1.2f, 0.05f))
+            .Append(o.ScaleTo(1f, 0.05f))
+            .Recyclable();
+        for (int i = 0; i < 3; i++) { Bounce(); StepSeconds(0.2); }
+        Assert.Equal(3, World.Tweens.Pooled);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) { Bounce(); StepSeconds(0.2); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Near(new Vector3(1, 1, 1), o.LocalScale);
+    }
+
+    [Fact]
+    public void AKeptSequencePlaysAgainFromItsStartWithItsCallEachTime()
+    {
+        var o = Spawn();
+        int done = 0;
+        var pop = Tween.Sequence()
+            .Append(o.ScaleTo(2f, 0.1f).From(1f).SetEase(Ease.Linear))
+            .Append(o.ScaleTo(1f, 0.1f).SetEase(Ease.Linear))
+            .OnComplete(() => done++)
+            .Keep();
+        StepSeconds(0.3);
+        Assert.Equal(1, done);
+        Assert.False(pop.IsActive);
+
+        pop.Restart();
+        Assert.True(pop.IsActive);
+        StepSeconds(0.1);
+        Assert.InRange(o.LocalScale.X, 1.5f, 2f);
+        // again while it runs: back to the start, and the call still comes once per finished run
+        pop.Restart();
+        Step();
+        Near(1f, o.LocalScale.X, 0.2f);
+        StepSeconds(0.3);
+        Assert.Equal(2, done);
+        Near(new Vector3(1, 1, 1), o.LocalScale);
+    }
+
+    [Fact]
+    public void OnlyAKeptTweenRestarts()
+    {
+        var o = Spawn();
+        var t = o.MoveLocalTo(new Vector3(10, 0, 0), 0.1f);
+        StepSeconds(0.2);
+        o.LocalPosition = Vector3.Zero;
+        t.Restart();
+        StepSeconds(0.2);
+        Assert.Equal(Vector3.Zero, o.LocalPosition);
+        Assert.True(t.IsComplete);
+    }
 }

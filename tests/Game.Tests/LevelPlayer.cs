@@ -57,7 +57,7 @@ internal sealed class LevelPlayer(HeadlessHost host)
     /// <summary>Plays until the win panel shows; false when the level was not won within <paramref name="maxGameSeconds"/>.</summary>
     public bool PlayUntilWon(double maxGameSeconds = 400) => host.RunUntil(() =>
     {
-        if (player.IsShown("WinPanel")) return true;
+        if (player.IsShown("WinPanel") || player.IsShown("EventWinPanel")) return true;
         if (ReadTip()) return false;
         if (World.FindObjectOfType<GameController>() is { isPlaying: true }) Act();
         return false;
@@ -134,8 +134,10 @@ internal sealed class LevelPlayer(HeadlessHost host)
     /// <summary>The won level's coins, then its Continue (and any interstitial after it) until <paramref name="scene"/> is active.</summary>
     public int ContinueFromWin(string scene, Func<bool>? arrived = null)
     {
-        // the reveal takes its time: a piggy bank filling, the coins counting up, the stars one by one
-        Assert.True(player.WaitFor("ContinueBtn", 10), "the win panel has no Continue");
+        // the reveal takes its time (a piggy bank filling, the coins counting up, the stars one by one), and the button
+        // may still be popping in with its panel: tap it once it takes taps
+        Assert.True(host.RunUntil(() => player.Find("ContinueBtn") is { } b && host.Input.TapTargetAt(HeadlessInput.TapPoint(b)) == b, 10),
+            "the win panel has no Continue that takes a tap");
         var panel = World.FindObjectOfType<WinPanelController>();
         Assert.NotNull(panel);
         Assert.True(player.Tap("ContinueBtn"), "Continue took no tap");

@@ -36,18 +36,22 @@ public abstract class Component
     internal long creationIndex;
     internal List<Routine>? routines;
     internal bool wakeDeferred;
+    internal bool startQueued;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     internal void Attach(SceneObject o) => owner = o;
 
+    /// <summary>What is drawn or tapped may change order or membership (a canvas re-sorted).</summary>
+    internal void StructureChanged() => owner?.World.StructureChanged();
+
     /// <summary>A field-by-field copy with none of the engine's state: not attached, not awake, no routines.</summary>
     internal Component CopyUnattached()
     {
         var c = (Component)MemberwiseClone();
         c.owner = null;
-        c.awoken = c.started = c.destroyed = c.destroyRequested = c.enabledCalled = c.wakeDeferred = false;
+        c.awoken = c.started = c.destroyed = c.destroyRequested = c.enabledCalled = c.wakeDeferred = c.startQueued = false;
         c.creationIndex = 0;
         c.routines = null;
         return c;
@@ -68,6 +72,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            owner?.World.StructureChanged();
             owner?.World.RefreshComponent(this);
         }
     }

@@ -34,11 +34,23 @@ public static class Log
         set { lock (Gate) writer.Console = value ? Console.Error : null; }
     }
 
-    /// <summary>Where terminal lines go (stderr by default; a test reads them from a writer of its own); null: nowhere.</summary>
+    /// <summary>
+    /// Where terminal lines go (stderr by default; a test reads them from a writer of its own); null: nowhere. A new
+    /// destination starts afresh: a line said just before the change is not taken for a repeat there.
+    /// </summary>
     public static TextWriter? ConsoleWriter
     {
         get { lock (Gate) return writer.Console; }
-        set { lock (Gate) writer.Console = value; }
+        set
+        {
+            lock (Gate)
+            {
+                if (ReferenceEquals(writer.Console, value)) return;
+                writer.Flush();
+                writer.Console = value;
+                writer.ForgetLastLine();
+            }
+        }
     }
 
     /// <summary>The lowest level that reaches stderr and the file (Info unless the developer asks for debug lines).</summary>
@@ -205,6 +217,13 @@ public sealed class LogWriter : IDisposable
 
     /// <summary>Writes the count of a fold in progress.</summary>
     public void Flush() => EndFold(clock());
+
+    /// <summary>The next line is written whatever came before it.</summary>
+    public void ForgetLastLine()
+    {
+        lastMessage = null;
+        repeats = 0;
+    }
 
     private void EndFold(DateTime now)
     {

@@ -15,6 +15,11 @@ public sealed class SceneObject
     private Vector3 localPosition;
     private Vector3 localScale = Vector3.One;
     private float localRotation;
+    // The local and world matrices are kept until the transform (or a parent's) changes: an object dirty in the world
+    // sense always has every descendant dirty too, so marking stops at the first one already marked.
+    private Matrix3x2 localMatrix = Matrix3x2.Identity, worldMatrix = Matrix3x2.Identity;
+    private float worldZ;
+    private bool localDirty, worldDirty = true;
 
     internal bool destroyed;
     internal bool destroyRequested;
@@ -33,6 +38,7 @@ public sealed class SceneObject
         Scene = parent?.Scene ?? scene ?? World.SceneForNewObjects;
         if (parent != null) { this.parent = parent; parent.children.Add(this); }
         else Scene.AddRoot(this);
+        World.StructureChanged();
     }
 
     public SceneObject? Parent => parent;
@@ -44,21 +50,97 @@ public sealed class SceneObject
     public bool IsDestroyed => destroyed || destroyRequested;
 
     // ---- transform ----
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Vector2 LocalPosition2 { get => new(localPosition.X, localPosition.Y); set => localPosition = new Vector3(value, localPosition.Z); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (value == localPosition) return;
+            localPosition = value;
+            TransformChanged();
+        }
+    }
+
+    public Vector2 LocalPosition2 { get => new(localPosition.X, localPosition.Y); set => LocalPosition = new Vector3(value, localPosition.Z); }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (value == localScale) return;
+            localScale = value;
+            TransformChanged();
+        }
+    }
+
     /// <summary>Degrees, clockwise on screen.</summary>
-    public float LocalRotation { get => localRotation; set => localRotation = value; }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (value == localRotation) return;
+            localRotation = value;
+            TransformChanged();
+        }
+    }
+
+    private void TransformChanged()
+    {
+        localDirty = true;
+        MarkWorldDirty();
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
+    }
+
+    /// <summary>Object to parent: scale, then rotation (skipped at 0), then translation.</summary>
+    internal ref readonly Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (localDirty)
+            {
+                var m = Matrix3x2.CreateScale(localScale.X, localScale.Y);
+                if (localRotation != 0) m *= Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f));
+                m.M31 += localPosition.X;
+                m.M32 += localPosition.Y;
+                localMatrix = m;
+                localDirty = false;
+            }
+            return ref localMatrix;
+        }
+    }
+
+    private void UpdateWorld()
+    {
+        if (!worldDirty) return;
+        if (parent == null)
+        {
+            worldMatrix = LocalMatrix;
+            worldZ = localPosition.Z;
+        }
+        else
+        {
+            parent.UpdateWorld();
+            worldMatrix = LocalMatrix * parent.worldMatrix;
+            worldZ = localPosition.Z + parent.worldZ;
+        }
+        worldDirty = false;
+    }
 
     /// <summary>The local-to-world matrix (2D).</summary>
     public Matrix3x2 WorldMatrix
     {
         get
         {
-            var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
-                        * Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f))
-                        * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
-            return parent == null ? local : local * parent.WorldMatrix;
+            UpdateWorld();
+            return worldMatrix;
         }
     }
 
@@ -67,15 +149,16 @@ public sealed class SceneObject
     {
         get
         {
-            var p = parent == null ? new Vector2(localPosition.X, localPosition.Y) : Vector2.Transform(new Vector2(localPosition.X, localPosition.Y), parent.WorldMatrix);
-            return new Vector3(p, localPosition.Z + (parent?.Position.Z ?? 0f));
+            UpdateWorld();
+            return new Vector3(worldMatrix.M31, worldMatrix.M32, worldZ);
         }
         set
         {
-            if (parent == null) { localPosition = value; return; }
-            Matrix3x2.Invert(parent.WorldMatrix, out var inv);
+            if (parent == null) { LocalPosition = value; return; }
+            parent.UpdateWorld();
+            Matrix3x2.Invert(parent.worldMatrix, out var inv);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
-            localPosition = new Vector3(p, value.Z - parent.Position.Z);
+            LocalPosition = new Vector3(p, value.Z - parent.worldZ);
         }
     }
 
@@ -106,7 +189,9 @@ public sealed class SceneObject
             if (newParent.Scene != Scene) MoveToScene(newParent.Scene);
         }
         else Scene.AddRoot(this);
+        MarkWorldDirty();
         if (keepWorldPosition) Position = world;
+        World.StructureChanged();
         World.RefreshHierarchy(this);
     }
 
@@ -127,10 +212,13 @@ public sealed class SceneObject
     {
         if (parent != null)
         {
-            parent.children.Remove(this);
-            if (last) parent.children.Add(this); else parent.children.Insert(0, this);
+            var siblings = parent.children;
+            if (siblings[last ? siblings.Count - 1 : 0] == this) return;
+            siblings.Remove(this);
+            if (last) siblings.Add(this); else siblings.Insert(0, this);
         }
         else Scene.MoveRoot(this, last);
+        World.StructureChanged();
     }
 
     internal void MoveToScene(Scene scene)
@@ -155,6 +243,7 @@ public sealed class SceneObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        World.StructureChanged();
         World.RefreshHierarchy(this);
     }
 
@@ -167,6 +256,7 @@ public sealed class SceneObject
         if (destroyed) throw new InvalidOperationException($"cannot add a component to destroyed object {Name}");
         c.Attach(this);
         components.Add(c);
+        World.StructureChanged();
         World.OnComponentAdded(c);
         return c;
     }
@@ -222,7 +312,11 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        World.StructureChanged();
+    }
 
     // ---- finding ----
     /// <summary>A direct child by name, or a path of names separated by '/'.</summary>
@@ -269,6 +363,8 @@ public sealed class SceneObject
         if (parent != null) parent.children.Remove(this);
         else Scene.RemoveRoot(this);
         parent = null;
+        MarkWorldDirty();
+        World.StructureChanged();
     }
 
     public override string ToString() => parent == null ? $"{Scene.Name}:{Name}" : $"{parent}/{Name}";

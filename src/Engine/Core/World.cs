@@ -68,7 +68,12 @@ public sealed partial class World : IDisposable
     private readonly List<Scene> scenes = new();
     private readonly List<Component> live = new();
     private readonly List<Component> updating = new();
+    // Components running but not started yet, in creation order; a component joins when it starts running (its OnEnable)
+    // and leaves when it starts, so pooled and hidden components cost the frame nothing.
     private readonly List<Component> toStart = new();
+    private readonly List<Component> startNextFrame = new();
+    private bool starting;
+    private long startingAt, startLimit;
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(SceneObject obj, double due)> delayedDestroys = new();
@@ -77,6 +82,7 @@ public sealed partial class World : IDisposable
     private readonly Dictionary<Type, object> services = new();
     private long nextCreationIndex;
     private bool liveDirty;
+    private long structureVersion;
     private Scene? activeScene;
     private Scene? building;
     private PendingOp? currentOp;
@@ -101,6 +107,11 @@ public sealed partial class World : IDisposable
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends the run after the current frame.</summary>
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }
+    /// <summary>
+    /// The window's size in pixels, kept current by the desktop host (the virtual 1920x1080 with no window), for the
+    /// few layouts that follow the shape of the screen rather than the virtual one.
+    /// </summary>
+    public System.Numerics.Vector2 ScreenSize { get; set; } = new(1920, 1080);
     /// <summary>Resumes components' routines (frame system, order 100).</summary>
     public RoutineSystem Routines { get; } = new();
     /// <summary>Fires components' named delayed calls (frame system, order 110).</summary>
@@ -175,14 +186,38 @@ public sealed partial class World : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Changes whenever what is drawn or tapped could change order or membership: objects made, moved, reparented,
+    /// shown or hidden, destroyed; components added, removed, switched; scenes loaded or unloaded; canvases reordered.
+    /// Positions, scales, colours and opacities do not change it.
+    /// </summary>
+    internal long StructureVersion => structureVersion;
+
+    internal void StructureChanged() => structureVersion++;
+
     // ---------------- life cycle ----------------
     internal void OnComponentAdded(Component c)
     {
         c.creationIndex = nextCreationIndex++;
         live.Add(c);
-        if (HasUpdate(c.GetType())) updating.Add(c);
-        toStart.Add(c);
         RefreshComponent(c);
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (c.started || c.startQueued) return;
+        c.startQueued = true;
+        // During the start pass a component that starts running joins it only if the pass has not gone by its place in
+        // creation order yet and it existed when the pass began; otherwise it starts next frame.
+        if (starting && (c.creationIndex <= startingAt || c.creationIndex >= startLimit)) { startNextFrame.Add(c); return; }
+        InsertByCreation(toStart, c);
+    }
+
+    private static void InsertByCreation(List<Component> list, Component c)
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].creationIndex > c.creationIndex) i--;
+        list.Insert(i, c);
     }
 
     private static bool HasUpdate(Type t) => HasUpdateCache.GetOrAdd(t, static type =>
@@ -210,6 +245,7 @@ public sealed partial class World : IDisposable
         {
             c.enabledCalled = true;
             Guard(c, "OnEnable", static x => x.OnEnable());
+            if (c.enabledCalled && !c.destroyed) QueueStart(c);
         }
         else if (!run && c.enabledCalled)
         {
@@ -243,6 +279,7 @@ public sealed partial class World : IDisposable
         }
         MarkRequested(obj);
         destroyQueue.Add(obj);
+        StructureChanged();
     }
 
     public void Destroy(Component? c)
@@ -250,6 +287,7 @@ public sealed partial class World : IDisposable
         if (c == null || c.IsDestroyed) return;
         c.destroyRequested = true;
         componentDestroyQueue.Add(c);
+        StructureChanged();
     }
 
     /// <summary>Destroys at once (OnDisable and OnDestroy run now).</summary>
@@ -300,25 +338,14 @@ public sealed partial class World : IDisposable
 
         for (int i = 0; i < systems.Count; i++) systems[i].EarlyUpdate(this);
 
-        // Start, in creation order, for components that are running; those added from here on wait for the next frame.
-        int startCount = toStart.Count;
-        for (int i = 0; i < startCount; i++)
-        {
-            var c = toStart[i];
-            if (c == null) continue;
-            if (c.destroyed) { toStart[i] = null!; continue; }
-            if (!c.IsActiveAndEnabled || c.destroyRequested) continue;
-            toStart[i] = null!;
-            c.started = true;
-            Guard(c, "Start", static x => x.Start());
-        }
-        toStart.RemoveAll(static c => c == null || c.destroyed);
+        if (toStart.Count > 0) StartPending();
 
         int n = updating.Count;
         for (int i = 0; i < n; i++)
         {
             var c = updating[i];
-            if (!c.started || c.destroyRequested || c.destroyed || !c.IsActiveAndEnabled) continue;
+            // enabledCalled is "running": enabled, on an object active in a loaded scene, not destroyed
+            if (!c.enabledCalled || c.destroyRequested || c.destroyed) continue;
             try { c.Update(); }
             catch (Exception e) { Log.Error($"Update of {c} threw: {e}"); }
         }
@@ -326,6 +353,37 @@ public sealed partial class World : IDisposable
         for (int i = 0; i < systems.Count; i++) systems[i].LateUpdate(this);
 
         Commit();
+    }
+
+    /// <summary>
+    /// Start, in creation order, for components that are running; components made from here on, and any the pass has
+    /// already gone by, wait for the next frame. One that stopped running before its turn leaves the list and joins again
+    /// when it runs again.
+    /// </summary>
+    private void StartPending()
+    {
+        starting = true;
+        startLimit = nextCreationIndex;
+        try
+        {
+            for (int i = 0; i < toStart.Count; i++)
+            {
+                var c = toStart[i];
+                startingAt = c.creationIndex;
+                c.startQueued = false;
+                if (c.started || c.destroyed || c.destroyRequested || !c.enabledCalled) continue;
+                c.started = true;
+                if (HasUpdate(c.GetType())) updating.Add(c);
+                Guard(c, "Start", static x => x.Start());
+            }
+        }
+        finally
+        {
+            starting = false;
+            toStart.Clear();
+            for (int i = 0; i < startNextFrame.Count; i++) InsertByCreation(toStart, startNextFrame[i]);
+            startNextFrame.Clear();
+        }
     }
 
     private void Commit()
@@ -410,6 +468,7 @@ public sealed partial class World : IDisposable
         live.Clear();
         updating.Clear();
         toStart.Clear();
+        startNextFrame.Clear();
         if (Current == this) Current = null;
     }
 }

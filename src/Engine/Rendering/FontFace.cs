@@ -193,6 +193,8 @@ public sealed class FontSet
     private readonly Dictionary<int, int> pick = new();
 
     public IReadOnlyList<FontFace> Faces => faces;
+    /// <summary>Changes when the faces are put in another order, so what was picked from them before no longer holds.</summary>
+    public int Version { get; private set; }
     public bool IsEmpty => faces.Count == 0;
 
     /// <summary>Loads every font file in the folders (a path may also name one file).</summary>
@@ -250,6 +252,7 @@ public sealed class FontSet
         faces.Clear();
         faces.AddRange(ordered);
         pick.Clear();
+        Version++;
     }
 
     // "NotoCJK-sc-Subset.ttf" or "NotoSansCJKsc-Regular.otf"; a bare "sc" would also match "SansCJK"

@@ -63,6 +63,19 @@ public interface IRenderer
     void DrawSprite(string name, RectF rect, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1f, FillOrigin origin = FillOrigin.Start);
 
     /// <summary>
+    /// A number that stands for a sprite in this renderer from now on, so that a picture drawn every frame is looked up
+    /// once; -1 when the renderer keeps no such numbers (drawing by slot then goes by name).
+    /// </summary>
+    int SpriteSlot(string name) => -1;
+
+    /// <summary><see cref="TryGetSpriteSize(string, out Vector2)"/> by the slot <see cref="SpriteSlot"/> gave for <paramref name="name"/>.</summary>
+    bool TryGetSpriteSize(int slot, string name, out Vector2 size) => TryGetSpriteSize(name, out size);
+
+    /// <summary><see cref="DrawSprite(string, RectF, Color, FillMethod, float, FillOrigin)"/> by the slot <see cref="SpriteSlot"/> gave for <paramref name="name"/>.</summary>
+    void DrawSprite(int slot, string name, RectF rect, Color tint, FillMethod fill, float fillAmount, FillOrigin origin) =>
+        DrawSprite(name, rect, tint, fill, fillAmount, origin);
+
+    /// <summary>
     /// The pixel size of a picture file the game fetched at run time (a downloaded ad creative), false when it cannot be
     /// read. The file was checked by whoever stored it; renderers without files say false.
     /// </summary>

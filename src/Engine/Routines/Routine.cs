@@ -28,11 +28,14 @@ public sealed class Routine
     private SceneOperation? otherOperation;
     internal long lastRunFrame = -1;
 
-    internal Routine(Component owner, IEnumerator body)
+    private readonly Stack<Stack<IEnumerator>>? stacks;
+
+    internal Routine(Component owner, IEnumerator body, Stack<Stack<IEnumerator>>? stacks = null)
     {
         Owner = owner;
         current = body;
         IsRunning = true;
+        this.stacks = stacks;
     }
 
     public Component Owner { get; }
@@ -46,7 +49,13 @@ public sealed class Routine
         condition = null;
         otherRoutine = null;
         otherOperation = null;
-        outer?.Clear();
+        if (outer != null)
+        {
+            // the stack of nested iterators is the routine's own, never handed out: the next nesting routine takes it
+            outer.Clear();
+            stacks?.Push(outer);
+            outer = null;
+        }
     }
 
     /// <summary>Resumes the routine if its wait is over; called once per frame by the routine pass.</summary>
@@ -107,7 +116,7 @@ public sealed class Routine
             }
             if (current.Current is IEnumerator nested)
             {
-                (outer ??= new Stack<IEnumerator>()).Push(current);
+                (outer ??= stacks is { Count: > 0 } ? stacks.Pop() : new Stack<IEnumerator>()).Push(current);
                 current = nested;
                 continue;
             }

@@ -6,6 +6,8 @@ namespace BistroBustle.Engine;
 public sealed class RoutineSystem : IFrameSystem
 {
     private readonly List<Routine> running = new();
+    // stacks of nested iterators given back by routines that ended, for the next routine that nests
+    private readonly Stack<Stack<IEnumerator>> stacks = new();
 
     public int Order => 100;
 
@@ -22,7 +24,7 @@ public sealed class RoutineSystem : IFrameSystem
 
     internal Routine Start(Component owner, IEnumerator body, GameTime time)
     {
-        var r = new Routine(owner, body);
+        var r = new Routine(owner, body, stacks);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"routine not started: {owner} is {(owner.IsDestroyed ? "destroyed" : "inactive")}");
@@ -59,5 +61,6 @@ public sealed class RoutineSystem : IFrameSystem
     {
         foreach (var r in running) r.Stop();
         running.Clear();
+        stacks.Clear();
     }
 }

@@ -4,6 +4,7 @@ namespace BistroBustle.Engine;
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
+    private bool isLoaded;
 
     internal Scene(World world, string name) { World = world; Name = name; }
 
@@ -11,18 +12,40 @@ public sealed class Scene
     public string Name { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
     /// <summary>True from activation until unloading starts.</summary>
-    public bool IsLoaded { get; internal set; }
+    public bool IsLoaded
+    {
+        get => isLoaded;
+        internal set
+        {
+            if (isLoaded == value) return;
+            isLoaded = value;
+            World.StructureChanged();
+        }
+    }
     /// <summary>True while its builder runs; objects exist but are not awake yet.</summary>
     public bool IsBuilding { get; internal set; }
     public bool IsUnloaded { get; internal set; }
 
-    internal void AddRoot(SceneObject o) => roots.Add(o);
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
-    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
-    internal void MoveRoot(SceneObject o, bool last)
+    internal void AddRoot(SceneObject o)
+    {
+        roots.Add(o);
+        World.StructureChanged();
+    }
+
+    internal void RemoveRoot(SceneObject o)
     {
         roots.Remove(o);
+        World.StructureChanged();
+    }
+
+    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
+
+    internal void MoveRoot(SceneObject o, bool last)
+    {
+        if (roots.Count > 0 && roots[last ? roots.Count - 1 : 0] == o) return;
+        roots.Remove(o);
         if (last) roots.Add(o); else roots.Insert(0, o);
+        World.StructureChanged();
     }
 
     /// <summary>A root object by name.</summary>

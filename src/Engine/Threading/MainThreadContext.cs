@@ -9,9 +9,12 @@ namespace BistroBustle.Engine.Threading;
 public sealed class MainThreadContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> queue = new();
-    private readonly int mainThreadId;
+    private int mainThreadId;
 
     public MainThreadContext() { mainThreadId = Environment.CurrentManagedThreadId; }
+
+    /// <summary>The calling thread becomes the main thread (a world made on another thread while the window opened).</summary>
+    internal void AdoptCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
     public int Pending => queue.Count;

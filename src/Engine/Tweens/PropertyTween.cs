@@ -8,28 +8,51 @@ public enum TweenProperty { LocalPosition, Position, LocalScale, LocalRotation, 
 /// <summary>A tween of one property of a scene object (position, scale, rotation) or of an opacity.</summary>
 public sealed class PropertyTween : Tween
 {
-    private readonly SceneObject? target;
-    private readonly IFadable? fadable;
+    private SceneObject? target;
+    private IFadable? fadable;
     private Vector3 from;
     private bool hasFrom;
 
-    internal PropertyTween(SceneObject target, TweenProperty property, Vector3 to, float duration) : base(duration)
+    internal PropertyTween(SceneObject target, TweenProperty property, Vector3 to, float duration) : base(duration) => Aim(target, null, property, to);
+
+    internal PropertyTween(IFadable fadable, float to, float duration) : base(duration) =>
+        Aim((fadable as Component)?.SceneObject, fadable, TweenProperty.Alpha, new Vector3(to, 0, 0));
+
+    /// <summary>A new life for a pooled tween of a scene object's property.</summary>
+    internal PropertyTween Reuse(SceneObject target, TweenProperty property, Vector3 to, float duration)
     {
-        this.target = target;
+        ResetTween(duration, Ease.OutQuad);
+        Aim(target, null, property, to);
+        return this;
+    }
+
+    /// <summary>A new life for a pooled fade.</summary>
+    internal PropertyTween Reuse(IFadable fadable, float to, float duration)
+    {
+        ResetTween(duration, Ease.OutQuad);
+        Aim((fadable as Component)?.SceneObject, fadable, TweenProperty.Alpha, new Vector3(to, 0, 0));
+        return this;
+    }
+
+    private void Aim(SceneObject? obj, IFadable? fade, TweenProperty property, Vector3 to)
+    {
+        target = obj;
+        fadable = fade;
         Property = property;
         To = to;
+        from = default;
+        hasFrom = false;
     }
 
-    internal PropertyTween(IFadable fadable, float to, float duration) : base(duration)
+    internal override void Retire()
     {
-        this.fadable = fadable;
-        target = (fadable as Component)?.SceneObject;
-        Property = TweenProperty.Alpha;
-        To = new Vector3(to, 0, 0);
+        base.Retire();
+        target = null;
+        fadable = null;
     }
 
-    public TweenProperty Property { get; }
-    public Vector3 To { get; }
+    public TweenProperty Property { get; private set; }
+    public Vector3 To { get; private set; }
     public Vector3 StartValue => from;
 
     /// <summary>Starts from this value instead of the value the property has when the tween starts.</summary>

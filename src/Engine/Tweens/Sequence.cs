@@ -9,12 +9,12 @@ namespace BistroBustle.Engine.Tweens;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    private sealed class Entry(double start, Tween? tween, Action? call)
+    private struct Entry(double start, Tween? tween, Action? call)
     {
         public readonly double Start = start;
         public readonly Tween? Tween = tween;
         public readonly Action? Call = call;
-        public double End => Start + (Tween == null ? 0 : Tween.TotalDuration);
+        public readonly double End => Start + (Tween == null ? 0 : Tween.TotalDuration);
         public bool Completed;
     }
 
@@ -24,6 +24,39 @@ public sealed class Sequence : Tween
     private int lastLoop = -1;
 
     internal Sequence() : base(0f) { Ease = Ease.Linear; }
+
+    /// <summary>A new, empty life for a pooled sequence (its old members went back to the pool before).</summary>
+    internal Sequence Reuse()
+    {
+        ResetTween(0f, Ease.Linear);
+        entries.Clear();
+        lastAppendStart = 0;
+        position = -1;
+        lastLoop = -1;
+        return this;
+    }
+
+    internal int MemberCount => entries.Count;
+    internal Tween? Member(int i) => entries[i].Tween;
+
+    internal override void Retire()
+    {
+        base.Retire();
+        entries.Clear();
+    }
+
+    internal override void Rewind()
+    {
+        base.Rewind();
+        position = -1;
+        lastLoop = -1;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
+        for (int i = 0; i < span.Length; i++)
+        {
+            span[i].Completed = false;
+            span[i].Tween?.Rewind();
+        }
+    }
 
     private bool CanAdd(Tween? t)
     {
@@ -49,9 +82,9 @@ public sealed class Sequence : Tween
     private void Add(double start, Tween? t, Action? call)
     {
         if (t != null) t.parent = this;
-        entries.Add(new Entry(start, t, call));
-        double end = entries[^1].End;
-        if (end > Duration) Duration = (float)end;
+        var e = new Entry(start, t, call);
+        entries.Add(e);
+        if (e.End > Duration) Duration = (float)e.End;
     }
 
     public Sequence Append(Tween tween)
@@ -110,18 +143,20 @@ public sealed class Sequence : Tween
 
     private void ResetCompleted()
     {
-        foreach (var e in entries) e.Completed = false;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
+        for (int i = 0; i < span.Length; i++) span[i].Completed = false;
     }
 
     private void SeekForward(double p)
     {
         for (int i = 0; i < entries.Count && IsActive; i++)
         {
+            // entries are values: read and marked by index
+            if (entries[i].Start > p || entries[i].Completed) continue;
             var e = entries[i];
-            if (e.Start > p || e.Completed) continue;
             if (e.Tween == null)
             {
-                e.Completed = true;
+                Complete(i);
                 try { e.Call!(); }
                 catch (Exception ex) { Log.Error($"call of sequence {Id} threw: {ex}"); }
                 continue;
@@ -129,11 +164,19 @@ public sealed class Sequence : Tween
             e.Tween.Goto(Math.Min(p - e.Start, e.Tween.TotalDuration));
             if (p >= e.End)
             {
-                e.Completed = true;
+                Complete(i);
                 e.Tween.FireCompletion();
             }
         }
         position = p;
+    }
+
+    private void Complete(int i, bool done = true)
+    {
+        if (i >= entries.Count) return;
+        var e = entries[i];
+        e.Completed = done;
+        entries[i] = e;
     }
 
     private void SeekBackward(double p)
@@ -142,10 +185,10 @@ public sealed class Sequence : Tween
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var e = entries[i];
-            if (e.Tween == null) { if (p < e.Start) e.Completed = false; continue; }
+            if (e.Tween == null) { if (p < e.Start) Complete(i, false); continue; }
             if (!e.Tween.HasStarted || e.Start > from || e.End < p) continue;
             e.Tween.Goto(Math.Max(p - e.Start, e.Tween.Delay));
-            if (p < e.End) e.Completed = false;
+            if (p < e.End) Complete(i, false);
         }
         position = p;
     }

@@ -16,6 +16,12 @@ public enum LoopType
 /// advance. Settings are chained right after creation: <c>obj.ScaleTo(s, 0.1f).SetEase(Ease.OutQuint).SetId("Machine42")</c>.
 /// Keys need not be unique; <see cref="Kill(string, bool)"/> ends every tween under a key. A tween whose target (or linked object)
 /// is destroyed dies quietly, without its completion call. A tween placed in a sequence is run by the sequence alone.
+///
+/// Who keeps a tween: a tween made and forgotten is simply dropped when it ends. One handed over with
+/// <c>.Recyclable()</c> goes back to the engine's pool when it ends (a sequence with its members) and is made again from
+/// there, so a busy screen makes no garbage; its maker keeps only the <see cref="TweenHandle"/>, which stops working the
+/// moment the tween ends, so a recycled tween can never be changed through an old handle. One marked <c>.Keep()</c>
+/// stays with its owner, calls included, to be played again with <see cref="Restart"/>.
 /// </summary>
 public abstract partial class Tween
 {
@@ -25,10 +31,48 @@ public abstract partial class Tween
     internal SceneObject? link;
     internal double elapsed;
     private bool ticked;
+    /// <summary>Counts the lives of this object; a handle holds the one it was made in.</summary>
+    internal int generation;
+    /// <summary>Goes back to the pool once it ends.</summary>
+    internal bool recyclable;
+    /// <summary>Kept, calls and all, for <see cref="Restart"/>.</summary>
+    internal bool kept;
+    /// <summary>In the tween system's running list.</summary>
+    internal bool scheduled;
 
-    protected Tween(float duration)
+    protected Tween(float duration) => SetDuration(duration);
+
+    private protected void SetDuration(float duration) => Duration = float.IsFinite(duration) && duration > 0 ? duration : 0f;
+
+    /// <summary>Back to a new tween's state for another life (it came out of the pool).</summary>
+    private protected void ResetTween(float duration, Ease ease)
     {
-        Duration = float.IsFinite(duration) && duration > 0 ? duration : 0f;
+        onComplete = null;
+        started = ticked = false;
+        parent = null;
+        link = null;
+        elapsed = 0;
+        recyclable = kept = false;
+        Id = null;
+        SetDuration(duration);
+        Delay = 0;
+        Ease = ease;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        IsRealTime = false;
+        IsComplete = IsKilled = false;
+    }
+
+    /// <summary>Ends this life: handles to it stop working and nothing it points to is held any longer.</summary>
+    internal virtual void Retire()
+    {
+        generation++;
+        // a member still listed behind its recycled sequence must read as ended, never as a tween of its own
+        IsKilled = true;
+        onComplete = null;
+        parent = null;
+        link = null;
+        Id = null;
     }
 
     /// <summary>The key it runs under, or null.</summary>
@@ -75,7 +119,31 @@ public abstract partial class Tween
         if (!IsActive) return;
         IsComplete = true;
         FireCompletion();
-        onComplete = null;
+        if (!kept) onComplete = null;
+    }
+
+    /// <summary>
+    /// Plays a kept tween (<c>.Keep()</c>) again from its start, whether it ended or still runs: start values are read
+    /// again (unless given with From), its calls stay. A tween inside a sequence, or one handed to the pool, cannot.
+    /// </summary>
+    public void Restart()
+    {
+        if (!kept || IsNested || recyclable)
+        {
+            Log.Warning($"tween {this} is not kept by its owner (or runs in a sequence); it cannot be restarted");
+            return;
+        }
+        Rewind();
+        var world = World.Current;
+        if (!scheduled && world != null) world.Tweens.Add(this, world);
+    }
+
+    /// <summary>Back to the moment it was made: not started, nothing elapsed, neither complete nor killed.</summary>
+    internal virtual void Rewind()
+    {
+        started = ticked = false;
+        elapsed = 0;
+        IsComplete = IsKilled = false;
     }
 
     /// <summary>A sequence calls this each time its timeline passes the end of a member (again on every loop).</summary>

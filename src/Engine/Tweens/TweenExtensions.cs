@@ -6,7 +6,7 @@ namespace BistroBustle.Engine.Tweens;
 public static class TweenExtensions
 {
     private static PropertyTween Make(SceneObject o, TweenProperty p, Vector3 to, float duration) =>
-        o.World.Tweens.Add(new PropertyTween(o, p, to, duration), o.World);
+        o.World.Tweens.Add(o.World.Tweens.Property(o, p, to, duration), o.World);
 
     /// <summary>Moves to a position in screen space.</summary>
     public static PropertyTween MoveTo(this SceneObject o, Vector3 to, float duration) => Make(o, TweenProperty.Position, to, duration);
@@ -26,8 +26,40 @@ public static class TweenExtensions
     public static PropertyTween FadeTo(this IFadable f, float alpha, float duration)
     {
         var world = (f as Component)?.World ?? World.Current ?? throw new InvalidOperationException("tweens need a running world");
-        return world.Tweens.Add(new PropertyTween(f, alpha, duration), world);
+        return world.Tweens.Add(world.Tweens.Fade(f, alpha, duration), world);
     }
+
+    // ---- who keeps it ----
+    /// <summary>
+    /// Hands the tween over to the engine, last in its chain: it goes back to the pool when it ends (a sequence with its
+    /// members) and its object is used again for another tween. Keep only the returned handle, never the tween.
+    /// </summary>
+    public static TweenHandle Recyclable(this Tween t)
+    {
+        if (t.IsNested)
+        {
+            Log.Warning($"tween {t} runs in a sequence; it goes back to the pool with its sequence");
+            return new TweenHandle(t);
+        }
+        if (t.kept)
+        {
+            Log.Warning($"tween {t} is kept by its owner; it is not handed to the pool");
+            return new TweenHandle(t);
+        }
+        t.recyclable = true;
+        return new TweenHandle(t);
+    }
+
+    /// <summary>Keeps the tween with its owner when it ends, its calls included, so <see cref="Tween.Restart"/> plays it again.</summary>
+    public static T Keep<T>(this T t) where T : Tween
+    {
+        if (t.recyclable) Log.Warning($"tween {t} was handed to the pool; it cannot be kept");
+        else t.kept = true;
+        return t;
+    }
+
+    /// <summary>A handle to this tween's current life.</summary>
+    public static TweenHandle Handle(this Tween t) => new(t);
 
     // ---- settings, chained right after creation ----
     public static T SetId<T>(this T t, string? id) where T : Tween { t.Id = id; return t; }

@@ -3,25 +3,36 @@ namespace BistroBustle.Engine.Tweens;
 /// <summary>A number running from one value to another, handed to a callback at every step (bars, counters, colours).</summary>
 public sealed class ValueTween : Tween
 {
-    private readonly Action<float>? onFloat;
-    private readonly Action<int>? onInt;
+    private Action<float>? onFloat;
+    private Action<int>? onInt;
 
-    internal ValueTween(float from, float to, float duration, Action<float> onUpdate) : base(duration)
+    internal ValueTween(float from, float to, float duration, Action<float>? onFloat, Action<int>? onInt) : base(duration) => Aim(from, to, onFloat, onInt);
+
+    internal ValueTween Reuse(float from, float to, float duration, Action<float>? onFloat, Action<int>? onInt)
+    {
+        ResetTween(duration, Ease.OutQuad);
+        Aim(from, to, onFloat, onInt);
+        return this;
+    }
+
+    private void Aim(float from, float to, Action<float>? f, Action<int>? i)
     {
         From = from;
         To = to;
-        onFloat = onUpdate;
+        Current = 0;
+        onFloat = f;
+        onInt = i;
     }
 
-    internal ValueTween(int from, int to, float duration, Action<int> onUpdate) : base(duration)
+    internal override void Retire()
     {
-        From = from;
-        To = to;
-        onInt = onUpdate;
+        base.Retire();
+        onFloat = null;
+        onInt = null;
     }
 
-    public float From { get; }
-    public float To { get; }
+    public float From { get; private set; }
+    public float To { get; private set; }
     /// <summary>The value last handed out.</summary>
     public float Current { get; private set; }
 
@@ -29,7 +40,7 @@ public sealed class ValueTween : Tween
     {
         Current = From + (To - From) * eased;
         if (onFloat != null) onFloat(Current);
-        else onInt!((int)MathF.Round(Current, MidpointRounding.AwayFromZero));
+        else onInt?.Invoke((int)MathF.Round(Current, MidpointRounding.AwayFromZero));
     }
 }
 
@@ -37,6 +48,12 @@ public sealed class ValueTween : Tween
 public sealed class IntervalTween : Tween
 {
     internal IntervalTween(float duration) : base(duration) { Ease = Ease.Linear; }
+
+    internal IntervalTween Reuse(float duration)
+    {
+        ResetTween(duration, Ease.Linear);
+        return this;
+    }
 
     protected override void Apply(float eased, int loop) { }
 }

@@ -12,9 +12,30 @@ public enum CanvasKind { World, Camera, Overlay }
 public sealed class Canvas : Component
 {
     private bool? graphicsCatchTaps;
+    private CanvasKind kind = CanvasKind.Overlay;
+    private int sortOrder;
 
-    public CanvasKind Kind { get; set; } = CanvasKind.Overlay;
-    public int SortOrder { get; set; }
+    public CanvasKind Kind
+    {
+        get => kind;
+        set
+        {
+            if (kind == value) return;
+            kind = value;
+            StructureChanged();
+        }
+    }
+
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            StructureChanged();
+        }
+    }
 
     /// <summary>
     /// Whether images and texts under this canvas catch taps. World canvases hold world objects (stations, customers),
@@ -23,7 +44,11 @@ public sealed class Canvas : Component
     public bool GraphicsCatchTaps
     {
         get => graphicsCatchTaps ?? Kind != CanvasKind.World;
-        set => graphicsCatchTaps = value;
+        set
+        {
+            graphicsCatchTaps = value;
+            StructureChanged();
+        }
     }
 }
 

@@ -12,6 +12,10 @@ public enum ImageShape { Rect, RoundedRect, Circle, Ring }
 public sealed class Image : Graphic
 {
     private float fillAmount = 1f;
+    // the renderer's number for the sprite, looked up again only when the sprite or the renderer changes
+    private IRenderer? slotRenderer;
+    private string? slotSprite;
+    private int slot = -1;
 
     public ImageShape Shape { get; set; } = ImageShape.RoundedRect;
     /// <summary>Sprite name without extension ("coin", "icons/heart"); null or empty draws the shape.</summary>
@@ -66,9 +70,16 @@ public sealed class Image : Graphic
         var rect = LocalRect;
         if (HasSprite)
         {
-            if (PreserveAspect && r.TryGetSpriteSize(Sprite!, out var px) && px.X > 0 && px.Y > 0) rect = Fit(rect, px);
-            if (Shadow) r.DrawSprite(Sprite!, rect.Offset(ShadowOffset), ShadowColor.MultiplyAlpha(color.A), FillMethod, fillAmount, FillOrigin);
-            r.DrawSprite(Sprite!, rect, color, FillMethod, fillAmount, FillOrigin);
+            var sprite = Sprite!;
+            if (!ReferenceEquals(slotRenderer, r) || !ReferenceEquals(slotSprite, sprite))
+            {
+                slot = r.SpriteSlot(sprite);
+                slotRenderer = r;
+                slotSprite = sprite;
+            }
+            if (PreserveAspect && r.TryGetSpriteSize(slot, sprite, out var px) && px.X > 0 && px.Y > 0) rect = Fit(rect, px);
+            if (Shadow) r.DrawSprite(slot, sprite, rect.Offset(ShadowOffset), ShadowColor.MultiplyAlpha(color.A), FillMethod, fillAmount, FillOrigin);
+            r.DrawSprite(slot, sprite, rect, color, FillMethod, fillAmount, FillOrigin);
             return;
         }
         if (FillMethod != FillMethod.None && fillAmount <= 0f) return;

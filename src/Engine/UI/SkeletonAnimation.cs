@@ -26,7 +26,11 @@ public sealed class TrackEntry
         Start = null;
         Complete = null;
         End = null;
+        Motion = SkeletonAnimation.Classify(animation);
     }
+
+    /// <summary>Which procedural motion the animation's name asks for, decided once when the entry starts.</summary>
+    internal SkeletonAnimation.MotionKind Motion { get; private set; }
 
     public int TrackIndex { get; private set; }
     public string Animation { get; private set; } = "";
@@ -286,7 +290,23 @@ public sealed class SkeletonAnimation : Component, IVisualOffset
     protected internal override void Update() => Advance(UseRealTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     // ---------------- procedural motion ----------------
+    internal enum MotionKind { Idle, Move, Happy, Upset, Burn, Press, Close, Open, Work }
+
     private static bool Has(string name, string part) => name.Contains(part, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The motion of an animation name; the first family whose word the name holds wins.</summary>
+    internal static MotionKind Classify(string n)
+    {
+        if (Has(n, "move") || Has(n, "walk") || Has(n, "run")) return MotionKind.Move;
+        if (Has(n, "happy") || Has(n, "jump") || Has(n, "win")) return MotionKind.Happy;
+        if (Has(n, "angry") || Has(n, "frustrat") || Has(n, "discomfort") || Has(n, "sad") || Has(n, "shake") || Has(n, "fail")) return MotionKind.Upset;
+        if (Has(n, "burn") || Has(n, "lv3") || Has(n, "lv4") || Has(n, "over")) return MotionKind.Burn;
+        if (Has(n, "click") || Has(n, "tap") || Has(n, "press")) return MotionKind.Press;
+        if (Has(n, "off") || Has(n, "close") || Has(n, "done")) return MotionKind.Close;
+        if (Has(n, "open") || Has(n, "appear") || Has(n, "jumpin")) return MotionKind.Open;
+        if (Has(n, "on") || Has(n, "work") || Has(n, "cook") || Has(n, "lv1") || Has(n, "lv2")) return MotionKind.Work;
+        return MotionKind.Idle;
+    }
 
     private void Pose()
     {
@@ -295,53 +315,53 @@ public sealed class SkeletonAnimation : Component, IVisualOffset
         float sx = 1, sy = 1, x = 0, y = 0, rot = 0;
         if (e != null && MotionScale > 0)
         {
-            string n = e.Animation;
             float t = MathF.Max(0, e.TrackTime);
             float a = MotionScale;
             const float Tau = MathF.Tau;
-            if (Has(n, "move") || Has(n, "walk") || Has(n, "run"))
+            var kind = e.Motion;
+            if (kind == MotionKind.Move)
             {
                 float s = MathF.Sin(Tau * t / 0.5f);
                 y = -9f * MathF.Abs(s) * a;
                 rot = 3f * s * a;
             }
-            else if (Has(n, "happy") || Has(n, "jump") || Has(n, "win"))
+            else if (kind == MotionKind.Happy)
             {
                 float s = MathF.Abs(MathF.Sin(Tau * t / 0.8f));
                 y = -22f * s * a;
                 sy = 1f + 0.06f * (s - 0.5f) * a;
                 sx = 2f - sy;
             }
-            else if (Has(n, "angry") || Has(n, "frustrat") || Has(n, "discomfort") || Has(n, "sad") || Has(n, "shake") || Has(n, "fail"))
+            else if (kind == MotionKind.Upset)
             {
                 x = 5f * MathF.Sin(Tau * 7f * t) * a;
                 rot = 1.5f * MathF.Sin(Tau * 3.5f * t) * a;
             }
-            else if (Has(n, "burn") || Has(n, "lv3") || Has(n, "lv4") || Has(n, "over"))
+            else if (kind == MotionKind.Burn)
             {
                 x = 3f * MathF.Sin(Tau * 11f * t) * a;
                 sy = 1f + 0.02f * MathF.Sin(Tau * 6f * t) * a;
             }
-            else if (Has(n, "click") || Has(n, "tap") || Has(n, "press"))
+            else if (kind == MotionKind.Press)
             {
                 float p = e.Duration > 0 ? e.AnimationTime / e.Duration : 0;
                 float s = MathF.Max(0, MathF.Sin(Tau * p));
                 y = 14f * s * a;
                 sx = sy = 1f - 0.08f * s * a;
             }
-            else if (Has(n, "off") || Has(n, "close") || Has(n, "done"))
+            else if (kind == MotionKind.Close)
             {
                 float p = MathF.Min(1f, t / 0.3f);
                 sy = 1f - 0.08f * MathF.Sin(MathF.PI * p) * a;
                 sx = 1f + 0.04f * MathF.Sin(MathF.PI * p) * a;
             }
-            else if (Has(n, "open") || Has(n, "appear") || Has(n, "jumpin"))
+            else if (kind == MotionKind.Open)
             {
                 float p = MathF.Min(1f, t / 0.35f);
                 float s = 1f + 0.18f * MathF.Sin(MathF.PI * p) * a;
                 sx = sy = s;
             }
-            else if (Has(n, "on") || Has(n, "work") || Has(n, "cook") || Has(n, "lv1") || Has(n, "lv2") || Has(n, "run"))
+            else if (kind == MotionKind.Work)
             {
                 sy = 1f + 0.03f * MathF.Sin(Tau * 3f * t) * a;
                 sx = 1f - 0.015f * MathF.Sin(Tau * 3f * t) * a;

@@ -38,7 +38,28 @@ public sealed partial class DataController : IProgressSource
     /// <summary>Levels of the restaurant whose key is in (stars at least the level's key).</summary>
     public int GetRestaurantKeyGranted(int chapterId) => ProgressRules.KeysGranted(this, chapterId);
 
-    public int GetTotalKeyGranted() => ProgressRules.TotalKeysGranted(this, restaurantDatas);
+    // The key total over every restaurant, counted again only when stars, the save, the restaurants or the level
+    // definitions it was counted from changed: the map asks it once per restaurant.
+    private int keyTotal = -1, keyTotalStars;
+    private GameData? keyTotalSave;
+    private RestaurantData[]? keyTotalRestaurants;
+    private LevelDataController? keyTotalLevels;
+
+    public int GetTotalKeyGranted()
+    {
+        var levels = LevelDataController.HasInstance ? LevelDataController.Instance : null;
+        if (keyTotal < 0 || !ReferenceEquals(keyTotalSave, gameData) || keyTotalStars != gameData.StarsVersion
+            || !ReferenceEquals(keyTotalRestaurants, restaurantDatas) || !ReferenceEquals(keyTotalLevels, levels))
+        {
+            keyTotal = ProgressRules.TotalKeysGranted(this, restaurantDatas);
+            // counting may itself give levels without a state a 0-star one, which moves the stars' version
+            keyTotalStars = gameData.StarsVersion;
+            keyTotalSave = gameData;
+            keyTotalRestaurants = restaurantDatas;
+            keyTotalLevels = levels;
+        }
+        return keyTotal;
+    }
 
     /// <summary>Open once the keys of all restaurants reach its requirement; stays open for the rest of the run.</summary>
     public bool IsRestaurantUnlocked(int id)

@@ -296,28 +296,70 @@ public sealed class GameData
 
     // ---------------------------------------------------------------- stars, stations, ingredients
 
+    // Level states by chapter and level, kept while the list is the same one and only grows through the two calls below.
+    // Looked up first-match (GetLevelState) and last-match (SetLevelState) as the list is read, so duplicates in an old
+    // save behave as they always did.
+    private List<LevelState>? indexed;
+    private int indexedCount;
+    // a loaded save is made without running field initializers, so the index is made when first needed
+    private Dictionary<long, (LevelState First, LevelState Last)>? index;
+
+    private int starsVersion;
+
+    /// <summary>Changes whenever a level's stars may have changed (the list replaced included), so counts made from them know to be made again.</summary>
+    internal int StarsVersion
+    {
+        get
+        {
+            Index();
+            return starsVersion;
+        }
+    }
+
+    private Dictionary<long, (LevelState First, LevelState Last)> Index()
+    {
+        levelStates ??= new List<LevelState>();
+        index ??= new Dictionary<long, (LevelState First, LevelState Last)>();
+        if (ReferenceEquals(indexed, levelStates) && indexedCount == levelStates.Count) return index;
+        index.Clear();
+        foreach (var s in levelStates)
+        {
+            if (s == null) continue;
+            long key = LevelKey(s.chapterId, s.id);
+            index[key] = index.TryGetValue(key, out var e) ? (e.First, s) : (s, s);
+        }
+        indexed = levelStates;
+        indexedCount = levelStates.Count;
+        starsVersion++;
+        return index;
+    }
+
+    private void AddState(LevelState s)
+    {
+        var idx = Index();
+        levelStates!.Add(s);
+        idx[LevelKey(s.chapterId, s.id)] = (s, s);
+        indexedCount = levelStates.Count;
+    }
+
     /// <summary>Stars of a level; a level without a state gets a 0-star one.</summary>
     public int GetLevelState(int chapter, int levelId)
     {
-        levelStates ??= new List<LevelState>();
-        foreach (var s in levelStates)
-            if (s.chapterId == chapter && s.id == levelId) return s.level;
-        levelStates.Add(new LevelState(chapter, levelId));
+        if (Index().TryGetValue(LevelKey(chapter, levelId), out var e)) return e.First.level;
+        AddState(new LevelState(chapter, levelId));
         return 0;
     }
 
     public void SetLevelState(int chapter, int levelId, int value)
     {
-        levelStates ??= new List<LevelState>();
-        for (int i = levelStates.Count - 1; i >= 0; i--)
+        starsVersion++;
+        if (Index().TryGetValue(LevelKey(chapter, levelId), out var e))
         {
-            var s = levelStates[i];
-            if (s.chapterId != chapter || s.id != levelId) continue;
-            s.Level = value;
+            e.Last.Level = value;
             return;
         }
         Log.Warning("Cant find this level state. Init a new one");
-        levelStates.Add(new LevelState(chapter, levelId) { Level = value });
+        AddState(new LevelState(chapter, levelId) { Level = value });
     }
 
     /// <summary>A station's upgrade level, 1 when the save has none.</summary>

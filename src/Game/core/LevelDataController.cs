@@ -28,6 +28,12 @@ public sealed class LevelDataController : Component
     /// <summary>Definitions read by <see cref="GetLevelData"/>; lives for the run.</summary>
     public List<LevelData> levelsData = new();
 
+    // GetLevelData's answers by chapter and level, levels without a document included; rebuilt from the list above when
+    // someone replaced or changed it
+    private readonly Dictionary<long, LevelData?> byLevel = new();
+    private List<LevelData>? indexed;
+    private int indexedCount;
+
     private bool inert;
 
     /// <summary>The current level pays an extra reward.</summary>
@@ -63,12 +69,24 @@ public sealed class LevelDataController : Component
     /// <summary>A level's definition, parsed once per run; null when there is no document.</summary>
     public LevelData? GetLevelData(int chapter, int levelId)
     {
-        foreach (var l in levelsData)
-            if (l.chapter == chapter && l.id == levelId) return l;
+        if (!ReferenceEquals(indexed, levelsData) || indexedCount != levelsData.Count)
+        {
+            byLevel.Clear();
+            foreach (var l in levelsData)
+                if (l != null) byLevel.TryAdd(Key(l.chapter, l.id), l);
+            indexed = levelsData;
+            indexedCount = levelsData.Count;
+        }
+        long key = Key(chapter, levelId);
+        if (byLevel.TryGetValue(key, out var known)) return known;
         var parsed = Parse(ContentDocuments.GetLevelData(LevelKey(chapter, levelId)), LevelKey(chapter, levelId));
         if (parsed != null) levelsData.Add(parsed);
+        byLevel[key] = parsed;
+        indexedCount = levelsData.Count;
         return parsed;
     }
+
+    private static long Key(int chapter, int levelId) => ((long)chapter << 32) | (uint)levelId;
 
     /// <summary>Makes a freshly parsed definition the current level.</summary>
     public void LoadLevel(int chapter, int levelId) =>

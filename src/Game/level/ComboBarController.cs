@@ -67,7 +67,7 @@ public sealed class ComboBarController : Component
             int k = value - 3;
             AudioController.Instance?.PlaySfx(k < comboSoundSfx.Length ? comboSoundSfx[k] : null);
             if (k < combosBonus.Length) gameController?.IncreaseGold(combosBonus[k], true);
-            MessageManager.Instance?.SendMessage(new Message(value switch
+            MessageManager.Instance?.SendMessage(Message.Of(value switch
             {
                 3 => CookingMessageType.OnCombo3,
                 4 => CookingMessageType.OnCombo4,
@@ -114,7 +114,7 @@ public sealed class ComboBarController : Component
             fx.Position = spawnPos;
             fx.SetActive(true);
             fx.GetComponent<Animator>()?.Play("Appear");
-            fx.MoveTo(spawnPos + new Vector3(0f, -60f, 0f), EffectLife).SetEase(Ease.OutQuad);
+            fx.MoveTo(spawnPos + new Vector3(0f, -60f, 0f), EffectLife).SetEase(Ease.OutQuad).Recyclable();
             var hide = fx.GetComponent<PooledEffect>() ?? fx.AddComponent<PooledEffect>();
             hide.Return(pool, EffectLife);
         }
@@ -183,9 +183,9 @@ public sealed class ComboTextController : Component
         {
             comboText.Value = comboValue;
             comboText.Alpha = 1f;
-            comboText.FadeTo(0f, Life).SetEase(Ease.InQuad);
+            comboText.FadeTo(0f, Life).SetEase(Ease.InQuad).Recyclable();
         }
-        SceneObject.MoveTo(SceneObject.Position + new Vector3(0f, -50f, 0f), Life).SetEase(Ease.OutQuad);
+        SceneObject.MoveTo(SceneObject.Position + new Vector3(0f, -50f, 0f), Life).SetEase(Ease.OutQuad).Recyclable();
         done ??= Done;
         Invoke(nameof(Done), done, Life);
     }

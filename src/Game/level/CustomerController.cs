@@ -357,12 +357,12 @@ public sealed class CustomerController : Component
             var flying = ProductFactory.Instance?.SpawnProductById(foodId, foodPosition + Units(0f, 0.2f), slot);
             float d = Math.Clamp(Vector2.Distance(new Vector2(foodPosition.X, foodPosition.Y), new Vector2(slotPosition.X, slotPosition.Y)) / Ppu / 10f,
                 0.15f, 0.25f);
-            picture.SceneObject.ScaleTo(0.25f, d).SetEase(Ease.InQuint).OnComplete(picture.Dispose);
+            picture.SceneObject.ScaleTo(0.25f, d).SetEase(Ease.InQuint).OnComplete(picture.DisposeCall).Recyclable();
             if (flying != null)
             {
                 flying.SceneObject.LocalScale = Vector3.One;
-                flying.SceneObject.MoveTo(slotPosition, d).SetEase(Ease.InQuad).OnComplete(flying.Dispose);
-                flying.SceneObject.ScaleTo(0.25f, d).From(1f).SetEase(Ease.InQuint);
+                flying.SceneObject.MoveTo(slotPosition, d).SetEase(Ease.InQuad).OnComplete(flying.DisposeCall).Recyclable();
+                flying.SceneObject.ScaleTo(0.25f, d).From(1f).SetEase(Ease.InQuint).Recyclable();
             }
             yield return new WaitForSeconds(d);
 
@@ -465,5 +465,5 @@ public sealed class CustomerController : Component
     }
 
     private static void Post(CookingMessageType type, params object?[] values) =>
-        MessageManager.Instance?.SendMessage(new Message(type, values.Length == 0 ? null : values));
+        MessageManager.Instance?.SendMessage(values.Length == 0 ? Message.Of(type) : new Message(type, values));
 }

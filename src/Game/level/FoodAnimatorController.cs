@@ -6,7 +6,8 @@ namespace BistroBustle.Game.Level;
 
 /// <summary>
 /// The animator of a food or an order picture: "FoodAppear" pops it in with a little wobble when it is shown (and when a
-/// tap finds nobody who wants it); switched off, it goes back to "Idle".
+/// tap finds nobody who wants it); switched off, it goes back to "Idle". The pop is made once and played again at every
+/// show, so foods that come and go all level make no garbage.
 /// </summary>
 public sealed class FoodAnimatorController : Component
 {
@@ -14,10 +15,18 @@ public sealed class FoodAnimatorController : Component
     public string anim = "Idle";
 
     private Sequence? pop;
+    private Vector3 popRest;
+    private Action? popDone;
 
     protected override void OnDisable()
     {
         Play("Idle");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (pop is { IsActive: true }) pop.Kill();
+        pop = null;
     }
 
     public void Play(string animationState)
@@ -28,11 +37,21 @@ public sealed class FoodAnimatorController : Component
         if (pop is { IsActive: true }) pop.Kill(complete: true);
         var o = SceneObject;
         var scale = o.LocalScale;
-        pop = Tween.Sequence()
+        if (pop == null || scale != popRest) pop = MakePop(o, scale);
+        else pop.Restart();
+    }
+
+    private Sequence MakePop(SceneObject o, Vector3 scale)
+    {
+        pop?.Kill();
+        popRest = scale;
+        popDone ??= () => anim = "Idle";
+        return Tween.Sequence()
             .Append(o.ScaleTo(new Vector3(scale.X * 1.18f, scale.Y * 0.86f, scale.Z), 0.08f).From(new Vector3(scale.X * 0.6f, scale.Y * 0.6f, scale.Z)).SetEase(Ease.OutQuad))
             .Append(o.ScaleTo(new Vector3(scale.X * 0.94f, scale.Y * 1.08f, scale.Z), 0.08f).SetEase(Ease.InOutQuad))
             .Append(o.ScaleTo(scale, 0.1f).SetEase(Ease.OutQuad))
             .SetLink(o)
-            .OnComplete(() => anim = "Idle");
+            .OnComplete(popDone)
+            .Keep();
     }
 }

@@ -192,7 +192,8 @@ public sealed partial class GameController : Component, ILevelReferee
     /// <summary>Shows the chosen boosters' icons in a row and reports each as used.</summary>
     public void DisplayActiveIcon()
     {
-        bool narrow = 1920f / 1080f < 1.7f;
+        var screen = World.ScreenSize;
+        bool narrow = screen.Y > 0 && screen.X / screen.Y < 1.7f;
         int a = 0;
         foreach (var item in boosterItems)
         {
@@ -302,7 +303,7 @@ public sealed partial class GameController : Component, ILevelReferee
     public void OnCustomerGiveHeart()
     {
         totalHeart++;
-        MessageManager.Instance?.SendMessage(new Message(CookingMessageType.OnHeartReceived));
+        MessageManager.Instance?.SendMessage(Message.Of(CookingMessageType.OnHeartReceived));
         if (ObjectiveType == LevelRules.HeartObjective) UpdateObjectiveGain();
     }
 

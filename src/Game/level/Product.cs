@@ -33,6 +33,11 @@ public class Product : Component
         SceneObject.SetActive(true);
     }
 
+    private Action? disposeCall;
+
+    /// <summary><see cref="Dispose"/> as a call made once, for tweens that end with it.</summary>
+    internal Action DisposeCall => disposeCall ??= Dispose;
+
     /// <summary>Hides the picture and returns it to the pool.</summary>
     public void Dispose()
     {

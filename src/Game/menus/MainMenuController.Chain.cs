@@ -11,8 +11,8 @@ public sealed partial class MainMenuController
 {
     public const string RatingKey = "rating";
     public const string StarterPackKey = "starter_pack";
-    /// <summary>Restaurants whose completion closes a zone.</summary>
-    private static readonly int[] ZoneEnds = { 4, 9, 13, 17 };
+    /// <summary>Restaurants whose completion closes a zone, one per zone map (the scene sets them from its maps).</summary>
+    public int[] zoneEnds = Array.Empty<int>();
 
     /// <summary>From a pin to the middle of its storefront, where the first visit's ring sits above the name ribbon.</summary>
     private static readonly Vector3 PinFocus = new(0, -100, 0);
@@ -226,9 +226,10 @@ public sealed partial class MainMenuController
         RefreshKeyBanner();
         yield return new WaitForSecondsRealtime(0.2f);
 
-        if (Array.IndexOf(ZoneEnds, n) >= 0)
+        int endedZone = Array.IndexOf(zoneEnds, n);
+        if (endedZone >= 0)
         {
-            ScrollMapTo(n is 4 or 13 ? 380 : 1020);
+            ScrollMapTo(MenuRules.ZoneEndScroll(endedZone));
             var collection = activeRestaurantCollection;
             rewardPanel.Init(0, 10, 30, Array.Empty<int>(), Array.Empty<int>(), true, "default", () => collection?.ShowSwitchZoneTutorial());
             tabIndex = 5;

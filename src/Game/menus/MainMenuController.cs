@@ -392,7 +392,8 @@ public sealed partial class MainMenuController : Component
         if (value.X < -0.08f) ScrollMapTo(1070);
         else if (value.X > 1.08f)
         {
-            float r = MenuUi.ScreenW / MenuUi.ScreenH;
+            var screen = World.ScreenSize;
+            float r = screen.Y > 0 ? screen.X / screen.Y : MenuUi.ScreenW / MenuUi.ScreenH;
             ScrollMapTo(r < 1.5f ? 150 : r < 1.7f ? 300 : r < 1.95f ? 330 : 460);
         }
     }

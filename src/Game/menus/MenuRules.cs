@@ -130,8 +130,11 @@ public static class MenuRules
 
     public const int ZoneCount = 4;
     public const int IslandCount = 5;
-    /// <summary>Keys that open islands 1, 2 and 3.</summary>
-    public static readonly int[] IslandKeys = { 0, 125, 295, 435, 0 };
+    /// <summary>
+    /// Keys that open each island, as its cell shows them: islands 1, 2 and 3 at 125, 295 and 435; the last island goes on
+    /// from the last map, so it opens with it.
+    /// </summary>
+    public static readonly int[] IslandKeys = { 0, 125, 295, 435, 435 };
 
     /// <summary>The zone of a first entry, from the first locked restaurant.</summary>
     public static int ZoneOfFrontier(int frontier) => frontier <= 5 ? 0 : frontier <= 9 ? 1 : frontier <= 13 ? 2 : 3;
@@ -155,8 +158,21 @@ public static class MenuRules
         return (ZoneSwitch.Next, 3);
     }
 
-    /// <summary>Whether a second tap on an island enters it.</summary>
-    public static bool CanEnterIsland(int island, int keys) => island is < 1 or > 3 || keys >= IslandKeys[island];
+    /// <summary>Whether a second tap on an island enters it: only when the keys owned reach what the island asks for.</summary>
+    public static bool CanEnterIsland(int island, int keys) => keys >= IslandKeys[Math.Clamp(island, 0, IslandKeys.Length - 1)];
+
+    // ---------------------------------------------------------------- zone maps
+
+    /// <summary>The restaurants that close each zone: the last restaurant of each zone's map.</summary>
+    public static int[] ZoneEnds(IReadOnlyList<int[]> zoneRestaurants)
+    {
+        var ends = new int[zoneRestaurants.Count];
+        for (int z = 0; z < ends.Length; z++) ends[z] = zoneRestaurants[z] is { Length: > 0 } r ? r[^1] : -1;
+        return ends;
+    }
+
+    /// <summary>Where the map scrolls when a zone's last restaurant is completed: the near end on even zones, the far end on odd ones.</summary>
+    public static float ZoneEndScroll(int zone) => zone % 2 == 0 ? 380 : 1020;
 
     /// <summary>The carousel's wrap: 0 for an empty pool, the remainder for i of 0 and more, counted from the end for negative i.</summary>
     public static int CircularIndex(int i, int size)

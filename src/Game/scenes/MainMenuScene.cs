@@ -48,6 +48,7 @@ public static partial class MainMenuScene
         hub.fxCanvas = fx;
         hub.restaurantCollections = new Prefab[ZoneRestaurants.Length];
         for (int z = 0; z < ZoneRestaurants.Length; z++) hub.restaurantCollections[z] = ZoneMap(z);
+        hub.zoneEnds = MenuRules.ZoneEnds(ZoneRestaurants);
         hub.coinProp = MenuUi.Prop("CoinProp", "icon_coin", 84);
         hub.rubyProp = MenuUi.Prop("RubyProp", "icon_ruby", 84);
         hub.itemProp = MenuUi.Prop("ItemProp", "icon_gift", 84);
@@ -63,6 +64,7 @@ public static partial class MainMenuScene
 
         BuildTopBar(top, hub, popups, fx);
         BuildBottom(bottom, hub);
+        BuildEvents(bottom, popups, hub);
         PromoIcon(bottom);
 
         var energy = top.GetComponentInChildren<EnergyController>(includeInactive: true)!;

@@ -13,8 +13,6 @@ public static class ZonesScene
 {
     public const string Name = "Zones";
 
-    /// <summary>Keys each island shows it asks for; the last island goes on from the last map.</summary>
-    private static readonly int[] ShownThresholds = { 0, 125, 295, 435, 435 };
     /// <summary>The last island goes on from the snowy one, under a dusk tint.</summary>
     private static readonly Color[] IslandTints =
     {
@@ -64,7 +62,7 @@ public static class ZonesScene
     {
         var o = Ui.Obj("Island" + index, parent);
         var cell = o.AddComponent<IslandElement>();
-        cell.unlockKeyThreshold = ShownThresholds[index];
+        cell.unlockKeyThreshold = MenuRules.IslandKeys[index];
 
         var glow = Ui.Panel(o, "Selected", 0, 0, 700, 420, Theme.Butter.WithAlpha(0.55f), 70);
         glow.Shadow = false;

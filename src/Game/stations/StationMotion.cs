@@ -21,14 +21,17 @@ public static class StationMotion
         Tween.Sequence()
             .Append(obj.ScaleTo(big, half).From(origin).SetEase(Ease.OutQuint))
             .Append(obj.ScaleTo(origin, half).SetEase(Ease.InQuint))
-            .SetId(key);
+            .SetId(key)
+            .Recyclable();
     }
 
     /// <summary>The station's tap bounce: 1.05 times over 0.1 s and back, under "Machine", a random number and the time.</summary>
     public static void TapBounce(Component station, Vector3 origin)
     {
-        var key = "Machine" + station.World.Random.Range(0, 100).ToString(CultureInfo.InvariantCulture)
-                  + station.Time.GameSeconds.ToString(CultureInfo.InvariantCulture);
+        int r = station.World.Random.Range(0, 100);
+        double t = station.Time.GameSeconds;
+        // one string, formatted in place: a tap makes no other garbage
+        var key = string.Create(CultureInfo.InvariantCulture, $"Machine{r}{t}");
         OutAndBack(station.SceneObject, origin, 1.05f, 0.1f, key);
     }
 
@@ -40,7 +43,8 @@ public static class StationMotion
         Tween.Sequence()
             .Append(obj.MoveLocalTo(raised, 0.1f).From(origin).SetEase(Ease.OutQuint))
             .Append(obj.MoveLocalTo(origin, 0.1f).SetEase(Ease.InQuint))
-            .SetId(key);
+            .SetId(key)
+            .Recyclable();
     }
 
     /// <summary>A copy of an effect template at a screen position on the world canvas, with the template's own rotation, gone after <paramref name="life"/> seconds.</summary>
@@ -57,6 +61,6 @@ public static class StationMotion
     /// <summary>A glide to a screen position with a sine ease-in.</summary>
     public static void Glide(Component c, Vector3 to, float seconds)
     {
-        c.SceneObject.MoveTo(to, seconds).SetEase(Ease.InSine);
+        c.SceneObject.MoveTo(to, seconds).SetEase(Ease.InSine).Recyclable();
     }
 }

@@ -7,28 +7,6 @@ namespace BistroBustle.Engine.Tests.UI;
 /// <summary>Drawing and hit-testing an unchanged screen must not allocate (no garbage per frame).</summary>
 public sealed class SteadyFrameTests : UiTest
 {
-    private sealed class NullRenderer : IRenderer
-    {
-        public Vector2 VirtualSize => new(1920, 1080);
-        public void Clear(Color color) { }
-        public void SetTransform(in Matrix3x2 transform) { }
-        public void FillRect(RectF rect, float cornerRadius, Color color) { }
-        public void StrokeRect(RectF rect, float cornerRadius, float thickness, Color color) { }
-        public void FillCircle(Vector2 center, float radius, Color color) { }
-        public void StrokeCircle(Vector2 center, float radius, float thickness, Color color) { }
-        public void FillRing(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float sweepDegrees, Color color) { }
-        public void FillPie(Vector2 center, float radius, float startDegrees, float sweepDegrees, Color color) { }
-        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color) { }
-        public bool TryGetSpriteSize(string name, out Vector2 size) { size = default; return false; }
-        public void DrawSprite(string name, RectF rect, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1, FillOrigin origin = FillOrigin.Start) { }
-        public float MeasureText(ReadOnlySpan<char> text, float size, bool bold) => text.Length * size * 0.5f;
-        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold, float outlineWidth, Color outlineColor) { }
-        public void PushScissor(RectF virtualRect) { }
-        public void PopScissor() { }
-    }
-
     [Fact]
     public void AnUnchangedScreenDrawsAndHitTestsWithoutAllocating()
     {

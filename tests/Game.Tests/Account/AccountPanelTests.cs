@@ -167,7 +167,8 @@ public sealed class AccountPanelTests : IDisposable
     {
         using var m = new MenuScene();
         var hub = m.OpenMenu();
-        m.Store.currentChapter = 5;
+        // a restaurant inside its zone: the last one of a map closes the zone instead
+        m.Store.currentChapter = 4;
         hub.UnlockResAndCollectReward();
         m.Run(3);
         var rewards = m.World.FindObjectOfType<RewardPanelController>(includeInactive: true)!;

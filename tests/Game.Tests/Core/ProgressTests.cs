@@ -71,6 +71,23 @@ public sealed class ProgressTests : IDisposable
         Assert.False(store.IsRestaurantUnlocked(42));
     }
 
+    // The total is kept between questions (the map asks it once per restaurant), so it must follow every way stars change.
+    [Fact]
+    public void TheKeyTotalFollowsStarsWhereverTheyChangeAndANewSave()
+    {
+        Stars("111111111111");
+        Assert.Equal(11, store.GetTotalKeyGranted());
+        store.gameData.SetLevelState(1, 6, 2);
+        Assert.Equal(12, store.GetTotalKeyGranted());
+        store.SetLevelState(2, 1, 1);
+        Assert.Equal(13, store.GetTotalKeyGranted());
+        store.ResetData();
+        Assert.Equal(0, store.GetTotalKeyGranted());
+        store.gameData.levelStates = new List<LevelState> { new(1, 1) { Level = 3 }, new(1, 2) { Level = 1 } };
+        Assert.Equal(2, store.GetTotalKeyGranted());
+        Assert.Equal(1, store.GetLevelState(1, 2));
+    }
+
     [Theory]
     // stars, current level -> plate station (unlock 6) available
     [InlineData("111110000000", 0, false)]

@@ -66,6 +66,22 @@ public sealed class BoosterTests : IDisposable
         Assert.Equal(served, c.foodOrders.Count == 0);
     }
 
+    // The row follows the window's shape, not the virtual screen's: a window narrower than 1.7 packs it closer and smaller.
+    [Theory]
+    [InlineData(1280, 720, 1f, 1f)]
+    [InlineData(2560, 1080, 1f, 1f)]
+    [InlineData(1024, 768, 0.75f, 0.8f)]
+    [InlineData(1920, 1200, 0.75f, 0.8f)]
+    public void TheBoosterRowFollowsTheWindowsShape(int width, int height, float step, float scale)
+    {
+        w.World.ScreenSize = new System.Numerics.Vector2(width, height);
+        w.Load(3, stars: 1, tweak: LevelWorld.Shape("1", LevelRules.SecondsLimit, 2), boosters: new[] { ItemType.Double_Coin, ItemType.AutoServe });
+        var shown = w.Game.boosterItems.Where(b => b.booster!.ActiveSelf).ToArray();
+        Assert.Equal(2, shown.Length);
+        Assert.Equal(step * StationSpace.PixelsPerUnit, shown[1].booster!.LocalPosition.X - shown[0].booster!.LocalPosition.X, 2);
+        if (scale < 1f) Assert.Equal(scale, shown[1].booster!.LocalScale.X, 3);
+    }
+
     [Fact]
     public void ChosenBoostersShowInARowAndAreUsedUpWhenTheLevelEnds()
     {

@@ -105,6 +105,17 @@ internal sealed class PanelsWorld : IDisposable
         RunReal(0.3);
     }
 
+    /// <summary>Skips the video on screen before its end (the skip button, then its confirmation): no reward.</summary>
+    public void SkipVideo()
+    {
+        Assert.True(RunUntil(() => AdView != null, 2), "no ad on screen");
+        RunReal(1);
+        Tap(SimulatedAdView.SkipButtonName);
+        Tap(SimulatedAdView.ConfirmSkipButtonName);
+        Assert.True(RunUntil(() => AdView == null, 2), "the skipped ad stayed");
+        RunReal(0.3);
+    }
+
     /// <summary>The store's checkout on screen, if any.</summary>
     public CheckoutWindow? Checkout => World.FindObjectOfType<CheckoutWindow>();
 

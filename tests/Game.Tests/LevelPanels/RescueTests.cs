@@ -272,6 +272,24 @@ public sealed class RescueTests : IDisposable
     }
 
     [Fact]
+    public void AVideoClosedBeforeItsRewardLeavesTheOfferOpenAndAnotherVideoCanBeTried()
+    {
+        w.AdsReady();
+        var panel = PayOrWatch(Customers);
+        w.Tap("VideoRewardBtn");
+        w.SkipVideo();
+        Assert.False(panel.IsClosing);
+        Assert.Equal(0, w.Game.itemUsed);
+        Assert.True(panel.videoRewardBtn!.Interactable);
+
+        w.AdsReady();
+        w.Tap("VideoRewardBtn");
+        w.WatchVideo();
+        Assert.Equal(1, w.Game.itemUsed);
+        Assert.Equal(1, w.Game.bonusCustomer);
+    }
+
+    [Fact]
     public void ASecondTapOnWatchAsksForOneVideo()
     {
         w.AdsReady();

@@ -28,6 +28,7 @@ public sealed class MenuHubTests : IDisposable
     [Fact]
     public void EnteringTheLastIslandFromTheCarouselOpensTheLastMap()
     {
+        GrantKeys(435);
         m.OpenMenu();
         m.World.LoadScene("Zones");
         m.Run(1);
@@ -41,28 +42,76 @@ public sealed class MenuHubTests : IDisposable
         Assert.Equal(0, m.Store.currentChapter);
     }
 
-    [Theory]
-    [InlineData(124, false)]
-    [InlineData(125, true)]
-    public void ASecondTapEntersIslandOneOnlyWithItsKeys(int keys, bool enters)
+    /// <summary>Three stars on levels restaurant by restaurant, in order, until the keys owned are <paramref name="keys"/>.</summary>
+    private void GrantKeys(int keys)
     {
-        m.Won(1, 15, stars: 2);
-        m.Won(2, 25, stars: 2);
-        m.Won(3, 35, stars: 2);
-        m.Won(4, 25, stars: 2);
-        m.Won(5, keys - 100, stars: 2);
+        foreach (var r in m.Store.restaurantDatas)
+        {
+            if (r == null) continue;
+            for (int i = 1; i <= m.Store.GetTotalLevelsPerRestaurant(r.id) && m.Store.GetTotalKeyGranted() < keys; i++)
+                m.Store.SetLevelState(r.id, i, 3);
+        }
         Assert.Equal(keys, m.Store.GetTotalKeyGranted());
+    }
+
+    // An island that shows a lock and the keys it asks for takes no second tap below them; the last island goes on from
+    // the last map, so it asks for that map's keys.
+    [Theory]
+    [InlineData(1, 124, false)]
+    [InlineData(1, 125, true)]
+    [InlineData(4, 0, false)]
+    [InlineData(4, 434, false)]
+    [InlineData(4, 435, true)]
+    public void ASecondTapEntersAnIslandOnlyWithTheKeysItShows(int island, int keys, bool enters)
+    {
+        GrantKeys(keys);
         m.World.Settings.SetInt(MainMenuController.ZONE_INDEX, 0);
         m.OpenMenu();
         m.World.LoadScene("Zones");
         m.Run(1);
         var carousel = m.Find<IslandPanelController>();
-        carousel.SelectCell(1);
+        var cell = carousel.pool[island];
+        Assert.Equal(keys < cell.unlockKeyThreshold, cell.lockIcon!.ActiveSelf);
+        carousel.SelectCell(island);
         m.Run(1);
         Assert.Equal("Zones", m.ActiveScene);
-        carousel.SelectCell(1);
+        carousel.SelectCell(island);
         m.Run(2);
         Assert.Equal(enters ? "MainMenu" : "Zones", m.ActiveScene);
+    }
+
+    [Fact]
+    public void TheZonesCloseAtTheLastRestaurantOfEachMapAndTheNextOneOpensTheNextMap()
+    {
+        var ends = MenuRules.ZoneEnds(Scenes.MainMenuScene.ZoneRestaurants);
+        Assert.Equal(new[] { 5, 9, 13, 17 }, ends);
+        for (int z = 0; z + 1 < ends.Length; z++) Assert.Equal(ends[z] + 1, Scenes.MainMenuScene.ZoneRestaurants[z + 1][0]);
+    }
+
+    // Completing a restaurant's last checkpoint: the last restaurant of a map closes the zone (ten rubies, then the tip
+    // towards the next island); any other opens the next restaurant on the same map.
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void CompletingTheLastRestaurantOfAMapClosesItsZone(int restaurant, bool closesZone)
+    {
+        m.World.Settings.SetInt(MainMenuController.RatingKey, 1);
+        m.World.Settings.SetInt(MainMenuController.ZONE_INDEX, 0);
+        var hub = m.OpenMenu();
+        // the next restaurant is on this map unless the zone ends here
+        Assert.Equal(closesZone, hub.activeRestaurantCollection!.GetRestaurantById(restaurant + 1) == null);
+        m.Store.currentChapter = restaurant;
+        int rubies = m.Store.Ruby;
+        hub.UnlockResAndCollectReward();
+        m.Run(2);
+        var panel = m.Find<RewardPanelController>();
+        Assert.Equal(closesZone, panel.IsShown);
+        Assert.True(m.Store.HasRestaurantRewarded(restaurant));
+        if (!closesZone) return;
+        panel.OnClickClaim();
+        m.Run(2);
+        Assert.Equal(rubies + 10, m.Store.Ruby);
+        Assert.Contains(205, m.Store.GetTutorialData());
     }
 
     [Fact]

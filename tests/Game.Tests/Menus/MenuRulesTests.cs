@@ -101,8 +101,9 @@ public sealed class MenuRulesTests
     [InlineData(1, 125, true)]
     [InlineData(3, 434, false)]
     [InlineData(0, 0, true)]
-    [InlineData(4, 0, true)]
-    public void IslandsOneToThreeAskForKeys(int island, int keys, bool enters) => Assert.Equal(enters, MenuRules.CanEnterIsland(island, keys));
+    [InlineData(4, 0, false)]
+    [InlineData(4, 435, true)]
+    public void IslandsAskForTheKeysTheyShow(int island, int keys, bool enters) => Assert.Equal(enters, MenuRules.CanEnterIsland(island, keys));
 
     [Theory]
     [InlineData(0, 5, 0)]

@@ -211,6 +211,28 @@ public sealed class HandOffTests : IDisposable
     }
 
     [Fact]
+    public void Pops_in_a_row_settle_on_the_rest_scale_and_a_pop_is_played_again_not_made_again()
+    {
+        Build();
+        plates[0].StoreCookedFood(TimedCounter.Portion);
+        bench.Run(1);
+        var food = plates[0].activeFood!;
+        var anim = food.GetComponent<FoodAnimatorController>()!;
+        var rest = food.SceneObject.LocalScale;
+        // each pop cut short by the next one
+        for (int i = 0; i < 5; i++) { anim.Play("FoodAppear"); bench.Run(0.1); }
+        bench.Run(0.5);
+        Assert.Equal(rest, food.SceneObject.LocalScale);
+        Assert.Equal("Idle", anim.anim);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        anim.Play("FoodAppear");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        bench.Run(0.5);
+        Assert.Equal(rest, food.SceneObject.LocalScale);
+    }
+
+    [Fact]
     public void A_wanted_food_is_served_at_once_whatever_the_time_since_the_last_tap()
     {
         Build();

@@ -8,15 +8,15 @@ using Raylib_cs;
 namespace BistroBustle.Engine.Hosts.Desktop;
 
 /// <summary>
-/// The game in a window: the fixed 1920x1080 virtual screen drawn into a render texture and scaled into the window
-/// with letterboxing; the mouse acts as the touch (mapped back to virtual pixels), its wheel scrolls, and on X11 the
-/// server's own button events catch a click too short for the once-a-frame button state; Escape is the back key, never a quit;
+/// The game in a window: the fixed 1920x1080 virtual screen drawn straight into the window under a scale matrix, with
+/// black bars when the window has another shape; the mouse acts as the touch (mapped back to virtual pixels), its wheel
+/// scrolls, and on X11 the server's own button events catch a click too short for the once-a-frame button state; Escape
+/// is the back key, never a quit;
 /// losing and regaining focus pauses and resumes the application; closing the window pauses and then quits the world.
 /// </summary>
 public sealed class DesktopHost : IHost
 {
     private const int VirtualWidth = 1920, VirtualHeight = 1080;
-    private const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
 
     private static readonly (Key key, KeyboardKey raylib)[] KeyMap = BuildKeyMap();
 
@@ -49,43 +49,82 @@ public sealed class DesktopHost : IHost
         return list.ToArray();
     }
 
-    public int Run(World world)
+    private Task<byte[]>? discPixels;
+    private Task<FontSet>? fontsLoading;
+    private World? preparedFor;
+    private bool windowOpen;
+
+    /// <summary>
+    /// Opens the window now, on the main thread, before the world exists: a game may make its world on another thread
+    /// meanwhile (see <see cref="PrepareFor"/>) so that the two costs of starting overlap. <see cref="Run"/> opens it when
+    /// this was not called. False when no window could be opened.
+    /// </summary>
+    public bool OpenWindow()
     {
+        if (windowOpen) return true;
+        // made while the window opens: the round shapes' texture
+        discPixels ??= Task.Run(RaylibRenderer.DiscPixels);
         Raylib.SetTraceLogLevel(NativeLogs.RaylibLevel(Log.MinimumLevel));
-        var flags = ConfigFlags.Msaa4xHint;
-        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(flags);
+        // No multisampling: under a software renderer it costs a third of the frame, and drawing at the window's own
+        // resolution (round shapes from a mipmapped disc, glyphs cut for their size on screen) keeps edges and text smooth.
+        Raylib.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("the window could not be opened (no display?)");
-            return 1;
+            return false;
         }
+        windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
+        // The game's background at once, as the world's first frames would show it (the first scene is only built in the
+        // first, and woken in the second): never a black or stale window while the world starts.
+        var bg = UI.Theme.Background;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
+        Raylib.EndDrawing();
+        options.FirstFrameShown?.Invoke();
+        return true;
+    }
 
-        var target = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    /// <summary>Starts reading what the window will need for <paramref name="world"/> (its fonts); any thread, before <see cref="Run"/>.</summary>
+    public void PrepareFor(World world)
+    {
+        if (preparedFor == world) return;
+        preparedFor = world;
+        var fontFolders = new List<string> { Path.Combine(world.ResourcesPath, "Fonts") };
+        fontFolders.AddRange(options.FontFolders);
+        fontsLoading = Task.Run(() => FontSet.Load(fontFolders));
+    }
+
+    public int Run(World world)
+    {
+        PrepareFor(world);
+        if (!OpenWindow()) return 1;
+        // the world may have been made on another thread while the window opened: from here on this one is its main thread
+        world.MainThread.AdoptCurrentThread();
+        SynchronizationContext.SetSynchronizationContext(world.MainThread);
 
         string baseDir = AppContext.BaseDirectory;
         var art = options.ArtFolders.Count > 0 ? options.ArtFolders : new List<string> { Path.Combine(baseDir, "Art", "png"), Path.Combine(baseDir, "Art") };
         var sounds = options.AudioFolders.Count > 0 ? options.AudioFolders : new List<string> { Path.Combine(baseDir, "Audio") };
-        var fontFolders = new List<string> { Path.Combine(world.ResourcesPath, "Fonts") };
-        fontFolders.AddRange(options.FontFolders);
-        var fonts = FontSet.Load(fontFolders);
+        var fonts = fontsLoading!.Result;
         if (fonts.IsEmpty) Log.Warning("no fonts in Resources/Fonts; using the built-in font (Latin only)");
         void FollowLanguage() => fonts.PreferCjk(FontSet.CjkTagFor(world.Localization.CurrentLanguage));
         FollowLanguage();
         world.Localization.LanguageChanged += FollowLanguage;
 
-        var renderer = new RaylibRenderer(art, fonts);
+        var renderer = new RaylibRenderer(art, fonts, discPixels?.Result);
         IAudioDevice audio = (options.Audio ? RaylibAudioDevice.TryCreate(sounds) : null) ?? (IAudioDevice)new SilentAudioDevice();
         var input = HostSetup.Install(world, audio);
         var worldRenderer = new WorldRenderer();
 
+        var probe = options.Probe;
         var clock = Stopwatch.StartNew();
         bool everFocused = false, pausedByFocus = false, closedByWindow = false, shotTaken = false;
         int appliedFps = int.MinValue;
+        long frames = 0, shown = 0;
+        bool contentShown = false;
         var clicks = X11ButtonPresses.TryOpen();
         var shortClicks = new ShortClickFinder();
         try
@@ -95,38 +134,40 @@ public sealed class DesktopHost : IHost
                 if (Raylib.WindowShouldClose()) { closedByWindow = true; break; }
                 if (world.QuitRequested) break;
 
-                ApplyFrameRate(world, ref appliedFps);
+                ApplyFrameRate(world, probe, ref appliedFps);
                 TrackFocus(world, ref everFocused, ref pausedByFocus);
                 FeedInput(input, clicks, shortClicks);
                 DesktopTextFeed.Feed(world);
 
-                world.Step(Raylib.GetFrameTime());
+                world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                probe?.BeforeStep();
+                world.Step(probe is { FixedStep: > 0 } ? probe.FixedStep : Raylib.GetFrameTime());
                 audio.Update();
-
-                Raylib.BeginTextureMode(target);
-                renderer.BeginFrame();
-                worldRenderer.Draw(world, renderer);
-                renderer.EndFrame();
-                Raylib.EndTextureMode();
+                probe?.AfterStep();
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 var (scale, offset) = Letterbox();
-                // The virtual screen's alpha channel is not coverage (blending into it lowers it), so it is copied to
-                // the window as it is; blending it over black would darken every translucent shape.
-                Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-                Raylib.BeginBlendMode(BlendMode.Custom);
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight),
-                    new Rectangle(offset.X, offset.Y, VirtualWidth * scale, VirtualHeight * scale), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
-                Raylib.EndBlendMode();
-                if (options.ScreenshotPath != null && !shotTaken && clock.Elapsed.TotalSeconds >= options.ScreenshotAtSeconds)
+                renderer.BeginFrame(scale, offset, probe?.Capture);
+                worldRenderer.Draw(world, renderer);
+                probe?.AfterDraw();
+                renderer.EndFrame();
+                if (options.ScreenshotPath != null && !shotTaken && ScreenshotDue(options, clock, ++frames))
                 {
                     shotTaken = true;
                     SaveScreenshot(options.ScreenshotPath);
                 }
+                probe?.AfterSubmit();
                 Raylib.EndDrawing();
-                if (shotTaken) { closedByWindow = true; break; }
+                probe?.AfterPresent();
+                shown++;
+                if (!contentShown && worldRenderer.LastFrame.Count > 0)
+                {
+                    contentShown = true;
+                    options.FirstContentShown?.Invoke();
+                }
+                if (shotTaken || (options.QuitAfterFrames > 0 && shown >= options.QuitAfterFrames)) { closedByWindow = true; break; }
             }
+            probe?.LoopEnded();
 
             if (closedByWindow) world.SetApplicationPaused(true);
             world.Quit();
@@ -135,12 +176,14 @@ public sealed class DesktopHost : IHost
         {
             clicks?.Dispose();
             renderer.Dispose();
-            Raylib.UnloadRenderTexture(target);
             audio.Dispose();
             Raylib.CloseWindow();
         }
         return 0;
     }
+
+    private static bool ScreenshotDue(DesktopHostOptions o, Stopwatch clock, long frames) =>
+        o.ScreenshotAtFrame >= 0 ? frames > o.ScreenshotAtFrame : clock.Elapsed.TotalSeconds >= o.ScreenshotAtSeconds;
 
     private static (float scale, Vector2 offset) Letterbox()
     {
@@ -150,10 +193,11 @@ public sealed class DesktopHost : IHost
         return (scale, new Vector2((w - VirtualWidth * scale) * 0.5f, (h - VirtualHeight * scale) * 0.5f));
     }
 
-    private static void ApplyFrameRate(World world, ref int applied)
+    private static void ApplyFrameRate(World world, IDesktopFrameProbe? probe, ref int applied)
     {
         int fps = world.Time.TargetFrameRate;
-        if (fps <= 0)
+        if (probe is { Uncapped: true }) fps = 0;
+        else if (fps <= 0)
         {
             // a virtual screen reports a refresh rate of 0
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());

@@ -7,69 +7,99 @@ using Color = BistroBustle.Engine.Color;
 namespace BistroBustle.Engine.Hosts.Desktop;
 
 /// <summary>
-/// Draws through Raylib into the current target (the host's 1920x1080 render texture). Shapes go through rlgl with the
-/// current transform, so rotated and mirrored objects draw right; back-face culling is off for mirrored ones. Text is laid
-/// out with the managed font metrics and rasterized per font and size bucket into atlases that grow as new characters
-/// appear. Missing sprites and fonts never stop a frame.
+/// Draws through Raylib straight into the window: the virtual 1920x1080 screen is scaled to the window by the camera
+/// matrix (the letterbox is its translation), clips are scaled to window pixels, and bars around a window of another
+/// shape stay black and clipped. Shapes go through rlgl with the current transform, so rotated and mirrored objects draw
+/// right; back-face culling is off for mirrored ones. Round shapes get as many segments and text as large an atlas as
+/// their size in window pixels needs. Text is laid out with the managed font metrics and rasterized per font and size
+/// bucket into atlases that grow as new characters appear. Missing sprites and fonts never stop a frame.
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
-    private static readonly int[] Buckets = { 32, 64, 128 };
+    private const float VirtualWidth = 1920f, VirtualHeight = 1080f;
 
-    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> slotOf = new(StringComparer.Ordinal);
+    private readonly List<Texture2D?> slots = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly string[] artRoots;
     private readonly FontSet fonts;
-    private readonly Dictionary<(FontFace face, int bucket), Atlas> atlases = new();
     private readonly Stack<RectF> scissors = new();
     private readonly float[] matrix = new float[16];
     private Matrix3x2 transform = Matrix3x2.Identity;
     private bool pushed;
     private float transformScale = 1f;
+    private float windowScale = 1f;
+    private Vector2 windowOffset;
+    private bool letterboxed;
+    private RaylibCallLog? capture;
 
-    private sealed class Atlas
-    {
-        public Font Font;
-        public bool Loaded;
-        public readonly HashSet<int> Codepoints = new();
-        public bool Dirty;
-    }
-
-    public RaylibRenderer(IEnumerable<string> artRoots, FontSet fonts)
+    /// <param name="discPixels">the round shapes' texture made ahead (<see cref="DiscPixels"/>), or null to make it here</param>
+    public RaylibRenderer(IEnumerable<string> artRoots, FontSet fonts, byte[]? discPixels = null)
     {
         this.artRoots = artRoots.ToArray();
         this.fonts = fonts;
         for (int i = 0; i < 16; i++) matrix[i] = 0;
+        LoadDisc(discPixels);
     }
 
     public Vector2 VirtualSize { get; } = new(1920, 1080);
 
-    /// <summary>Called at the start of each frame's drawing.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Called after the window's drawing began: the virtual screen goes to <paramref name="scale"/> times its size at
+    /// <paramref name="offset"/> in the window. A log records the frame's Raylib calls.
+    /// </summary>
+    public void BeginFrame(float scale, Vector2 offset, RaylibCallLog? log = null)
     {
         EvictPictures();
+        capture = log;
+        log?.BeginFrame();
+        windowScale = scale;
+        windowOffset = offset;
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        letterboxed = offset.X >= 0.5f || offset.Y >= 0.5f || VirtualWidth * scale < w - 0.5f || VirtualHeight * scale < h - 0.5f;
         Rlgl.DisableBackfaceCulling();
         transform = Matrix3x2.Identity;
-        transformScale = 1f;
+        transformScale = scale;
         scissors.Clear();
+        if (letterboxed) Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0f, scale));
+        // nothing the game draws beyond its screen may reach the bars
+        if (letterboxed) PushScissor(new RectF(0, 0, VirtualWidth, VirtualHeight));
     }
 
-    /// <summary>Called before the render target ends: no transform or clip may leak into the window pass.</summary>
+    /// <summary>Called before the frame is shown: no transform, clip or camera leaks into the next frame.</summary>
     public void EndFrame()
     {
         SetTransform(Matrix3x2.Identity);
-        if (scissors.Count > 0) { scissors.Clear(); Raylib.EndScissorMode(); }
+        if (scissors.Count > 0) { scissors.Clear(); EndScissor(); }
+        Raylib.EndMode2D();
+        capture = null;
     }
 
     private static RColor C(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    public void Clear(Color color) => Raylib.ClearBackground(C(color));
+    public void Clear(Color color)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.Clear, Color = C(color) });
+        // a window of the screen's own shape is cleared whole; with bars only the screen is filled
+        if (!letterboxed) Raylib.ClearBackground(C(color));
+        else
+        {
+            if (pushed) { Rlgl.PopMatrix(); pushed = false; }
+            transform = Matrix3x2.Identity;
+            transformScale = windowScale;
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, VirtualWidth, VirtualHeight), C(color));
+        }
+    }
 
     public void SetTransform(in Matrix3x2 m)
     {
+        // neighbours in the draw order often share a matrix (an image and its label, a row of parts)
+        if (m == transform) return;
         if (pushed) { Rlgl.PopMatrix(); pushed = false; }
         transform = m;
-        transformScale = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+        transformScale = MathF.Sqrt(MathF.Abs(m.GetDeterminant())) * windowScale;
+        capture?.Add(new RaylibCall { Kind = m.IsIdentity ? RaylibCallKind.ResetTransform : RaylibCallKind.Transform, Matrix = m });
         if (m.IsIdentity) return;
         // column-major 4x4 of the 2D affine transform
         matrix[0] = m.M11; matrix[1] = m.M12;
@@ -95,8 +125,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (rect.Width <= 0 || rect.Height <= 0) return;
         float half = MathF.Min(rect.Width, rect.Height) * 0.5f;
         float radius = Math.Clamp(cornerRadius, 0f, half);
-        if (radius <= 0.5f) Raylib.DrawRectangleRec(R(rect), C(color));
-        else Raylib.DrawRectangleRounded(R(rect), radius / half, Segments(radius) / 4 + 2, C(color));
+        if (radius <= 0.5f)
+        {
+            capture?.Add(new RaylibCall { Kind = RaylibCallKind.Rect, Rect = R(rect), Color = C(color) });
+            Raylib.DrawRectangleRec(R(rect), C(color));
+            return;
+        }
+        if (disc.Id != 0) { RoundedBox(R(rect), radius, C(color)); return; }
+        int segments = Segments(radius) / 4 + 2;
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.RoundedRect, Rect = R(rect), F0 = radius / half, N = segments, Color = C(color) });
+        Raylib.DrawRectangleRounded(R(rect), radius / half, segments, C(color));
     }
 
     public void StrokeRect(RectF rect, float cornerRadius, float thickness, Color color)
@@ -107,19 +145,35 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (inner.Width <= 0 || inner.Height <= 0) { FillRect(rect.Inflate(thickness * 0.5f), cornerRadius, color); return; }
         float half = MathF.Min(inner.Width, inner.Height) * 0.5f;
         float radius = Math.Clamp(cornerRadius - thickness * 0.5f, 0f, half);
-        Raylib.DrawRectangleRoundedLinesEx(R(inner), radius <= 0.5f ? 0f : radius / half, Segments(radius) / 4 + 2, thickness, C(color));
+        float roundness = radius <= 0.5f ? 0f : radius / half;
+        int segments = Segments(radius) / 4 + 2;
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.RoundedLines, Rect = R(inner), F0 = roundness, N = segments, F1 = thickness, Color = C(color) });
+        Raylib.DrawRectangleRoundedLinesEx(R(inner), roundness, segments, thickness, C(color));
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (radius <= 0) return;
-        Raylib.DrawCircleSector(center, radius, 0, 360, Segments(radius), C(color));
+        if (disc.Id != 0) Disc(center, radius, C(color));
+        else Sector(center, radius, 0, 360, Segments(radius), C(color));
+    }
+
+    private void Sector(Vector2 center, float radius, float a, float b, int segments, RColor color)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.CircleSector, A = center, F0 = radius, F1 = a, F2 = b, N = segments, Color = color });
+        Raylib.DrawCircleSector(center, radius, a, b, segments, color);
+    }
+
+    private void Ring(Vector2 center, float inner, float outer, float a, float b, int segments, RColor color)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.Ring, A = center, F0 = inner, F1 = outer, F2 = a, F3 = b, N = segments, Color = color });
+        Raylib.DrawRing(center, inner, outer, a, b, segments, color);
     }
 
     public void StrokeCircle(Vector2 center, float radius, float thickness, Color color)
     {
         if (radius <= 0 || thickness <= 0) return;
-        Raylib.DrawRing(center, MathF.Max(0, radius - thickness * 0.5f), radius + thickness * 0.5f, 0, 360, Segments(radius), C(color));
+        Ring(center, MathF.Max(0, radius - thickness * 0.5f), radius + thickness * 0.5f, 0, 360, Segments(radius), C(color));
     }
 
     private static (float a, float b) Angles(float start, float sweep)
@@ -133,23 +187,35 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (outerRadius <= 0 || sweepDegrees == 0) return;
         var (a, b) = Angles(startDegrees, Math.Clamp(sweepDegrees, -360f, 360f));
-        Raylib.DrawRing(center, MathF.Max(0, innerRadius), outerRadius, a, b, Segments(outerRadius), C(color));
+        Ring(center, MathF.Max(0, innerRadius), outerRadius, a, b, Segments(outerRadius), C(color));
     }
 
     public void FillPie(Vector2 center, float radius, float startDegrees, float sweepDegrees, Color color)
     {
         if (radius <= 0 || sweepDegrees == 0) return;
+        if (disc.Id != 0 && MathF.Abs(sweepDegrees) >= 360f) { Disc(center, radius, C(color)); return; }
         var (a, b) = Angles(startDegrees, Math.Clamp(sweepDegrees, -360f, 360f));
-        Raylib.DrawCircleSector(center, radius, a, b, Segments(radius), C(color));
+        if (disc.Id != 0) SoftPie(center, radius, a, b, (int)(Segments(radius) * (b - a) / 360f) + 2, C(color));
+        else Sector(center, radius, a, b, Segments(radius), C(color));
     }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Raylib.DrawLineEx(from, to, thickness, C(color));
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.Line, A = from, B = to, F0 = thickness, Color = C(color) });
+        Raylib.DrawLineEx(from, to, thickness, C(color));
+    }
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Raylib.DrawTriangle(a, b, c, C(color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.Triangle, A = a, B = b, C = c, Color = C(color) });
+        Raylib.DrawTriangle(a, b, c, C(color));
+    }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) return;
+        if (capture != null)
+            capture.Add(new RaylibCall { Kind = RaylibCallKind.TriangleFan, PointStart = capture.AddPoints(points), PointCount = points.Length, Color = C(color) });
         fixed (Vector2* p = points) Raylib.DrawTriangleFan(p, points.Length, C(color));
     }
 
@@ -157,40 +223,60 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static bool SafeName(string name) =>
         name.Length > 0 && !name.Contains("..") && !Path.IsPathRooted(name) && name.IndexOf('\\') < 0 && name.IndexOf('\0') < 0;
 
-    private Texture2D? Texture(string name)
+    public int SpriteSlot(string name)
     {
-        if (textures.TryGetValue(name, out var t)) return t;
-        t = null;
+        if (slotOf.TryGetValue(name, out int slot)) return slot;
+        slot = slots.Count;
+        slots.Add(Load(name));
+        slotOf[name] = slot;
+        return slot;
+    }
+
+    private Texture2D? Texture(string name) => slots[SpriteSlot(name)];
+
+    private Texture2D? Texture(int slot, string name) => (uint)slot < (uint)slots.Count ? slots[slot] : Texture(name);
+
+    private Texture2D? Load(string name)
+    {
+        Texture2D? t = null;
         if (SafeName(name))
         {
             foreach (var root in artRoots)
             {
                 var path = Path.Combine(root, name + ".png");
                 if (!File.Exists(path)) continue;
-                var tex = Raylib.LoadTexture(path);
+                // mipmaps made here rather than by the driver, which under a software renderer compiles a shader for it
+                var image = Raylib.LoadImage(path);
+                if (image.Width <= 0) continue;
+                Raylib.ImageMipmaps(ref image);
+                var tex = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
                 if (tex.Id == 0) continue;
-                Raylib.GenTextureMipmaps(ref tex);
                 Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
                 t = tex;
                 break;
             }
         }
         if (t == null && warned.Add(name)) Log.Warning($"sprite \"{name}\" not found; drawing a placeholder");
-        textures[name] = t;
         return t;
     }
 
-    public bool TryGetSpriteSize(string name, out Vector2 size)
+    public bool TryGetSpriteSize(string name, out Vector2 size) => TryGetSpriteSize(-1, name, out size);
+
+    public bool TryGetSpriteSize(int slot, string name, out Vector2 size)
     {
-        var t = Texture(name);
+        var t = Texture(slot, name);
         size = t is { } tex ? new Vector2(tex.Width, tex.Height) : default;
         return t != null;
     }
 
-    public void DrawSprite(string name, RectF rect, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1f, FillOrigin origin = FillOrigin.Start)
+    public void DrawSprite(string name, RectF rect, Color tint, FillMethod fill = FillMethod.None, float fillAmount = 1f, FillOrigin origin = FillOrigin.Start) =>
+        DrawSprite(-1, name, rect, tint, fill, fillAmount, origin);
+
+    public void DrawSprite(int slot, string name, RectF rect, Color tint, FillMethod fill, float fillAmount, FillOrigin origin)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || tint.A <= 0.001f) return;
-        var t = Texture(name);
+        var t = Texture(slot, name);
         if (t is not { } tex) { Placeholder(name, rect, tint, fill, fillAmount, origin); return; }
         var src = new RectF(0, 0, tex.Width, tex.Height);
         switch (fill)
@@ -201,28 +287,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 if (part.Width <= 0 || part.Height <= 0) return;
                 float u0 = (part.X - rect.X) / rect.Width, v0 = (part.Y - rect.Y) / rect.Height;
                 var s = new RectF(u0 * tex.Width, v0 * tex.Height, part.Width / rect.Width * tex.Width, part.Height / rect.Height * tex.Height);
-                Raylib.DrawTexturePro(tex, R(s), R(part), Vector2.Zero, 0, C(tint));
+                Blit(tex, R(s), R(part), C(tint));
                 return;
             }
             case FillMethod.Radial360 when fillAmount < 1f:
             {
                 Span<Vector2> pts = stackalloc Vector2[FillGeometry.MaxRadialPoints];
                 int n = FillGeometry.RadialRect(rect, fillAmount, origin == FillOrigin.Start, pts);
-                if (n < 3) return;
-                Rlgl.CheckRenderBatchLimit((n - 2) * 3);
-                Rlgl.SetTexture(tex.Id);
-                Rlgl.Begin(DrawMode.Triangles);
-                Rlgl.Color4ub(tint.R8, tint.G8, tint.B8, tint.A8);
-                for (int i = 1; i < n - 1; i++)
-                {
-                    Vertex(pts[0], rect); Vertex(pts[i], rect); Vertex(pts[i + 1], rect);
-                }
-                Rlgl.End();
-                Rlgl.SetTexture(0);
+                if (n >= 3) TexturedFan(tex, R(rect), pts[..n], C(tint));
                 return;
             }
             default:
-                Raylib.DrawTexturePro(tex, R(src), R(rect), Vector2.Zero, 0, C(tint));
+                Blit(tex, R(src), R(rect), C(tint));
                 return;
         }
     }
@@ -299,13 +375,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (rect.Width <= 0 || rect.Height <= 0 || tint.A <= 0.001f) return;
         if (Picture(path) is not { } tex) return;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), R(rect), Vector2.Zero, 0, C(tint));
+        Blit(tex, new Rectangle(0, 0, tex.Width, tex.Height), R(rect), C(tint));
     }
 
-    private static void Vertex(Vector2 p, RectF rect)
+    private void Blit(Texture2D tex, Rectangle source, Rectangle dest, RColor tint)
     {
-        Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
-        Rlgl.Vertex2f(p.X, p.Y);
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.Texture, Texture = tex, Source = source, Rect = dest, Color = tint });
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0, tint);
     }
 
     private static readonly Color[] PlaceholderColors =
@@ -326,161 +402,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         FillCircle(rect.Center, MathF.Min(rect.Width, rect.Height) * 0.16f, Color.White.WithAlpha(0.55f * baseColor.A));
     }
 
-    // ---------------- text ----------------
-    private int Bucket(float size)
-    {
-        float px = size * transformScale;
-        foreach (var b in Buckets) if (b >= px * 0.9f) return b;
-        return Buckets[^1];
-    }
-
-    private static int Codepoint(ReadOnlySpan<char> s, ref int i)
-    {
-        char c = s[i];
-        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-        {
-            int cp = char.ConvertToUtf32(c, s[i + 1]);
-            i += 2;
-            return cp;
-        }
-        i++;
-        return c;
-    }
-
-    public float MeasureText(ReadOnlySpan<char> text, float size, bool bold)
-    {
-        float w = 0;
-        if (fonts.IsEmpty)
-        {
-            var f = Raylib.GetFontDefault();
-            for (int i = 0; i < text.Length;)
-            {
-                int cp = Codepoint(text, ref i);
-                w += DefaultAdvance(f, cp, size);
-            }
-            return w;
-        }
-        for (int i = 0; i < text.Length;)
-        {
-            int cp = Codepoint(text, ref i);
-            var face = fonts.Pick(cp, bold) ?? fonts.Primary(bold);
-            w += face?.Advance(cp, size) ?? size * 0.5f;
-        }
-        return w;
-    }
-
-    private static float DefaultAdvance(Font f, int cp, float size)
-    {
-        var g = Raylib.GetGlyphInfo(f, cp);
-        float adv = g.AdvanceX != 0 ? g.AdvanceX : Raylib.GetGlyphAtlasRec(f, cp).Width;
-        float scale = size / f.BaseSize;
-        return adv * scale + size / 10f;
-    }
-
-    private Atlas AtlasFor(FontFace face, int bucket)
-    {
-        if (!atlases.TryGetValue((face, bucket), out var a))
-        {
-            a = new Atlas();
-            for (int cp = 32; cp < 127; cp++) if (face.Has(cp)) a.Codepoints.Add(cp);
-            a.Dirty = true;
-            atlases[(face, bucket)] = a;
-        }
-        return a;
-    }
-
-    private void Rebuild(FontFace face, int bucket, Atlas a)
-    {
-        // the batch may still hold quads from the old atlas texture
-        Rlgl.DrawRenderBatchActive();
-        if (a.Loaded) Raylib.UnloadFont(a.Font);
-        var cps = a.Codepoints.ToArray();
-        a.Font = Raylib.LoadFontFromMemory(".ttf", face.Data, bucket, cps, cps.Length);
-        a.Loaded = a.Font.Texture.Id != 0;
-        if (!a.Loaded) { if (warned.Add(face.FileName)) Log.Warning($"font {face.FileName} could not be rasterized"); }
-        else Raylib.SetTextureFilter(a.Font.Texture, TextureFilter.Bilinear);
-        a.Dirty = false;
-    }
-
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold, float outlineWidth, Color outlineColor)
-    {
-        if (text.Length == 0 || size <= 0) return;
-        if (fonts.IsEmpty) { DrawDefault(text, position, size, color, outlineWidth, outlineColor); return; }
-        int bucket = Bucket(size);
-
-        // make sure every character has its glyph before drawing any (one rebuild per atlas at most)
-        for (int i = 0; i < text.Length;)
-        {
-            int cp = Codepoint(text, ref i);
-            if (cp <= ' ') continue;
-            var face = fonts.Pick(cp, bold);
-            if (face == null) continue;
-            var a = AtlasFor(face, bucket);
-            if (a.Codepoints.Add(cp)) a.Dirty = true;
-        }
-        foreach (var kv in atlases)
-            if (kv.Value.Dirty && kv.Key.bucket == bucket) Rebuild(kv.Key.face, bucket, kv.Value);
-
-        var primary = fonts.Primary(bold);
-        float baseline = (primary?.BaselineFraction ?? 0.8f) * size;
-        if (outlineWidth > 0 && outlineColor.A > 0.001f)
-        {
-            // eight offset copies under the fill read as an outline at game sizes
-            for (int k = 0; k < 8; k++)
-            {
-                float ang = k * MathF.PI / 4f;
-                var off = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outlineWidth;
-                Glyphs(text, position + off, size, outlineColor, bold, bucket, baseline);
-            }
-        }
-        Glyphs(text, position, size, color, bold, bucket, baseline);
-    }
-
-    private void Glyphs(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold, int bucket, float baseline)
-    {
-        var rc = C(color);
-        float x = position.X;
-        for (int i = 0; i < text.Length;)
-        {
-            int cp = Codepoint(text, ref i);
-            var face = fonts.Pick(cp, bold) ?? fonts.Primary(bold);
-            if (face == null) continue;
-            float adv = face.Advance(cp, size);
-            if (cp > ' ' && atlases.TryGetValue((face, bucket), out var a) && a.Loaded)
-            {
-                var p = new Vector2(x, position.Y + baseline - face.BaselineFraction * size);
-                Raylib.DrawTextCodepoint(a.Font, cp, p, size, rc);
-                // a font set with no bold file still gets a heavier line
-                if (bold && !face.IsBold) Raylib.DrawTextCodepoint(a.Font, cp, p + new Vector2(MathF.Max(1f, size / 28f), 0), size, rc);
-            }
-            x += adv;
-        }
-    }
-
-    private void DrawDefault(ReadOnlySpan<char> text, Vector2 position, float size, Color color, float outlineWidth, Color outlineColor)
-    {
-        var f = Raylib.GetFontDefault();
-        if (outlineWidth > 0)
-            for (int k = 0; k < 8; k++)
-            {
-                float ang = k * MathF.PI / 4f;
-                DefaultGlyphs(f, text, position + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outlineWidth, size, outlineColor);
-            }
-        DefaultGlyphs(f, text, position, size, color);
-    }
-
-    private static void DefaultGlyphs(Font f, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
-    {
-        float x = position.X;
-        var rc = C(color);
-        for (int i = 0; i < text.Length;)
-        {
-            int cp = Codepoint(text, ref i);
-            if (cp > ' ') Raylib.DrawTextCodepoint(f, cp, new Vector2(x, position.Y), size, rc);
-            x += DefaultAdvance(f, cp, size);
-        }
-    }
-
     // ---------------- clipping ----------------
     public void PushScissor(RectF virtualRect)
     {
@@ -494,19 +415,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (scissors.Count == 0) return;
         scissors.Pop();
         if (scissors.Count > 0) Apply(scissors.Peek());
-        else Raylib.EndScissorMode();
+        else EndScissor();
     }
 
-    private static void Apply(RectF r) =>
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    private void Apply(RectF r)
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.Scissor, Rect = R(r) });
+        // clips are given in virtual pixels; the scissor box is in window pixels, whole ones covering the clip
+        float x0 = windowOffset.X + r.X * windowScale, y0 = windowOffset.Y + r.Y * windowScale;
+        float x1 = windowOffset.X + (r.X + r.Width) * windowScale, y1 = windowOffset.Y + (r.Y + r.Height) * windowScale;
+        int x = (int)MathF.Floor(x0), y = (int)MathF.Floor(y0);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(x1) - x), Math.Max(0, (int)MathF.Ceiling(y1) - y));
+    }
+
+    private void EndScissor()
+    {
+        capture?.Add(new RaylibCall { Kind = RaylibCallKind.EndScissor });
+        Raylib.EndScissorMode();
+    }
 
     public void Dispose()
     {
-        foreach (var t in textures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
-        textures.Clear();
+        foreach (var t in slots) if (t is { } tex) Raylib.UnloadTexture(tex);
+        slots.Clear();
+        slotOf.Clear();
         foreach (var p in pictures.Values) if (p.Texture is { } pt) Raylib.UnloadTexture(pt);
         pictures.Clear();
-        foreach (var a in atlases.Values) if (a.Loaded) Raylib.UnloadFont(a.Font);
-        atlases.Clear();
+        UnloadFonts();
+        UnloadDisc();
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using BistroBustle.Engine;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
@@ -177,6 +178,7 @@ public sealed class BuyOrWatchAdsItemPanel : RescuePopup
         // One video at a time: a second tap while one is on its way asks for nothing more.
         if (videoRewardBtn != null) videoRewardBtn.Interactable = false;
         ads.ShowVideoReward(OnEarnReward, OnCloseAds, OnShowAds);
+        if (SceneObject.ActiveInHierarchy) StartRoutine(OfferVideoAgainIfUnpaid());
     }
 
     public void OnShowAds() => APIController.Instance?.LogRewardAdsEvent("ads_reward_show", "placement", Placement);
@@ -192,6 +194,18 @@ public sealed class BuyOrWatchAdsItemPanel : RescuePopup
         if (!isWatchedAds) return;
         isWatchedAds = false;
         UseAdsItem();
+    }
+
+    // A video closed before its reward (or one that never showed) calls nothing back, so the offer watches for it: once no
+    // ad is on screen and the reward's short delay has passed unpaid, the video button is offered again.
+    private IEnumerator OfferVideoAgainIfUnpaid()
+    {
+        var adapter = MediationAdsController.Instance;
+        while (adapter != null && adapter.IsAdsShowing()) yield return null;
+        yield return new WaitForSecondsRealtime(MediationAdsController.RewardDelay * 3);
+        if (isWatchedAds || isTouch || IsClosing || IsDestroyed || videoRewardBtn == null) yield break;
+        videoRewardBtn.Interactable = AdsController.Instance != null && AdsController.Instance.CanShowAds(adsName)
+                                      && !(endGameItemPanel?.hasWatchAds ?? false);
     }
 
     /// <summary>The video's rescue: the weaker use, the stock untouched, nothing saved but the ads count.</summary>

@@ -1,7 +1,7 @@
 using BistroBustle.Engine;
 using BistroBustle.Tools.Shared;
 
-namespace BistroBustle.Tools.BenchLevel;
+namespace BistroBustle.Tools.Bench;
 
 /// <summary>
 /// A quick-handed cook for the benchmark and the window: every few tenths of a second it makes the tap the shared

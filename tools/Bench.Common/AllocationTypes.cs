@@ -1,9 +1,9 @@
 using System.Diagnostics.Tracing;
 
-namespace BistroBustle.Tools.BenchLevel;
+namespace BistroBustle.Tools.Bench;
 
 /// <summary>Counts the runtime's allocation samples (one about every 100 KB) by type, to see what still allocates.</summary>
-internal sealed class AllocationTypes : EventListener
+public sealed class AllocationTypes : EventListener
 {
     private readonly Dictionary<string, int> counts = new();
     public bool Recording;
@@ -19,6 +19,8 @@ internal sealed class AllocationTypes : EventListener
         int i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
         if (i < 0) return;
         var type = e.Payload[i] as string ?? "?";
+        int big = e.PayloadNames?.IndexOf("ObjectSize") ?? -1;
+        if (big >= 0 && e.Payload[big] is ulong size && size > 4096) type += $" ({size} bytes)";
         lock (counts) counts[type] = counts.GetValueOrDefault(type) + 1;
     }
 
