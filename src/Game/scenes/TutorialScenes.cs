@@ -64,6 +64,8 @@ public static class TutorialScenes
     public const string BaseKey = "tut_walk_base";
     public const string SkewerKey = "tut_walk_skewer";
     public const string StandKey = "tut_walk_stand";
+    public const string ServeDirectKey = "tut_walk_serve_direct";
+    public const string OvenKey = "tut_walk_oven";
     public static readonly string[] ComboCaptions = { "tut_combo_character", "tut_combo_drink", "tut_combo_bread", "tut_combo_jam", "tut_combo_done" };
     public const string PuddingKey = "tut_pudding";
 
@@ -73,7 +75,7 @@ public static class TutorialScenes
         foreach (var k in FirstLevelCaptions) yield return k;
         foreach (var k in ComboCaptions) yield return k;
         foreach (var k in new[] { OrderKey, NextOrderKey, HolderKey, StationKey, MergeKey, BatchKey, ToppingKey, ServeKey, StartKey, RefillKey, BaseKey,
-                     SkewerKey, StandKey, PuddingKey })
+                     SkewerKey, StandKey, ServeDirectKey, OvenKey, PuddingKey })
             yield return k;
     }
 
@@ -94,6 +96,11 @@ public static class TutorialScenes
         [nameof(IceCreamTutorialController)] = WireIceCream,
         [nameof(OrangeMachineTutorial)] = WireOrange,
         [nameof(FoieGrasMachineTutorialController)] = WireFoieGras,
+        [nameof(KingCrabTutController)] = WireHolderDish<KingCrabTutController>,
+        [nameof(ApplePieTutController)] = WireHolderDish<ApplePieTutController>,
+        [nameof(HauChickenTutController)] = WireHauChicken,
+        [nameof(PizzaMachineTutorialController)] = WirePizza,
+        [nameof(AsparagusMachineTutorialController)] = WireAsparagus,
     };
 
     /// <summary>Whether the game can wire a tutorial scene holding <paramref name="controller"/>.</summary>
@@ -292,17 +299,114 @@ public static class TutorialScenes
     private static string StartCaption(Machine station) => station is RefillingMachine ? RefillKey : StartKey;
 
     /// <summary>The five panels of a holder-fed dish: order, holder, station, topping (when there is one), food.</summary>
-    private static void HolderDishSteps(TutorialSite s, HolderDish d, MachineTutorialController tut)
+    private static void HolderDishSteps(TutorialSite s, HolderDish d, HolderDishWalkthrough tut)
     {
         tut.ingredientHolder = d.Holder;
         tut.machine = d.Station;
         tut.ingredientTopping = d.Topping;
         tut.servePlate = d.Plate;
-        tut.tutorialPanels.Add(OrderPanel(s, "orderTut", d.Dish, tut.OnClickOrderTut));
-        tut.tutorialPanels.Add(HolderPanel(s, "holderTut", d.Holder, tut.OnClickHolderTut));
-        tut.tutorialPanels.Add(StationPanel(s, "machineTut", d.Station, StationCaption(d.Station), tut.OnClickMachineTut));
-        tut.tutorialPanels.Add(d.Topping == null ? null : ToppingPanel(s, "toppingTut", d.Topping, tut.OnClickIngredientTut));
-        tut.tutorialPanels.Add(FoodPanel(s, "foodTut", d.Plate, d.Dish, tut.OnClickFoodTut));
+        var taps = HolderDishTaps(tut);
+        tut.tutorialPanels.Add(OrderPanel(s, "orderTut", d.Dish, taps[0]));
+        tut.tutorialPanels.Add(HolderPanel(s, "holderTut", d.Holder, taps[1]));
+        tut.tutorialPanels.Add(StationPanel(s, "machineTut", d.Station, StationCaption(d.Station), taps[2]));
+        tut.tutorialPanels.Add(d.Topping == null ? null : ToppingPanel(s, "toppingTut", d.Topping, taps[3]));
+        tut.tutorialPanels.Add(FoodPanel(s, "foodTut", d.Plate, d.Dish, taps[4]));
+    }
+
+    /// <summary>Each class's handlers for the five panels, in step order.</summary>
+    private static Action[] HolderDishTaps(HolderDishWalkthrough tut) => tut switch
+    {
+        MachineTutorialController m => new Action[] { m.OnClickOrderTut, m.OnClickHolderTut, m.OnClickMachineTut, m.OnClickIngredientTut, m.OnClickFoodTut },
+        KingCrabTutController k => new Action[] { k.OnClickOrderTut, k.OnClickKingCrabHolderTut, k.OnClickMachineTut, k.OnClickGiaViTut, k.OnClickFoodTut },
+        ApplePieTutController a => new Action[] { a.OnClickOrderTut, a.OnClickHolderTut, a.OnClickMachineTut, a.OnClickToppingTut, a.OnClickIngredientTut },
+        _ => throw new ArgumentOutOfRangeException(nameof(tut), tut.GetType().Name, "a holder-fed walkthrough without its handlers"),
+    };
+
+    /// <summary>A holder-fed walkthrough of one dish, as the plan's first customer orders it.</summary>
+    private static bool WireHolderDish<T>(TutorialSite s) where T : HolderDishWalkthrough, new()
+    {
+        var d = FindHolderDish(s, 0);
+        if (d == null || !s.Ready) return false;
+        var tut = s.Add<T>();
+        s.Serve(0);
+        HolderDishSteps(s, d, tut);
+        return true;
+    }
+
+    private static bool WireHauChicken(TutorialSite s)
+    {
+        int first = s.Dish(0), second = s.Dish(1);
+        var chicken = s.Need(s.HolderOf(first) as IngredientHauChicken, $"the fryer holder of dish {first}");
+        var hau = s.Need(s.HolderOf(second) as IngredientHauChicken, $"the fryer holder of dish {second}");
+        var fryer = s.Need(s.StationFed(chicken) as HauChickenMachineController, "the fryer");
+        if (!s.Ready) return false;
+        var tut = s.Add<HauChickenTutController>();
+        s.Serve(0);
+        // one fryer unit serves both: it is free again once the first dish is served
+        tut.ingredientHolderChicken = chicken;
+        tut.machineChicken = fryer;
+        tut.ingredientHolderHau = hau;
+        tut.machineHau = fryer;
+        tut.tutorialPanels.Add(OrderPanel(s, "orderTut", first, tut.OnClickOrderTut));
+        tut.tutorialPanels.Add(HolderPanel(s, "holderTut", chicken!, tut.OnClickHolderTut));
+        tut.tutorialPanels.Add(StationPanel(s, "machineTut", fryer!, ServeDirectKey, tut.OnClickMachineTut));
+        tut.customerController = s.Serve(1, walking: true);
+        tut.tutorialPanels_2.Add(OrderPanel(s, "orderTut_2", second, tut.OnClickOrderTut_2, NextOrderKey));
+        tut.tutorialPanels_2.Add(HolderPanel(s, "holderTut_2", hau!, tut.OnClickHolderTut_2));
+        tut.tutorialPanels_2.Add(StationPanel(s, "machineTut_2", fryer!, ServeDirectKey, tut.OnClickMachineTut_2));
+        return true;
+    }
+
+    private static bool WirePizza(TutorialSite s)
+    {
+        int dish = s.Dish(0);
+        var line = s.Need(s.First<IngredientsPizzaHolder>(_ => true), "the pizza line's dough");
+        var plate = s.Need(line != null && line.plates.Count > 0 ? line.plates[0] : null, "the first assembly plate");
+        var oven = s.Need(plate != null && plate.machine.Count > 0 ? plate.machine[0] : null, "the first oven");
+        ToppingIngredientPizza? sauce = null;
+        foreach (var i in s.IngredientsOf(dish))
+            sauce ??= s.First<ToppingIngredientPizza>(t => t.foodId == i);
+        s.Need(sauce, $"a pizza topping of dish {dish}");
+        if (!s.Ready) return false;
+        var tut = s.Add<PizzaMachineTutorialController>();
+        s.Serve(0);
+        tut.pizzaHolder = line;
+        tut.pizzaPlate = plate;
+        tut.pizzaMachine = oven;
+        tut.ingredientTopping = sauce;
+        tut.tutorialPanels.Add(OrderPanel(s, "orderTut", dish, tut.OnClickOrderTut));
+        tut.tutorialPanels.Add(s.Point("toppingTut", ToppingKey, sauce!, ToppingHole, tut.OnClickToppingTut, s.IngredientName(sauce!.foodId)));
+        tut.tutorialPanels.Add(s.Point("plateTut", OvenKey, plate!, PlateHole, tut.OnClickHolderTut, s.DishName(dish)));
+        tut.tutorialPanels.Add(s.Point("machineTut", ServeDirectKey, oven!, StationHole, tut.OnClickMachineTut, s.DishName(dish)));
+        return true;
+    }
+
+    private static bool WireAsparagus(TutorialSite s)
+    {
+        var (side, oven, tray) = FindMadeDish(s, 0);
+        var d = FindHolderDish(s, 1);
+        if (d == null || !s.Ready) return false;
+        var tut = s.Add<AsparagusMachineTutorialController>();
+        // both customers are seated from the start: the walkthrough calls nobody in
+        var first = s.Serve(0);
+        var second = s.Place(1);
+        tut.asparagusMachine = oven;
+        tut.asparagusServePlate = tray;
+        tut.ingredientHolder = d.Holder;
+        tut.machine = d.Station;
+        tut.ingredientTopping = d.Topping;
+        tut.FoodservePlate = d.Plate;
+        tut.tutorialPanels.Add(OrderPanel(s, "orderTut", side, tut.OnClickOrderTut));
+        tut.tutorialPanels.Add(StationPanel(s, "asparagusTut", oven!, StartKey, tut.OnclickAsparagusMachine));
+        s.Serving(second);
+        tut.tutorialPanels.Add(HolderPanel(s, "holderTut_2", d.Holder, tut.OnClickHolderTut));
+        tut.tutorialPanels.Add(StationPanel(s, "machineTut_2", d.Station, StationCaption(d.Station), tut.OnClickChickenMachineTut));
+        tut.tutorialPanels.Add(d.Topping == null ? null : ToppingPanel(s, "toppingTut_2", d.Topping, tut.OnClickIngredientTut));
+        s.Serving(first);
+        tut.tutorialPanels.Add(FoodPanel(s, "asparagusFoodTut", tray!, side, tut.OnClickAsparagusFood));
+        s.Serving(second);
+        tut.tutorialPanels.Add(FoodPanel(s, "foodTut_2", d.Plate, d.Dish, tut.OnClickFoodTut));
+        return true;
     }
 
     private static bool WireMachine(TutorialSite s)

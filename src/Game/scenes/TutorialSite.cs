@@ -212,6 +212,9 @@ internal sealed class TutorialSite
         return serving;
     }
 
+    /// <summary>The panels built from here on keep their cards clear of <paramref name="c"/>.</summary>
+    public void Serving(CustomerController? c) => serving = c;
+
     /// <summary>The seated customer with their order bubble: what the caption cards keep clear of.</summary>
     public RectF? AreaOf(CustomerController? c) =>
         c?.seatTarget is { } seat ? RectF.FromCenter(seat.Position2 + TutorialScenes.CustomerArea.Offset, TutorialScenes.CustomerArea.Size) : null;

@@ -170,10 +170,12 @@ public abstract class TutorialController : Component
     /// <inheritdoc cref="CookWait(Machine?, float, bool)"/>
     public static float CookWait(int stationId, float margin, bool instantCookShortcut = true) => CookWait(stationId, margin, instantCookShortcut, true);
 
+    /// <summary>The instant-cook booster was chosen for this level.</summary>
+    public static bool InstantCookChosen => LevelDataController.HasInstance && LevelDataController.Instance.CheckItemActive(InstantCookItem);
+
     private static float CookWait(int stationId, float margin, bool instantCookShortcut, bool known)
     {
-        if (instantCookShortcut && LevelDataController.HasInstance && LevelDataController.Instance.CheckItemActive(InstantCookItem))
-            return InstantCookWait;
+        if (instantCookShortcut && InstantCookChosen) return InstantCookWait;
         float work = known && DataController.HasInstance ? DataController.Instance.GetMachineWorkTime(stationId) : 0f;
         return work + margin;
     }

@@ -27,10 +27,11 @@ public abstract class WalkthroughController : TutorialController
 }
 
 /// <summary>
-/// The walkthrough of a station fed from a holder: the order, the holder, the station once it has cooked, the topping
-/// (when the dish has one) and the finished dish on its plate.
+/// The walkthrough of a station fed from a holder, in five steps: the order, the holder, the station once it has
+/// cooked, the topping, and the finished dish on its plate. The classes that follow it differ in whether the order's
+/// tap locks the back key again and whether the topping step may be left out.
 /// </summary>
-public class MachineTutorialController : WalkthroughController
+public abstract class HolderDishWalkthrough : WalkthroughController
 {
     public const float CookMargin = 0.1f;
 
@@ -38,7 +39,6 @@ public class MachineTutorialController : WalkthroughController
     public List<SceneObject?> tutorialPanels = new();
     public IngredientHolder? ingredientHolder;
     public Machine? machine;
-    /// <summary>May be left empty: the walkthrough then goes from the station straight to the dish.</summary>
     public ToppingIngredient? ingredientTopping;
     public FoodPlate? servePlate;
 
@@ -46,22 +46,56 @@ public class MachineTutorialController : WalkthroughController
 
     protected override bool ClearsBackAtStart => true;
 
+    /// <summary>Whether the order's tap locks the back key again (a goals popup may have freed it).</summary>
+    protected virtual bool OrderClearsBack => true;
+
+    /// <summary>Whether a scene may leave the topping out, the station's dish then going straight to the plate's panel.</summary>
+    protected virtual bool ToppingOptional => true;
+
     protected override void DefineSteps()
     {
-        order = Step(At(tutorialPanels, 0)).After(OpeningWait).Until(() => Seated(FirstCustomer)).ClearsBack();
+        order = Step(At(tutorialPanels, 0)).After(OpeningWait).Until(() => Seated(FirstCustomer));
+        if (OrderClearsBack) order.ClearsBack();
         holder = Step(At(tutorialPanels, 1)).After(ShortWait).Does(() => ingredientHolder?.AddIngredient());
         station = Step(At(tutorialPanels, 2)).AfterCook(machine, CookMargin).Until(() => Cooked(machine, servePlate))
             .Does(() => machine?.ServeFood());
-        topping = Step(At(tutorialPanels, 3)).After(ShortWait).SkippedWhen(ingredientTopping == null).Until(() => Holds(servePlate))
+        topping = Step(At(tutorialPanels, 3)).After(ShortWait).SkippedWhen(ToppingOptional && ingredientTopping == null).Until(() => Holds(servePlate))
             .Does(() => ingredientTopping?.AddIngredient());
         food = Step(At(tutorialPanels, 4)).After(BriefWait).Until(() => Holds(servePlate)).Does(() => servePlate?.ServeFood());
     }
+}
 
+/// <summary>The walkthrough of any holder-fed station; a dish without a topping skips that step.</summary>
+public class MachineTutorialController : HolderDishWalkthrough
+{
     public void OnClickOrderTut() => Tap(order);
     public virtual void OnClickHolderTut() => Tap(holder);
     public void OnClickMachineTut() => Tap(station);
     public void OnClickIngredientTut() => Tap(topping);
     public virtual void OnClickFoodTut() => Tap(food);
+}
+
+/// <summary>The crab steamer: its lemon is always part of the dish, and only the start locks the back key.</summary>
+public sealed class KingCrabTutController : HolderDishWalkthrough
+{
+    protected override bool OrderClearsBack => false;
+    protected override bool ToppingOptional => false;
+
+    public void OnClickOrderTut() => Tap(order);
+    public void OnClickKingCrabHolderTut() => Tap(holder);
+    public void OnClickMachineTut() => Tap(station);
+    public void OnClickGiaViTut() => Tap(topping);
+    public void OnClickFoodTut() => Tap(food);
+}
+
+/// <summary>The pie oven's slots: the generic walkthrough, with its own names for the topping and serving taps.</summary>
+public sealed class ApplePieTutController : HolderDishWalkthrough
+{
+    public void OnClickOrderTut() => Tap(order);
+    public void OnClickHolderTut() => Tap(holder);
+    public void OnClickMachineTut() => Tap(station);
+    public void OnClickToppingTut() => Tap(topping);
+    public void OnClickIngredientTut() => Tap(food);
 }
 
 /// <summary>
@@ -168,6 +202,176 @@ public sealed class MachineTutorialRestaurant10 : WalkthroughController
     public void OnClickOrderMatchaTut() => Tap(matchaOrder);
     public void OnClickMachineTut() => Tap(matcha);
     public void OnClickMatchaFoodTut() => Tap(matchaFood);
+}
+
+/// <summary>
+/// The fryer's first level, as far as its base goes: a drumstick from its holder into the fryer, then served from it.
+/// The base's last tap hands nothing over; what follows is its subclass's.
+/// </summary>
+public class BaseMachineTutController : WalkthroughController
+{
+    public const float CookMargin = 0.1f;
+
+    /// <summary>Order, holder, station.</summary>
+    public List<SceneObject?> tutorialPanels = new();
+    public IngredientHauChicken? ingredientHolderChicken;
+    public HauChickenMachineController? machineChicken;
+
+    protected TutorialStep? order, holder, station;
+
+    protected override bool ClearsBackAtStart => true;
+
+    /// <summary>Alone, the base ends without starting the level; only a subclass that goes on hands it over.</summary>
+    protected override bool HandsOverAtEnd => false;
+
+    protected override void DefineSteps()
+    {
+        order = Step(At(tutorialPanels, 0)).After(OpeningWait).Until(() => Seated(FirstCustomer)).ClearsBack();
+        holder = Step(At(tutorialPanels, 1)).After(ShortWait).Does(() => ingredientHolderChicken?.AddIngredient());
+        station = Step(At(tutorialPanels, 2)).AfterCook(machineChicken, CookMargin).Until(() => Cooked(machineChicken)).Does(() =>
+        {
+            machineChicken?.ServeFood();
+            OnFinishTut();
+        });
+    }
+
+    public void OnClickOrderTut() => Tap(order);
+    public virtual void OnClickHolderTut() => Tap(holder);
+    public void OnClickMachineTut() => Tap(station);
+
+    /// <summary>What follows the station's serve: nothing here.</summary>
+    public virtual void OnFinishTut() { }
+}
+
+/// <summary>The fried chicken shack's first level: the drumstick, then a second customer for the wings in the same fryer.</summary>
+public sealed class HauChickenTutController : BaseMachineTutController
+{
+    public const float SecondCustomerWait = 5.5f;
+    public const float HolderWait = 0.2f;
+    public const float SecondCookMargin = 0.3f;
+
+    /// <summary>Order, holder, station.</summary>
+    public List<SceneObject?> tutorialPanels_2 = new();
+    public HauChickenMachineController? machineHau;
+    public IngredientHauChicken? ingredientHolderHau;
+    public CustomerController? customerController;
+
+    private TutorialStep? order2, holder2, station2;
+
+    protected override bool HandsOverAtEnd => true;
+
+    protected override void DefineSteps()
+    {
+        base.DefineSteps();
+        order2 = Step(At(tutorialPanels_2, 0)).After(SecondCustomerWait).Until(() => Seated(customerController)).ClearsBack();
+        holder2 = Step(At(tutorialPanels_2, 1)).After(HolderWait).Does(() => ingredientHolderHau?.AddIngredient());
+        station2 = Step(At(tutorialPanels_2, 2)).AfterCook(machineHau, SecondCookMargin).Until(() => Cooked(machineHau))
+            .Does(() => machineHau?.ServeFood());
+    }
+
+    /// <summary>The second customer walks in (the game already runs: the tap that served the first one released it).</summary>
+    public override void OnFinishTut() => WalkIn(customerController);
+
+    public void OnClickOrderTut_2() => Tap(order2);
+    public void OnClickHolderTut_2() => Tap(holder2);
+    public void OnClickMachineTut_2() => Tap(station2);
+}
+
+/// <summary>
+/// The pizzeria's first level: tomato sauce on the dough the line has laid on the first plate, the pizza into the oven,
+/// then served from the oven. The oven's wait reads the pizza station's own work time, whichever oven bakes.
+/// </summary>
+public sealed class PizzaMachineTutorialController : WalkthroughController
+{
+    /// <summary>The station whose work time the oven's wait reads.</summary>
+    public const int PizzaStationId = 1700;
+    public const float CookMargin = 0.1f, ServeWait = 0.1f;
+
+    /// <summary>Order, topping, plate, oven.</summary>
+    public List<SceneObject?> tutorialPanels = new();
+    public ToppingIngredientPizza? ingredientTopping;
+    public PizzaMachineController? pizzaMachine;
+    public PizzaPlateController? pizzaPlate;
+    public IngredientsPizzaHolder? pizzaHolder;
+
+    private TutorialStep? order, topping, plate, oven;
+
+    protected override bool ClearsBackAtStart => true;
+
+    private bool PlateHolds() => pizzaPlate == null || pizzaPlate.activeFood != null;
+
+    protected override void DefineSteps()
+    {
+        order = Step(At(tutorialPanels, 0)).After(OpeningWait).Until(() => Seated(FirstCustomer));
+        topping = Step(At(tutorialPanels, 1)).After(ShortWait).Until(PlateHolds).Does(() =>
+        {
+            ingredientTopping?.AddIngredient();
+            // a dough onto the first plate should it be empty, before the plate's panel
+            pizzaHolder?.PizzaHolderTut();
+        });
+        plate = Step(At(tutorialPanels, 2)).After(ShortWait).Until(PlateHolds).Does(() => pizzaPlate?.PizzaTut());
+        oven = Step(At(tutorialPanels, 3)).AfterCook(PizzaStationId, CookMargin).Then(ServeWait).Until(() => Cooked(pizzaMachine))
+            .Does(() => pizzaMachine?.ServeFood());
+    }
+
+    public void OnClickOrderTut() => Tap(order);
+    public void OnClickToppingTut() => Tap(topping);
+    public void OnClickHolderTut() => Tap(plate);
+    public void OnClickMachineTut() => Tap(oven);
+}
+
+/// <summary>
+/// The country kitchen's first level, two dishes for two customers seated from the start: the roasting oven started
+/// first, the stew made from its holder with its herbs meanwhile, then the asparagus served, then the stew.
+/// </summary>
+public sealed class AsparagusMachineTutorialController : WalkthroughController
+{
+    public const float StewMargin = 0.5f;
+
+    /// <summary>Order, asparagus station, holder, main station, topping, asparagus dish, main dish.</summary>
+    public List<SceneObject?> tutorialPanels = new();
+    public IngredientHolder? ingredientHolder;
+    public Machine? machine;
+    public Machine? asparagusMachine;
+    public ToppingIngredient? ingredientTopping;
+    public FoodPlate? FoodservePlate;
+    public FoodPlate? asparagusServePlate;
+    /// <summary>Game time of the tap that started the asparagus.</summary>
+    public float startTime;
+
+    private TutorialStep? order, asparagus, holder, station, topping, asparagusFood, food;
+
+    /// <summary>
+    /// The wait before the asparagus is served: a tenth of a second, then (but a tenth more with the instant-cook
+    /// booster) what the oven still needs plus a fifth of a second. An oven that finished earlier adds nothing.
+    /// </summary>
+    public static float AsparagusWait(float now, float started, float workTime, bool instantCook) =>
+        BriefWait + (instantCook ? BriefWait : Math.Max(0f, started + workTime - now) + 0.2f);
+
+    protected override void DefineSteps()
+    {
+        order = Step(At(tutorialPanels, 0)).After(OpeningWait).Until(() => Seated(FirstCustomer));
+        asparagus = Step(At(tutorialPanels, 1)).After(BriefWait).Does(() =>
+        {
+            startTime = (float)Time.GameSeconds;
+            asparagusMachine?.FillIngredent();
+        });
+        holder = Step(At(tutorialPanels, 2)).After(ShortWait).Does(() => ingredientHolder?.AddIngredient());
+        station = Step(At(tutorialPanels, 3)).AfterCook(machine, StewMargin).Until(() => Cooked(machine, FoodservePlate)).Does(() => machine?.ServeFood());
+        topping = Step(At(tutorialPanels, 4)).After(ShortWait).Until(() => Holds(FoodservePlate)).Does(() => ingredientTopping?.AddIngredient());
+        asparagusFood = Step(At(tutorialPanels, 5)).AfterComputed(() => AsparagusWait((float)Time.GameSeconds, startTime,
+                CookWait(asparagusMachine, 0f, instantCookShortcut: false), InstantCookChosen))
+            .Until(() => Holds(asparagusServePlate)).Does(() => asparagusServePlate?.ServeFood());
+        food = Step(At(tutorialPanels, 6)).After(BriefWait).Until(() => Holds(FoodservePlate)).Does(() => FoodservePlate?.ServeFood());
+    }
+
+    public void OnClickOrderTut() => Tap(order);
+    public void OnclickAsparagusMachine() => Tap(asparagus);
+    public void OnClickHolderTut() => Tap(holder);
+    public void OnClickChickenMachineTut() => Tap(station);
+    public void OnClickIngredientTut() => Tap(topping);
+    public void OnClickAsparagusFood() => Tap(asparagusFood);
+    public void OnClickFoodTut() => Tap(food);
 }
 
 /// <summary>The cheesecake chiller: no station tap, since the chiller puts the cake on its stand by itself.</summary>

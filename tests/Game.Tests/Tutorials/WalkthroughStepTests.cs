@@ -43,6 +43,10 @@ public sealed class WalkthroughStepTests
         // ...but the grills that merge onto a base wait their full work time
         { "Restaurant3_1", 6, 1, "steakTut", "steakmachineTut", true, -0.1f },
         { "Restaurant10_1", 4, 1, "holderTut", "machineTut", true, -0.1f },
+        // the pizza oven's wait reads the pizza station's work time, then a further tenth; the asparagus's two tenths
+        { "Restaurant18_1", 17, 1, "plateTut", "machineTut", false, -0.2f },
+        { "Restaurant18_1", 17, 1, "plateTut", "machineTut", true, 0.2f + 0.1f },
+        { "Restaurant14_1", 13, 1, "toppingTut_2", "asparagusFoodTut", true, 0.1f + 0.1f },
     };
 
     /// <summary>
@@ -59,7 +63,7 @@ public sealed class WalkthroughStepTests
         var tut = w.World.FindObjectOfType<TutorialController>()!;
         Assert.True(TapUntil(w, tut, from), $"{scene}: {from} never showed");
         var step = tut.Steps.First(s => s.Panel?.Name == to);
-        float expected = seconds >= 0 ? seconds : DataController.Instance.GetMachineWorkTime(StationOf(tut).id) - seconds;
+        float expected = seconds >= 0 ? seconds : DataController.Instance.GetMachineWorkTime(StationOf(tut)) - seconds;
 
         Tap(w, tut.ShownPanel!);
         double tapped = w.World.Time.GameSeconds;
@@ -68,12 +72,74 @@ public sealed class WalkthroughStepTests
         Assert.Same(step, tut.Current);
     }
 
-    private static Game.Stations.Machine StationOf(TutorialController tut) => tut switch
+    private static int StationOf(TutorialController tut) => tut switch
     {
-        BurgerTutorialController b => b.steakMachine!,
-        MachineTutorialRestaurant10 r => r.grillPorkMachine!,
+        BurgerTutorialController b => b.steakMachine!.id,
+        MachineTutorialRestaurant10 r => r.grillPorkMachine!.id,
+        PizzaMachineTutorialController => PizzaMachineTutorialController.PizzaStationId,
         _ => throw new InvalidOperationException(tut.GetType().Name),
     };
+
+    [Theory]
+    // the oven still roasting: what it still needs, and a fifth of a second
+    [InlineData(12f, 10f, 6f, false, 0.1f + 4f + 0.2f)]
+    // the oven done long before: no more than a fifth of a second, however long ago it finished
+    [InlineData(20f, 10f, 6f, false, 0.1f + 0.2f)]
+    [InlineData(16f, 10f, 6f, false, 0.1f + 0.2f)]
+    // the instant-cook booster: two tenths
+    [InlineData(12f, 10f, 6f, true, 0.1f + 0.1f)]
+    public void TheAsparagusWaitIsWhatTheOvenStillNeeds(float now, float started, float work, bool instantCook, float expected) =>
+        Assert.Equal(expected, AsparagusMachineTutorialController.AsparagusWait(now, started, work, instantCook), 4);
+
+    /// <summary>Three plain panels, shown in turn; the fryer tutorials' objects are not needed to walk their steps.</summary>
+    private static (T Tut, List<SceneObject?> Panels) Bare<T>(LevelWorld w, Action<T>? more = null) where T : BaseMachineTutController, new()
+    {
+        var canvas = new SceneObject("Bare", scene: w.World.ActiveScene);
+        canvas.SetActive(false);
+        var tut = canvas.AddComponent<T>();
+        var panels = new List<SceneObject?>();
+        for (int i = 0; i < 3; i++)
+        {
+            var p = new SceneObject("Panel" + i, canvas);
+            p.SetActive(false);
+            panels.Add(p);
+        }
+        tut.tutorialPanels.AddRange(panels);
+        more?.Invoke(tut);
+        canvas.SetActive(true);
+        return (tut, panels);
+    }
+
+    [Fact]
+    public void TheFryersBaseAloneEndsWithoutStartingTheLevelWhereItsSubclassGoesOnAndHandsOver()
+    {
+        using var w = new LevelWorld();
+        var (alone, _) = Bare<BaseMachineTutController>(w);
+        Action[] taps = { alone.OnClickOrderTut, alone.OnClickHolderTut, alone.OnClickMachineTut };
+        foreach (var tap in taps)
+        {
+            Assert.True(w.Host.RunUntil(() => alone.ShownPanel != null, 20));
+            tap();
+        }
+        w.Host.RunSeconds(10, gameTime: true);
+        Assert.False(alone.HandedOver);
+        Assert.Null(alone.Current);
+        Assert.Null(alone.ShownPanel);
+        Assert.False(w.World.Time.IsFrozen);
+
+        var (hau, _) = Bare<HauChickenTutController>(w, t =>
+        {
+            for (int i = 0; i < 3; i++) t.tutorialPanels_2.Add(new SceneObject("Second" + i, t.SceneObject));
+            foreach (var p in t.tutorialPanels_2) p!.SetActive(false);
+        });
+        Action[] all = { hau.OnClickOrderTut, hau.OnClickHolderTut, hau.OnClickMachineTut, hau.OnClickOrderTut_2, hau.OnClickHolderTut_2, hau.OnClickMachineTut_2 };
+        foreach (var tap in all)
+        {
+            Assert.True(w.Host.RunUntil(() => hau.ShownPanel != null || hau.IsDestroyed, 20));
+            tap();
+        }
+        Assert.True(hau.HandedOver);
+    }
 
     [Fact]
     public void TheDessertCafesHolderAndChillerTakeNoTapsOfThePlayersUntilTheWalkthroughIsOver()
