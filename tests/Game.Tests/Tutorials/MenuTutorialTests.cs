@@ -149,6 +149,28 @@ public sealed class MenuTutorialTests : IDisposable
         Assert.Null(m.World.FindObjectOfType<Level6_2TutorialPanel>());
     }
 
+    [Fact]
+    public void WithoutEnergyLevelSixsPlayOpensTheEnergyPanelAndTheBackKeyWorksAgain()
+    {
+        SeeBoosterTips();
+        m.Won(1, 5);
+        m.Store.SetLevelState(1, 6, 1);
+        m.Store.Energy = 0;
+        OpenRestaurant1();
+        Assert.False(CanBack);
+        TapPointer("LevelTip");
+        m.Run(0.3);
+        TapPointer("PlayTip");
+        m.Run(1.5);
+        Assert.Equal(MainMenuScene.Name, m.ActiveScene);
+        Assert.True(CanBack, "the level could not start, so nothing else would free the back key");
+        Assert.True(UIController.Instance!.StackLenght > 0, "the energy popup is on the panel stack");
+        int before = UIController.Instance.StackLenght;
+        m.Player.Back();
+        m.Run(0.5);
+        Assert.Equal(before - 1, UIController.Instance.StackLenght);
+    }
+
     // ---------------------------------------------------------------- boosters and the shop
 
     [Fact]
