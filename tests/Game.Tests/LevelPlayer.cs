@@ -87,22 +87,48 @@ internal sealed class LevelPlayer(HeadlessHost host)
     public void PlayFirstTutorial()
     {
         Assert.True(host.RunUntil(() => World.FindObjectOfType<FirstPlayTutorial>() != null, 5), "no first-play tutorial");
+        PlayTutorial();
+    }
+
+    /// <summary>Panels tapped by <see cref="PlayTutorial"/>, and the waits between them it saw.</summary>
+    public int PanelsTapped, WaitsSeen;
+
+    /// <summary>
+    /// Taps the scene's tutorial through to its hand-over as a player would, each panel where it asks: the veil of a panel
+    /// that only talks, the highlighted spot of one that points. <paramref name="duringWait"/> runs once in every wait
+    /// between panels, while the game runs towards the next one.
+    /// </summary>
+    public void PlayTutorial(Action? duringWait = null, double maxSeconds = 120)
+    {
+        Assert.True(host.RunUntil(() => World.FindObjectOfType<TutorialController>() != null, 5), "no tutorial in the scene");
+        TutorialStep? waitedIn = null;
         Assert.True(host.RunUntil(() =>
         {
-            var tut = World.FindObjectOfType<FirstPlayTutorial>();
+            var tut = World.FindObjectOfType<TutorialController>();
             if (tut == null) return true;
             var shown = tut.ShownPanel;
-            if (shown == null || !host.Input.IsIdle) return false;
-            var panel = shown.GetComponent<TutorialPanel>()!;
-            if (panel.focus != null)
+            if (shown == null)
             {
-                host.Input.Tap(HeadlessInput.TapPoint(panel.focus));
-                Taps++;
+                if (duringWait != null && tut.Current != null && tut.Current != waitedIn && !World.Time.IsFrozen)
+                {
+                    waitedIn = tut.Current;
+                    WaitsSeen++;
+                    duringWait();
+                }
+                return false;
             }
-            else Assert.True(player.Tap("TutorialCanvas/" + shown.Name + "/Veil"), $"the veil of {shown.Name} took no tap");
+            if (!host.Input.IsIdle) return false;
+            var panel = shown.GetComponent<TutorialPanel>()!;
+            var target = panel.focus != null ? panel.target! : panel.mask!.SceneObject;
+            var at = panel.focus != null ? panel.HoleCenter : HeadlessInput.TapPoint(target);
+            host.Input.Tap(at);
             host.RunUntil(() => host.Input.IsIdle, 1);
+            Assert.True(host.Input.LastTapTarget == target, $"the tap on {shown.Name} reached {host.Input.LastTapTarget} instead of its panel");
+            PanelsTapped++;
+            Taps++;
             return false;
-        }, 60), "the tutorial never handed the level over");
+        }, maxSeconds), $"the tutorial never handed the level over; {World.FindObjectOfType<TutorialController>()?.Current} pending, " +
+            $"the game held by {World.Time.DescribeFreezes()}");
     }
 
     /// <summary>The won level's coins, then its Continue (and any interstitial after it) until <paramref name="scene"/> is active.</summary>

@@ -16,7 +16,8 @@ namespace BistroBustle.Tools.MenuShot;
 ///
 /// --lang NAME_OR_CODE shows the screen in another language. Screens: map, mapright (the map paged to its far end), levels, stations, ingredients, rubyupgrade, shop, shopitems,
 /// shoprubies, checkout, checkoutwait, checkoutpending, checkoutfailed, truck, trucktip (its first visit's tip),
-/// truckupgrade, freecoin, freeruby, freebooster, message, tooltip, levelup, and the offers (see Offers.cs): offers,
+/// truckupgrade, freecoin, freeruby, freebooster, message, tooltip, levelup, the tutorial popups tip-play,
+/// tip-level6, tip-booster, tip-freeitem, tip-keybox, tip-upgrade, and the offers (see Offers.cs): offers,
 /// tier, tiersale, starter, starter90, challenge0, challenge1, challenge2, noads, nag, piggy, piggyfull, piggybreak,
 /// piggyshow, piggytut, piggytut3, native, nativenoimage, nativenoicon, rewardmany.
 /// </summary>
@@ -84,6 +85,12 @@ internal sealed class Forcer : Component
         if (screen != "trucktip") done.Add(IceCreamController.ClaimTip);
         done.Add(IceCreamController.UpgradeTip);
         foreach (var id in MainMenuScene.PreLevelBoosters) { done.Add(id); done.Add(id + 1); }
+        if (screen == "tip-level6")
+        {
+            for (int level = 6; level <= 11; level++) store.SetLevelState(1, level, 0);
+            store.SetLevelState(1, 6, 1);
+            done.Remove(DetailPanelController.Level6TipId);
+        }
         World.Settings.SetInt("zone_index", 0);
         World.Settings.SetInt(DailyRewardController.LastReceivedDateKey, DailyRewardController.Today(World));
         World.LoadScene(MainMenuScene.Name);
@@ -137,6 +144,48 @@ internal sealed class Forcer : Component
                 break;
             case "levelup":
                 LevelUpPanelController.Spawn(hub.levelUpPanel!, 6, 20, hub.cameraCanvas);
+                break;
+            case "tip-play":
+                hub.OnSelectRestaurant(1);
+                Invoke("Tip", () => MenuTutorialPanels.PlayButtonTip().Instantiate(hub.cameraCanvas), 1.2f);
+                break;
+            case "tip-level6":
+                hub.OnSelectRestaurant(1);
+                break;
+            case "tip-booster":
+                hub.OnSelectRestaurant(1);
+                Invoke("Tip", () =>
+                {
+                    var b = World.FindObjectsOfType<ItemBtnController>().First(x => x.itemId == 110000);
+                    b.itemEquipTutorial!.Instantiate(hub.cameraCanvas).GetComponent<IItemSelectTip>()!.Spawn(b.OnClick);
+                }, 1.2f);
+                break;
+            case "tip-freeitem":
+                ShopController.OpenIn(World, 2);
+                Invoke("Tip", () =>
+                {
+                    var o = World.FindObjectsOfType<ShopItemBtnController>().First(x => x.itemId == 110000);
+                    o.freeItemTutorialPanel!.Instantiate(World.Find("CanvasOverlay")!).GetComponent<IFreeItemTutorial>()!.Spawn(110000, () => { });
+                }, 1.2f);
+                break;
+            case "tip-keybox":
+                hub.OnSelectRestaurant(1);
+                Invoke("Focus", () => hub.levelSelector.FocusBoxKey(), 1.0f);
+                Invoke("Tip", () =>
+                {
+                    var box = hub.levelSelector.KeyBox!;
+                    box.mysteryBoxTutorialPanel!.Instantiate(hub.cameraCanvas).GetComponent<Game.Tutorials.MysteryBoxTutorialPanel>()!.Spawn(box);
+                }, 2.0f);
+                break;
+            case "tip-upgrade":
+                hub.detailPanel.OpenDetailPanel(3);
+                Invoke("Tip", () =>
+                {
+                    var tab = hub.detailPanel.ActiveMachineUpgrade!;
+                    tab.Select(tab.machinesBtn[0]);
+                    tab.breadMachineUpgradePrefab!.Instantiate(hub.cameraCanvas).GetComponent<IUpgradeWalkthrough>()!
+                        .Spawn(tab.upgradeBtn.SceneObject.Position, hub.cameraCanvas, true);
+                }, 1.2f);
                 break;
             default:
                 Offers.Open(this, hub, screen);

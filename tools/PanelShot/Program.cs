@@ -18,7 +18,8 @@ namespace BistroBustle.Tools.PanelShot;
 ///
 /// Panels: hud, pause, quit, buy, message, free, use, pay, rubyshop, checkout (a ruby pack of that shop), win, lose,
 /// eventwin, eventlose, goals (the goal card at the start), floor (level 1-1 played on until its customers sit at their
-/// patience floor), press (a finger held down on the toaster), tutorial (the first level's scripted tutorial), and the
+/// patience floor), press (a finger held down on the toaster), tutorial (the first level's scripted tutorial, or with
+/// "--scene Restaurant8_1" any tutorial scene; "--taps N" taps through its first N panels), and the
 /// menu's screens: menu-hint (the first visit's pointer), menu-leave, menu-settings, menu-languages, menu-islands,
 /// menu-keybox, menu-nextisland.
 /// "--lang Japanese" (a name or a code) shows it in that language.
@@ -56,6 +57,8 @@ public static class Program
             forcer.panel = panel;
             int t = Array.IndexOf(args, "--taps");
             if (t >= 0 && t + 1 < args.Length && int.TryParse(args[t + 1], out int n)) forcer.taps = n;
+            int sc = Array.IndexOf(args, "--scene");
+            if (sc >= 0 && sc + 1 < args.Length) forcer.scene = args[sc + 1];
         }
         var options = DesktopHostOptions.FromArgs(args);
         options.Audio = false;
@@ -130,6 +133,16 @@ internal sealed class Forcer : ScreenForcer
         if (panel is "win" or "floor" or "tutorial") store.SetLevelState(1, 1, 0);
         LevelDataController.Instance.LoadLevel(1, 1);
         if (panel == "message") store.SetLevelState(1, 11, 0);
+        if (panel == "tutorial" && scene != null && TutorialScenes.List(World).Find(l => l.Scene == scene) is { } listed)
+        {
+            // as the level selector starts it the first time: the levels before won, the pudding's gift given
+            store.currentChapter = listed.Chapter;
+            for (int level = 1; level < listed.Level; level++) store.SetLevelState(listed.Chapter, level, 1);
+            if (listed.Chapter == MenuRules.PuddingChapter && listed.Level == MenuRules.PuddingLevel) store.AddItem(MenuRules.PuddingItem, MenuRules.PuddingGift);
+            LevelDataController.Instance.LoadLevel(listed.Chapter, listed.Level);
+            World.LoadScene(scene);
+            return;
+        }
         World.LoadScene(panel == "tutorial" ? TutorialScenes.FirstLevelScene : "Restaurant1");
     }
 
@@ -197,15 +210,17 @@ internal sealed class Forcer : ScreenForcer
         }
     }
 
-    /// <summary>How many of the first level's tutorial panels to tap through ("--taps N").</summary>
+    /// <summary>How many of the tutorial's panels to tap through ("--taps N").</summary>
     public int taps;
+    /// <summary>The tutorial scene to open ("--scene Restaurant8_1"); the first level's without.</summary>
+    public string? scene;
 
     private System.Collections.IEnumerator TapThrough()
     {
         var input = World.GetSystem<InputSystem>()!;
         for (int done = 0; done < taps;)
         {
-            var tut = World.FindObjectOfType<BistroBustle.Game.Tutorials.FirstPlayTutorial>();
+            var tut = World.FindObjectOfType<BistroBustle.Game.Tutorials.TutorialController>();
             var shown = tut?.ShownPanel;
             if (shown == null) { yield return null; continue; }
             yield return new WaitForSecondsRealtime(0.8f);

@@ -5,6 +5,8 @@ public sealed partial class World
 {
     public void RegisterScene(string name, Action<Scene> build) => builders[name] = build;
     public bool HasScene(string name) => builders.ContainsKey(name);
+    /// <summary>Forgets a scene's builder (a build without that scene); false when none was registered.</summary>
+    public bool UnregisterScene(string name) => builders.Remove(name);
     public IReadOnlyCollection<string> RegisteredScenes => builders.Keys;
 
     /// <summary>Loaded scenes, the persistent one first.</summary>

@@ -14,6 +14,8 @@ public sealed class DetailPanelController : UIView
 {
     public const string CloseRubyUpgradeKey = "close_ruby_upgrade";
     public const string FreeCoinPlacement = "menuRewardCoin";
+    public const int Level6TipId = 62;
+    public const string Level6TipLegacyKey = "level6_2_tut";
 
     public Animator animator = null!;
     public SceneObject overlayCanvas = null!;
@@ -26,6 +28,8 @@ public sealed class DetailPanelController : UIView
     public LevelSelectorController levelSelectorController = null!;
     public MainMenuController mainMenuController = null!;
     public AudioClip? popUpClip;
+    /// <summary>Level 1-6's tip, shown once when restaurant 1 opens with level 6 next and won once.</summary>
+    public Prefab? level6TutorialPanel;
     public SceneObject Panel = null!;
     public SceneObject? CheatBtn;
     public SceneObject? tabHolder;
@@ -45,7 +49,14 @@ public sealed class DetailPanelController : UIView
     {
         CheatBtn?.SetActive(Data.isTestUser);
         var done = Data.GetTutorialData();
-        if (World.Settings.GetInt("level6_2_tut", 0) == 1 && !done.Contains(62)) done.Add(62);
+        if (World.Settings.GetInt(Level6TipLegacyKey, 0) == 1 && !done.Contains(Level6TipId)) done.Add(Level6TipId);
+        if (level6TutorialPanel != null && Chapter == 1 && !done.Contains(Level6TipId) && Data.GetFocusKeyLevel(1) == 6 && Data.GetLevelState(1, 6) == 1)
+        {
+            if (UIController.Instance != null) UIController.Instance.CanBack = false;
+            level6TutorialPanel.Instantiate(mainMenuController.cameraCanvas);
+            mainMenuController.setIndexTab(Tutorials.MenuTutorialPopup.PopupTab);
+            done.Add(Level6TipId);
+        }
         StartRoutine(Open(panelIndex));
     }
 

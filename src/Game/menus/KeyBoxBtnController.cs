@@ -41,6 +41,8 @@ public sealed class KeyBoxBtnController : Component
     public Prefab? openEffect;
     public Prefab? levelFinishedEffect;
     public SceneObject? hintHand;
+    /// <summary>The key box's tip, the first time a checkpoint's keys are all in.</summary>
+    public Prefab? mysteryBoxTutorialPanel;
     public AudioClip? keyReceivedClip;
     public LevelSelectorController? levelSelector;
     public int chapter;
@@ -130,7 +132,7 @@ public sealed class KeyBoxBtnController : Component
                 else
                 {
                     done.Add(TutorialId);
-                    ShowHand();
+                    ShowTip();
                 }
             }
             else levelSelector?.FocusCurrentLevel();
@@ -149,6 +151,15 @@ public sealed class KeyBoxBtnController : Component
             canInstruction = false;
             ShowHand();
         }
+    }
+
+    /// <summary>The tip that points at the full box; without its template, the box's own hand.</summary>
+    private void ShowTip()
+    {
+        var hub = World.FindObjectOfType<MainMenuController>();
+        var tip = mysteryBoxTutorialPanel?.Instantiate(hub?.cameraCanvas ?? SceneObject).GetComponent<Tutorials.MysteryBoxTutorialPanel>();
+        if (tip != null) tip.Spawn(this);
+        else ShowHand();
     }
 
     private void ShowHand()

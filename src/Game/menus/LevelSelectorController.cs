@@ -329,6 +329,8 @@ public sealed class LevelSelectorController : Component
         bool unlimited = Data.IsUnlimitedEnergy();
         if (!unlimited && Data.Energy < 1)
         {
+            // a back lock waiting for the level scene (a tutorial's Play) would otherwise outlive this menu visit
+            if (UIController.Instance != null) UIController.Instance.CanBack = true;
             mainMenu?.setIndexTab(5);
             World.FindObjectOfType<EnergyController>()?.OpenBuyEnergyPanel();
             isLockUI = false;

@@ -121,7 +121,9 @@ public sealed partial class MainMenuController
         currentChapter = Data.currentChapter;
         var passed = Levels?.lastestPassedLevel;
         var done = Data.GetTutorialData();
-        if (!done.Contains(201) && Data.GetLevelState(1, 2) == 0 && UIController.Instance != null) UIController.Instance.CanBack = false;
+        // after the first level the back key waits for the play-button tip's tap; with no such tip to come, it stays free
+        if (!done.Contains(201) && Data.GetLevelState(1, 2) == 0 && UIController.Instance != null)
+            UIController.Instance.CanBack = !PlayButtonTipPending();
 
         bool restaurantTutorialDone = done.Contains(202);
         bool is3x5 = passed is { chapter: 3, id: 5 };
@@ -164,6 +166,17 @@ public sealed partial class MainMenuController
             ShowRestaurantTutorial();
         }
         isRewarding = false;
+    }
+
+    /// <summary>The play-button tip is still to show in this run: it waits on the bus, with a popup to show.</summary>
+    private bool PlayButtonTipPending()
+    {
+        var tips = World.FindObjectOfType<Tutorials.EventManager>(includeInactive: true);
+        if (tips == null) return false;
+        foreach (var tip in tips.registerEvents)
+            if (tip is Tutorials.PlayBtnTutorial p && !p.isCompleted && p.playBtnTutorialPrefab != null && !Data.GetTutorialData().Contains(p.id))
+                return true;
+        return false;
     }
 
     /// <summary>Points at restaurant 1; its button opens the restaurant and ends the tutorial.</summary>

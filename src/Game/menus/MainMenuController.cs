@@ -48,6 +48,8 @@ public sealed partial class MainMenuController : Component
     public Prefab? iceCreamTruckTutorial;
     /// <summary>The level-up popup (kept in the menu; nothing opens it).</summary>
     public Prefab? levelUpPanel;
+    /// <summary>The pointer at the station upgrade tab (kept in the menu; nothing opens it).</summary>
+    public Prefab? toolPanelTutorial;
     public SceneObject? levelSelectTabBtn;
     public SceneObject inputBlocker = null!;
 
@@ -258,12 +260,28 @@ public sealed partial class MainMenuController : Component
                     hand.InitUI(levelSelector.playBtn.Position.X, levelSelector.playBtn.Position.Y, cameraCanvas);
                 break;
             case 2 when tabIndex == 2f:
+                HintOnUpgradeTab(hand, detailPanel.ActiveIngredientUpgrade, UpgradeKind.Ingredient, levelSelectHelper?.CanUpgradeIngredients() == true);
+                break;
             case 3 when tabIndex == 3f:
-                // the upgrade tabs point at their own upgrade button; without them the hand goes to the level tab
-                if (levelSelectTabBtn != null && levelSelectTabBtn.ActiveInHierarchy)
-                    hand.InitUI(levelSelectTabBtn.Position.X, levelSelectTabBtn.Position.Y, cameraCanvas);
+                HintOnUpgradeTab(hand, detailPanel.ActiveMachineUpgrade, UpgradeKind.Machine, levelSelectHelper?.CanUpgradeMachine() == true);
                 break;
         }
+    }
+
+    /// <summary>
+    /// An upgrade tab's hand: at its Upgrade button (where the level tab has Play) while something can be upgraded and the
+    /// selected item is below its last level, else at the level tab's button, back to the levels.
+    /// </summary>
+    private void HintOnUpgradeTab(InstructionCanvasController hand, UpgradeTabController? tab, UpgradeKind kind, bool canUpgrade)
+    {
+        var item = tab?.Current;
+        if (canUpgrade && tab != null && item != null && kind.Level(Data, item.ItemId) <= 2 && tab.upgradeBtn.SceneObject.ActiveInHierarchy)
+        {
+            var at = tab.upgradeBtn.SceneObject.Position;
+            hand.InitUI(at.X, at.Y, cameraCanvas);
+        }
+        else if (levelSelectTabBtn != null && levelSelectTabBtn.ActiveInHierarchy)
+            hand.InitUI(levelSelectTabBtn.Position.X, levelSelectTabBtn.Position.Y, cameraCanvas);
     }
 
     // ---------------------------------------------------------------- counters

@@ -20,6 +20,8 @@ public sealed class InstructionCanvasController : Component
     /// <summary>Shows the hand with its fingertip at (x, y), under <paramref name="parent"/> when given.</summary>
     public void InitUI(float x, float y, SceneObject? parent)
     {
+        // the play-button tip points at the same button; one pointer is enough
+        if (World.FindObjectOfType<PlayBtnTutorialPanel>() != null) return;
         if (parent != null && SceneObject.Parent != parent) SceneObject.SetParent(parent);
         SceneObject.SetAsLastSibling();
         SceneObject.Position = new Vector3(x, y, 0);

@@ -66,6 +66,8 @@ public static partial class MainMenuScene
         b.recommendTag = tag.SceneObject;
         b.helperHand = MenuUi.Hand(o, "HelperHand", 20, 20, 110);
         b.onClickBuy = OpenBoosterShop;
+        b.itemBuyTutorial = MenuTutorialPanels.BoosterTip(o, itemId, buy: true);
+        b.itemEquipTutorial = MenuTutorialPanels.BoosterTip(o, itemId, buy: false);
 
         var button = o.AddComponent<Button>();
         button.TargetGraphic = disc;

@@ -30,6 +30,7 @@ public static partial class MainMenuScene
         panel.overlayCanvas = overlay;
         panel.mainMenuController = hub;
         panel.popUpClip = GameSounds.Pop;
+        panel.level6TutorialPanel = MenuTutorialPanels.Level6Tip();
 
         // the tabs come first, so the title, the buttons and the tab bar stay drawn above them
         var selector = BuildLevelTab(card, hub);
@@ -236,6 +237,7 @@ public static partial class MainMenuScene
         Ui.Sprite(hand, "Img", "icon_hand", 34, 56, 120, 120).RaycastTarget = false;
         hand.SetActive(false);
         box.hintHand = hand;
+        box.mysteryBoxTutorialPanel = MenuTutorialPanels.KeyBoxTip();
         box.keyProp = KeyProp();
         box.openEffect = UnlockBurst();
         box.levelFinishedEffect = UnlockBurst();

@@ -131,6 +131,7 @@ public static partial class MainMenuScene
         MenuUi.Sound(Ui.IconButton(tile, "InfoBtn", "icon_info", 214, -116, 52, offer.OnClickInfo));
         var buy = MenuUi.Sound(Ui.Button(tile, "BuyBtn", "", 90, 70, 260, 96, Theme.Mint, offer.OnClickBuy));
         offer.buyBtn = buy;
+        if (offer.canClaimFree) offer.freeItemTutorialPanel = MenuTutorialPanels.FreeItemTip(buy.SceneObject, itemId);
         offer.costText = Ui.Value(buy.SceneObject, "Cost", "0", ShopItemBtnController.PriceAt.X, ShopItemBtnController.PriceAt.Y, 170, 70, 48, Theme.TextOnColor, outlined: true);
         var ruby = Ui.Sprite(buy.SceneObject, "Ruby", "icon_ruby", 78, 0, 60, 60);
         ruby.RaycastTarget = false;

@@ -40,6 +40,8 @@ public static partial class MainMenuScene
         var ingredients = TabButton(bar, "IngredientTabBtn", "detail_tab_ingredients", "ingredient_1002", 0, panel.OnClickIngredientUpgrade);
         var stations = TabButton(bar, "MachineTabBtn", "detail_tab_stations", "station_110_l1", 400, panel.OnClickMachineUpgrade);
         panel.levelTabBtn = levels.SceneObject;
+        // the menu's idle hand points back to the levels from an upgrade tab with nothing to upgrade
+        panel.mainMenuController.levelSelectTabBtn = levels.SceneObject;
         panel.ingredientTabBtn = ingredients.SceneObject;
         panel.machineTabBtn = stations.SceneObject;
         panel.ingredientNotiIcon = Mark(ingredients.SceneObject);
@@ -114,6 +116,14 @@ public static partial class MainMenuScene
                 buttons.Add(ItemButton(content, tab, kind, items[i].Item1, 30 + ItemSpacing / 2 + i * ItemSpacing, RowSize.Y / 2));
 
             BuildDetail(root, tab, kind, stations, buttons);
+            if (stations && chapter == 1)
+            {
+                // restaurant 1's toaster and plate rack are each upgraded once for free, walked through, before level 6
+                var m = (MachineUpgradeController)tab;
+                var plate = MenuTutorialPanels.PlateUpgrade();
+                m.plateMachineUpgradePrefab = plate;
+                m.breadMachineUpgradePrefab = MenuTutorialPanels.ToasterUpgrade(plate);
+            }
             return root;
         });
     }

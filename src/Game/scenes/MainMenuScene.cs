@@ -85,6 +85,7 @@ public static partial class MainMenuScene
         BuildMessagePanel(overlay);
         hub.dailyRewardPopup = DailyRewardPanel.Template();
         hub.instructionController = InstructionCanvasController.Build(popups);
+        hub.toolPanelTutorial = MenuTutorialPanels.ToolTip();
         hub.quitPanel = MenuQuitPanel.Build(overlay);
         var settings = SettingsPanels.Build(popups);
         BuildSandwich(top, settings, popups, hub.dailyRewardPopup);

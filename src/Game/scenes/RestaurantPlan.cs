@@ -23,6 +23,8 @@ public sealed class RestaurantPlan
     public ToppingPlan[] toppings = Array.Empty<ToppingPlan>();
     public FoodTemplatePlan[] foodTemplates = Array.Empty<FoodTemplatePlan>();
     public int[] productTemplates = Array.Empty<int>();
+    /// <summary>The restaurant's tutorial scenes: which level each teaches, its controller and the customers it places.</summary>
+    public TutorialPlan[] tutorials = Array.Empty<TutorialPlan>();
 
     public static string ResourcePath(int restaurant) => "Layouts/restaurant_" + restaurant;
 
@@ -54,6 +56,13 @@ public sealed class RestaurantPlan
         toppings = Clean(toppings);
         foodTemplates = Clean(foodTemplates);
         productTemplates ??= Array.Empty<int>();
+        tutorials = Clean(tutorials);
+        foreach (var t in tutorials)
+        {
+            t.scene ??= "";
+            t.controller ??= "";
+            t.customers = t.customers == null ? Array.Empty<int[]>() : Array.FindAll(t.customers, static c => c is { Length: > 0 });
+        }
         foreach (var s in stations)
         {
             s.components = Clean(s.components);
@@ -67,6 +76,8 @@ public sealed class RestaurantPlan
     }
 
     private static T[] Clean<T>(T[]? items) where T : class => items == null ? Array.Empty<T>() : Array.FindAll(items, static i => i != null);
+
+    public FoodTemplatePlan? Food(int foodId) => Array.Find(foodTemplates, f => f.foodId == foodId);
 
     public StationPlan? Station(int id)
     {
@@ -147,4 +158,16 @@ public sealed class FoodTemplatePlan
     public bool partFood;
     public int fromLevel;
     public int value;
+}
+
+/// <summary>
+/// A tutorial scene of the restaurant: the level it teaches, the scene's name, the tutorial controller it holds and the
+/// orders of the customers it places by hand, in the order the tutorial serves them.
+/// </summary>
+public sealed class TutorialPlan
+{
+    public int level;
+    public string scene = "";
+    public string controller = "";
+    public int[][] customers = Array.Empty<int[]>();
 }

@@ -55,7 +55,9 @@ public static class SceneCatalog
         new SceneObject("EventDataController", scene: scene).AddComponent<EventDataController>();
         new SceneObject("QuestController", scene: scene).AddComponent<QuestController>();
         new SceneObject("AchivementController", scene: scene).AddComponent<AchivementController>();
-        new SceneObject("EventManager", scene: scene).AddComponent<EventManager>().registerEvents.AddRange(LevelTips.Create(LevelTipOverlays.Templates));
+        var tips = new SceneObject("EventManager", scene: scene).AddComponent<EventManager>().registerEvents;
+        tips.AddRange(LevelTips.Create(LevelTipOverlays.Templates));
+        tips.AddRange(MenuTips.Create(MenuTutorialPanels.PlayButtonTip()));
         new SceneObject("FirebaseServiceController", scene: scene).AddComponent<FirebaseServiceController>();
         var cloud = new SceneObject("DatabaseController", scene: scene);
         var database = cloud.AddComponent<DatabaseController>();

@@ -15,9 +15,12 @@ namespace BistroBustle.Game.Scenes;
 public static class TutorialPanels
 {
     public const int CanvasSortOrder = 40;
-    public const float CardWidth = 980f;
+    public const float CardWidth = 860f;
     public const float CardHeight = 230f;
     public const float CaptionSize = 46f;
+    /// <summary>The heading line over the caption, when a panel has one.</summary>
+    public const float HeadingHeight = 56f;
+    public const float HeadingSize = 42f;
     private const float ScreenWidth = 1920f, ScreenHeight = 1080f;
     /// <summary>The hint under the caption of a panel that a tap anywhere dismisses.</summary>
     public const string TapToContinueKey = "tut_tap_continue";
@@ -32,7 +35,7 @@ public static class TutorialPanels
     /// taps elsewhere are held by the veil.
     /// </summary>
     public static TutorialPanel Pointing(SceneObject canvas, string name, string captionKey, SceneObject focus, float holeRadius,
-        Action onTap, RectF? keepClear = null)
+        Action onTap, RectF? keepClear = null, string? headingKey = null)
     {
         // the hole sits where the player would tap the object itself
         var focusOffset = focus.GetComponent<Selectable>()?.Offset ?? Vector2.Zero;
@@ -57,7 +60,7 @@ public static class TutorialPanels
         hand.Shadow = true;
         panel.hand = hand.SceneObject;
 
-        Card(panel, captionKey, center, holeRadius, tapHint: false, keepClear);
+        Card(panel, captionKey, center, holeRadius, tapHint: false, keepClear, headingKey);
         return panel;
     }
 
@@ -66,7 +69,7 @@ public static class TutorialPanels
     /// a "tap to continue" hint, and a tap anywhere calls <paramref name="onTap"/>.
     /// </summary>
     public static TutorialPanel Telling(SceneObject canvas, string name, string captionKey, Action onTap, SceneObject? focus = null,
-        float holeRadius = 0f, Vector2 focusOffset = default)
+        float holeRadius = 0f, Vector2 focusOffset = default, string? headingKey = null, RectF? keepClear = null)
     {
         var panel = Frame(canvas, name, focus, holeRadius, focusOffset);
         TapAnywhere(panel, onTap);
@@ -75,11 +78,11 @@ public static class TutorialPanels
         {
             var center = focus.Position2 + focusOffset;
             Ring(panel, center, holeRadius);
-            Card(panel, captionKey, center, holeRadius, tapHint: true);
+            Card(panel, captionKey, center, holeRadius, tapHint: true, keepClear, headingKey);
         }
         else
         {
-            Card(panel, captionKey, new Vector2(ScreenWidth * 0.5f, ScreenHeight), 0f, tapHint: true);
+            Card(panel, captionKey, new Vector2(ScreenWidth * 0.5f, ScreenHeight), 0f, tapHint: true, keepClear, headingKey);
         }
         return panel;
     }
@@ -176,55 +179,90 @@ public static class TutorialPanels
 
     /// <summary>
     /// The caption card with the chef's face: above the hole when the hole is low on screen, else below it, or else
-    /// wherever it covers neither the hole nor <paramref name="keepClear"/>.
+    /// wherever it covers neither the hole nor <paramref name="keepClear"/>. A heading (the name of the dish, station
+    /// or ingredient the panel is about) stands over the caption when given.
     /// </summary>
-    private static void Card(TutorialPanel panel, string captionKey, Vector2 hole, float holeRadius, bool tapHint, RectF? keepClear = null)
+    private static void Card(TutorialPanel panel, string captionKey, Vector2 hole, float holeRadius, bool tapHint, RectF? keepClear = null,
+        string? headingKey = null)
     {
-        var (x, y) = PlaceCard(hole, holeRadius, keepClear);
+        bool heading = !string.IsNullOrEmpty(headingKey);
+        float height = CardHeight + (heading ? HeadingHeight : 0f);
+        var (x, y) = PlaceCard(hole, holeRadius, keepClear, height);
         var group = Ui.Obj("Card", panel.SceneObject, x, y);
-        var card = Ui.Panel(group, "Bubble", 0f, 0f, CardWidth, CardHeight, Theme.Paper, 40f);
+        var card = Ui.Panel(group, "Bubble", 0f, 0f, CardWidth, height, Theme.Paper, 40f);
         card.RaycastTarget = false;
         Chef(group, -CardWidth * 0.5f + 100f, 10f, 230f);
-        float textLeft = 90f;
-        var text = Ui.Label(card.SceneObject, "Caption", captionKey, textLeft, tapHint ? -22f : 0f, CardWidth - 250f,
-            tapHint ? CardHeight - 90f : CardHeight - 40f, CaptionSize, Theme.Ink);
+        const float textLeft = 90f, textWidth = CardWidth - 250f;
+        float top = -height * 0.5f;
+        if (heading)
+        {
+            var h = Ui.Label(card.SceneObject, "Heading", headingKey!, textLeft, top + 20f + HeadingHeight * 0.5f, textWidth, HeadingHeight - 4f,
+                HeadingSize, Theme.Tomato);
+            h.Bold = true;
+        }
+        float captionTop = top + (heading ? 20f + HeadingHeight : 20f);
+        float captionBottom = height * 0.5f - (tapHint ? 70f : 20f);
+        var text = Ui.Label(card.SceneObject, "Caption", captionKey, textLeft, (captionTop + captionBottom) * 0.5f, textWidth,
+            captionBottom - captionTop, CaptionSize, Theme.Ink);
         text.Bold = true;
-        if (tapHint) panel.pulse = TapHint(card.SceneObject, textLeft, CardHeight * 0.5f - 34f, 420f);
+        if (tapHint) panel.pulse = TapHint(card.SceneObject, textLeft, height * 0.5f - 34f, 420f);
         panel.card = group;
+        panel.placeCard = (h, r) =>
+        {
+            var (cx, cy) = PlaceCard(h, r, keepClear, height);
+            return new Vector2(cx, cy);
+        };
     }
 
     /// <summary>The card's rectangle at a centre, the chef's hat above it included.</summary>
-    public static RectF CardRect(float x, float y) => new(x - CardWidth * 0.5f, y - CardHeight * 0.5f - 70f, CardWidth, CardHeight + 70f);
+    public static RectF CardRect(float x, float y, float height = CardHeight) => new(x - CardWidth * 0.5f, y - height * 0.5f - 70f, CardWidth, height + 70f);
+
+    /// <summary>The height of the card of <paramref name="panel"/> (taller with a heading).</summary>
+    public static float CardHeightOf(TutorialPanel panel) =>
+        panel.card?.Find("Bubble")?.GetComponent<Image>() is { } bubble ? bubble.Size.Y : CardHeight;
+
+    /// <summary>Where the heads-up display ends: a card in the upper band keeps its chef's hat below this.</summary>
+    public const float HudBottom = 120f;
+    private const float Margin = 30f, Hat = 70f, SweepStep = 40f;
 
     /// <summary>
-    /// Where the card goes: the first of its usual place (beside the hole, towards the screen's middle), the other side
-    /// of the hole, the screen's top band and its bottom band (each near the hole, then at either end) that covers
-    /// neither the hole nor <paramref name="keepClear"/>; the usual place when none is free.
+    /// Where the card goes: along the first of these rows where it covers neither the hole nor
+    /// <paramref name="keepClear"/> (the customer being served), from the hole's side of the screen outwards: the
+    /// dining room's upper band under the display (the counter stays in sight), beside the hole towards the screen's
+    /// middle, the hole's other side, the top and the bottom of the screen. Beside the hole when no place is free.
     /// </summary>
-    public static (float X, float Y) PlaceCard(Vector2 hole, float holeRadius, RectF? keepClear)
+    public static (float X, float Y) PlaceCard(Vector2 hole, float holeRadius, RectF? keepClear, float height = CardHeight)
     {
-        float minY = CardHeight * 0.5f + 100f, maxY = ScreenHeight - CardHeight * 0.5f - 30f;
-        float minX = CardWidth * 0.5f + 40f, maxX = ScreenWidth - CardWidth * 0.5f - 40f;
+        float minY = height * 0.5f + Hat + Margin, maxY = ScreenHeight - height * 0.5f - Margin;
+        float minX = CardWidth * 0.5f + Margin, maxX = ScreenWidth - CardWidth * 0.5f - Margin;
         bool above = hole.Y > ScreenHeight * 0.5f;
-        float gap = holeRadius + 70f + CardHeight * 0.5f;
+        float gap = holeRadius + Hat + height * 0.5f;
         float nearX = Math.Clamp(hole.X, minX, maxX);
         var holeRect = holeRadius > 0 ? RectF.FromCenter(hole, new Vector2(holeRadius * 2f + 40f, holeRadius * 2f + 40f)) : default;
-        Span<Vector2> tries = stackalloc Vector2[]
+        Span<float> rows = stackalloc float[]
         {
-            new(nearX, above ? hole.Y - gap : hole.Y + gap),
-            new(nearX, above ? hole.Y + gap : hole.Y - gap),
-            new(nearX, minY), new(minX, minY), new(maxX, minY),
-            new(nearX, maxY), new(minX, maxY), new(maxX, maxY),
+            HudBottom + Hat + height * 0.5f,
+            above ? hole.Y - gap : hole.Y + gap,
+            above ? hole.Y + gap : hole.Y - gap,
+            minY, maxY,
         };
-        foreach (var t in tries)
+        foreach (var row in rows)
         {
-            float y = Math.Clamp(t.Y, minY, maxY);
-            var r = CardRect(t.X, y);
-            if (holeRadius > 0 && Overlaps(r, holeRect)) continue;
-            if (keepClear is { } k && Overlaps(r, k)) continue;
-            return (t.X, y);
+            float y = Math.Clamp(row, minY, maxY);
+            for (float d = 0f; nearX - d >= minX || nearX + d <= maxX; d += SweepStep)
+            {
+                if (nearX - d >= minX && Free(nearX - d, y)) return (nearX - d, y);
+                if (d > 0f && nearX + d <= maxX && Free(nearX + d, y)) return (nearX + d, y);
+            }
         }
-        return (tries[0].X, Math.Clamp(tries[0].Y, minY, maxY));
+        return (nearX, Math.Clamp(rows[1], minY, maxY));
+
+        bool Free(float x, float y)
+        {
+            var r = CardRect(x, y, height);
+            if (holeRadius > 0 && Overlaps(r, holeRect)) return false;
+            return keepClear is not { } k || !Overlaps(r, k);
+        }
     }
 
     private static bool Overlaps(RectF a, RectF b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;

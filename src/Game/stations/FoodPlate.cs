@@ -143,6 +143,9 @@ public abstract class FoodPlate : Component, ITapHandler, IMessageHandle
     public void ScalePlate() =>
         StationMotion.OutAndBack(SceneObject, originScale, 1.05f, 0.1f, "Machine" + World.Random.Range(0, 100).ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Something is on the plate to serve or to top.</summary>
+    public virtual bool HasFood => activeFood != null;
+
     /// <summary>Shown and empty: a station may put a portion here.</summary>
     public bool IsReady => activeFood == null && SceneObject.ActiveInHierarchy;
 }

@@ -34,8 +34,15 @@ public sealed class EventManager : Component
     {
         if (hasInit) return;
         hasInit = true;
-        // first out, so a tip done in memory but not in the save gets its id written and none is subscribed twice
-        foreach (var e in registerEvents) e?.UnRegister();
+        // first out, so none is subscribed twice. No tip has shown yet in this run (none listened before now), so a
+        // definition that says it is done only says so of itself: it is taken back, to be shown once before its id is
+        // recorded, unless the save or an older version's file already counts it below.
+        foreach (var e in registerEvents)
+        {
+            if (e == null) continue;
+            e.Reset();
+            e.UnRegister();
+        }
         foreach (var e in registerEvents) e?.LoadFromJson();
         foreach (var e in registerEvents)
             if (e != null && !e.isCompleted) e.Register();

@@ -1,6 +1,6 @@
-using System.Collections;
 using BistroBustle.Engine;
 using BistroBustle.Game.Core;
+using BistroBustle.Game.Level;
 using BistroBustle.Game.Stations;
 
 namespace BistroBustle.Game.Tutorials;
@@ -19,8 +19,8 @@ public sealed class FirstPlayTutorial : TutorialController
     public const float OpeningWait = 0.5f;
     public const float OrderWait = 1f;
     public const float BreadWait = 0.25f;
-    /// <summary>A fixed wait, not a cook wait: the toaster's work time at level 1-1 is shorter than this.</summary>
-    public const float ToasterWait = 4f;
+    /// <summary>After the bread goes in: the toaster's own cook wait, and the panel then waits for the toast itself.</summary>
+    public const float ToasterMargin = 0.1f;
     public const float JamWait = 0.25f;
     public const float ServeWait = 0.25f;
 
@@ -35,14 +35,20 @@ public sealed class FirstPlayTutorial : TutorialController
     public Machine? breadMachine;
     public ToppingIngredient? jamTopping;
     public ServePlateController? servePlate;
+    /// <summary>The customer the steps serve.</summary>
+    public CustomerController? customer;
 
-    protected override void Start() => StartRoutine(Opening());
+    private TutorialStep? character, order, bread, toaster, jam, sandwich;
 
-    private IEnumerator Opening()
+    protected override void DefineSteps()
     {
-        yield return new WaitForSeconds(OpeningWait);
-        SendOpeningAnalytics();
-        Show(characterTut);
+        character = Step(characterTut).After(OpeningWait).WhenShown(SendOpeningAnalytics);
+        order = Step(orderTut).After(OrderWait).Until(() => Seated(customer));
+        bread = Step(breadTut).After(BreadWait).Does(() => breadHolder?.AddIngredient());
+        toaster = Step(breadMachineTut).AfterCook(breadMachine, ToasterMargin).Until(() => Cooked(breadMachine))
+            .Does(() => breadMachine?.ServeFood());
+        jam = Step(jamTut).After(JamWait).Until(() => Holds(servePlate)).Does(() => jamTopping?.AddIngredient());
+        sandwich = Step(sandwichJamTut).After(ServeWait).Until(() => Holds(servePlate)).Does(() => servePlate?.ServeFood());
     }
 
     private void SendOpeningAnalytics()
@@ -61,53 +67,10 @@ public sealed class FirstPlayTutorial : TutorialController
         else APIController.EnsureServices(World).SetUserProperty(name, value);
     }
 
-    public void OnClickCharacterPanel()
-    {
-        if (!TakeTap(characterTut)) return;
-        Next(characterTut!, DelayOrderTut());
-    }
-
-    private IEnumerator DelayOrderTut() => ShowAfter(OrderWait, orderTut);
-
-    public void OnClickOrderTut()
-    {
-        if (!TakeTap(orderTut)) return;
-        Next(orderTut!, DelayBreadTut());
-    }
-
-    private IEnumerator DelayBreadTut() => ShowAfter(BreadWait, breadTut);
-
-    public void OnClickBreadTut()
-    {
-        if (!TakeTap(breadTut)) return;
-        breadHolder?.AddIngredient();
-        Next(breadTut!, DelayBreadMachineTut());
-    }
-
-    private IEnumerator DelayBreadMachineTut() => ShowAfter(ToasterWait, breadMachineTut);
-
-    public void OnClickBreadMachineTut()
-    {
-        if (!TakeTap(breadMachineTut)) return;
-        breadMachine?.ServeFood();
-        Next(breadMachineTut!, DelayJamTut());
-    }
-
-    private IEnumerator DelayJamTut() => ShowAfter(JamWait, jamTut);
-
-    public void OnClickJamTut()
-    {
-        if (!TakeTap(jamTut)) return;
-        jamTopping?.AddIngredient();
-        Next(jamTut!, DelaySandwichJamTut());
-    }
-
-    private IEnumerator DelaySandwichJamTut() => ShowAfter(ServeWait, sandwichJamTut);
-
-    public void OnClickSandwichJameTut()
-    {
-        if (!TakeTap(sandwichJamTut)) return;
-        servePlate?.ServeFood();
-        HandOver(sandwichJamTut);
-    }
+    public void OnClickCharacterPanel() => Tap(character);
+    public void OnClickOrderTut() => Tap(order);
+    public void OnClickBreadTut() => Tap(bread);
+    public void OnClickBreadMachineTut() => Tap(toaster);
+    public void OnClickJamTut() => Tap(jam);
+    public void OnClickSandwichJameTut() => Tap(sandwich);
 }

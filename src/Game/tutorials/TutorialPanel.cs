@@ -42,11 +42,26 @@ public sealed class TutorialPanel : Component
     public SceneObject? card;
     /// <summary>A hint that pulses in size ("tap to continue"), or null.</summary>
     public Graphic? pulse;
+    /// <summary>Where the card goes for a hole (centre, radius), as the panel's builder places it; used when the panel is aimed anew.</summary>
+    public Func<Vector2, float, Vector2>? placeCard;
 
     private double shownAt;
 
     /// <summary>The centre of the hole in virtual pixels (the focus may have moved since the scene was built).</summary>
     public Vector2 HoleCenter => focus is { IsDestroyed: false } f ? f.Position2 + focusOffset : mask?.HoleCenter ?? Vector2.Zero;
+
+    /// <summary>
+    /// Points the panel at <paramref name="newFocus"/> (a control that was not where it is now when the panel was
+    /// built, a list that has scrolled): the hole, ring, hand and tap target follow it, and the card moves clear of it.
+    /// </summary>
+    public void Aim(SceneObject? newFocus)
+    {
+        if (newFocus == null || newFocus.IsDestroyed) return;
+        focus = newFocus;
+        focusOffset = newFocus.GetComponent<Selectable>()?.Offset ?? Vector2.Zero;
+        if (placeCard != null && card != null) card.LocalPosition2 = placeCard(HoleCenter, holeRadius);
+        Place();
+    }
 
     protected override void OnEnable()
     {

@@ -23,6 +23,11 @@ public sealed class TextFitTests : IDisposable
     {
         StartupScenes.LoadLogin, StartupScenes.Login, StartupScenes.Loading, StartupScenes.ReLogin,
         MainMenuScene.Name, ZonesScene.Name, "Restaurant1", TutorialScenes.FirstLevelScene,
+        // a tutorial scene of each kind of caption: combo, pudding, a holder-fed station with its topping, a batch
+        // station, a base with a grilled portion and a second customer at a refilling station, skewers, a cake stand,
+        // a station started by a tap; the fryer and the pizza oven, which serve straight to the customer, and the pizza plate
+        "Restaurant1_2", "Restaurant8_4", "Restaurant9_1", "Restaurant8_2", "Restaurant10_1", "Restaurant11_1", "Restaurant9_3", "Restaurant6_1",
+        "Restaurant4_1", "Restaurant18_1",
     };
 
     private readonly string data = Directory.CreateTempSubdirectory("bb-fit-").FullName;

@@ -19,10 +19,8 @@ public sealed class BoosterMenuTests : IDisposable
 
     public BoosterMenuTests()
     {
-        var done = m.Store.GetTutorialData();
-        done.Add(202);
-        // the one-time tips count as seen, so they stay out of the way of the taps
-        foreach (var id in new[] { NoBurn, DoubleCoin, InstantCook, AutoServe }) { done.Add(id); done.Add(id + 1); }
+        // the one-time tips count as seen (the menu fixture's default), so they stay out of the way of the taps
+        m.Store.GetTutorialData().Add(202);
     }
 
     public void Dispose() => m.Dispose();

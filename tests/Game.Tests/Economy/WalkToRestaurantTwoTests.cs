@@ -5,6 +5,7 @@ using BistroBustle.Game.Menus;
 using BistroBustle.Game.Monetization;
 using BistroBustle.Game.Stations;
 using BistroBustle.Game.Tests.Menus;
+using BistroBustle.Game.Tutorials;
 using Xunit.Abstractions;
 
 namespace BistroBustle.Game.Tests.Economy;
@@ -17,7 +18,7 @@ namespace BistroBustle.Game.Tests.Economy;
 /// </summary>
 public sealed class WalkToRestaurantTwoTests : IDisposable
 {
-    private const int DoubleCoin = 110000, Toaster = 110, Bread = 1001;
+    private const int DoubleCoin = 110000, Toaster = 110, LemonadeTap = 120, Bread = 1001;
 
     private readonly string data = Directory.CreateTempSubdirectory("bb-walk-").FullName;
     private readonly ITestOutputHelper output;
@@ -85,12 +86,21 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
         }
     }
 
+    private readonly HashSet<string> playedTutorials = new();
+
     /// <summary>Plays the chosen level through Play, then back to the menu; true when it was won.</summary>
     private bool PlayChosenLevel(Action? whilePlaying = null)
     {
         var level = game.Levels.currentLevel!;
         Assert.True(game.Tap("PlayBtn"), $"level {level.chapter}-{level.id}: Play took no tap");
-        game.WaitForScene("Restaurant1");
+        // a level with a tutorial scene plays it the first time: its tutorial first, then the level
+        game.WaitForScene(MenuRules.TutorialScene(level.chapter, level.id) is { } tutorial && game.World.HasScene(tutorial) && !playedTutorials.Contains(tutorial)
+            ? tutorial : "Restaurant1");
+        if (game.World.FindObjectOfType<TutorialController>() != null)
+        {
+            playedTutorials.Add(game.ActiveScene);
+            game.Level.PlayTutorial();
+        }
         Assert.True(game.Host.RunUntil(() => game.World.FindObjectOfType<GameController>() is { isPlaying: true }, 20), "play never started");
         // the counter takes taps once the scene's first moment is over, as a player's eye would
         game.Run(0.3);
@@ -167,8 +177,10 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
 
             int next = game.Levels.currentLevel!.id;
             if (!toasterUpgraded && Store.Gold >= 100 && next >= 4) toasterUpgraded = UpgradeTheToaster(2);
-            // after the first box's rubies: the toaster to its top, then bread, finished with rubies
-            if (!breadUpgraded && next >= 6 && Store.Gold >= 300 && Store.Ruby > 0) breadUpgraded = UpgradeTheToaster(3) && UpgradeBreadWithRubies();
+            // after the first box's rubies: the toaster to its top (on level 6's eve the kitchen's walkthroughs give it and
+            // the plate rack their levels for free), the lemonade tap for coins, then bread, finished with rubies
+            if (!breadUpgraded && next >= 6 && Store.Gold >= 300 && Store.Ruby > 0)
+                breadUpgraded = UpgradeTheToaster(3) && UpgradeWithCoins(LemonadeTap) && UpgradeBreadWithRubies();
             if (toasterUpgraded || breadUpgraded) LevelList(1);
 
             if (!boosterTried && next >= 5 && Store.IsItemUnlocked(DoubleCoin))
@@ -210,6 +222,9 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
         Assert.True(game.Tap("PlayBtn"));
         Assert.True(game.Host.RunUntil(() => game.ActiveScene.StartsWith(scene, StringComparison.Ordinal) && game.SwitchDone, 10),
             $"the first level of restaurant 2 never loaded; in {game.ActiveScene}");
+        // its first start is the sashimi board's walkthrough, then the level
+        Assert.Equal(MenuRules.TutorialScene(2, 1), game.ActiveScene);
+        game.Level.PlayTutorial();
         Assert.True(game.Host.RunUntil(() => game.World.FindObjectOfType<GameController>() is { isPlaying: true }, 20));
         Assert.Equal(energy, Store.Energy);
         // the Sushi Counter's first level is won too, and its coins reach the menu
@@ -232,11 +247,22 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
         Assert.All(toasters, t => Assert.Equal(Store.GetMachineWorkTime(Toaster), t.workDuration, 3));
     }
 
-    /// <summary>The toaster one level up in the kitchen tab, for coins.</summary>
+    /// <summary>
+    /// The toaster up to <paramref name="to"/> in the kitchen tab: with level 6 next, the tab's walkthroughs give the
+    /// toaster (and the plate rack) a level for free first; what is left is bought with coins.
+    /// </summary>
     private bool UpgradeTheToaster(int to)
     {
         Assert.True(game.Tap("MachineTabBtn"));
         game.Run(0.5);
+        FollowUpgradeWalkthroughs();
+        if (Store.GetMachineLevel(Toaster) >= to)
+        {
+            Assert.Equal(to, Store.GetMachineLevel(Toaster));
+            Assert.True(game.Tap("LevelTabBtn"));
+            game.Run(0.5);
+            return true;
+        }
         Assert.True(game.Tap("Item" + Toaster));
         game.Run(0.3);
         int gold = Store.Gold, price = Store.GetMachineUpgradeCost(Toaster);
@@ -247,6 +273,47 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
         Assert.True(game.Tap("LevelTabBtn"));
         game.Run(0.5);
         return true;
+    }
+
+    /// <summary>A station towards its top level for coins, as far as they go.</summary>
+    private bool UpgradeWithCoins(int station)
+    {
+        Assert.True(game.Tap("MachineTabBtn"));
+        game.Run(0.5);
+        FollowUpgradeWalkthroughs();
+        Assert.True(game.Tap("Item" + station));
+        game.Run(0.3);
+        while (Store.GetMachineLevel(station) < 3 && Store.Gold >= Store.GetMachineUpgradeCost(station))
+        {
+            int gold = Store.Gold, price = Store.GetMachineUpgradeCost(station), level = Store.GetMachineLevel(station);
+            Assert.True(game.Tap("UpgradeBtn"));
+            game.Run(0.5);
+            Assert.Equal(level + 1, Store.GetMachineLevel(station));
+            Assert.Equal(gold - price, Store.Gold);
+        }
+        Assert.True(game.Tap("LevelTabBtn"));
+        game.Run(0.5);
+        return true;
+    }
+
+    /// <summary>Each walkthrough of the tab, tapped where it points: its station, then Upgrade, for free.</summary>
+    private void FollowUpgradeWalkthroughs()
+    {
+        for (int guard = 0; guard < 4; guard++)
+        {
+            var tut = game.World.FindObjectOfType<UpgradeWalkthrough>();
+            if (tut == null) return;
+            int gold = Store.Gold;
+            foreach (var step in new[] { "PickStationTip", "UpgradeTip" })
+            {
+                Assert.True(game.Host.RunUntil(() => tut.IsDestroyed || game.Player.IsShown(step), 3), $"the walkthrough never showed {step}");
+                var panel = game.Player.Get(step).GetComponent<TutorialPanel>()!;
+                Assert.True(game.Player.Tap(panel.target!), $"{step} took no tap");
+                game.Run(0.4);
+            }
+            Assert.Equal(gold, Store.Gold);
+            game.Run(1.5);
+        }
     }
 
     /// <summary>Bread to level 2 and on to 3, the last step paid partly in rubies.</summary>

@@ -74,6 +74,26 @@ internal sealed class LevelWorld : IDisposable
         Host.Step();
     }
 
+    /// <summary>
+    /// Starts level <paramref name="level"/> of restaurant <paramref name="chapter"/> in its tutorial scene, as the level
+    /// selector does the first time: the levels before it won, the tutorial counted as chosen, and before the pudding's
+    /// tutorial the selector's three free puddings.
+    /// </summary>
+    public void LoadTutorial(string scene, int chapter, int level)
+    {
+        Store.currentChapter = chapter;
+        for (int i = 1; i < level; i++) Store.SetLevelState(chapter, i, 1);
+        Assert.True(Store.HasRestaurantTutorial(MenuRules.TutorialId(chapter, level)));
+        if (chapter == MenuRules.PuddingChapter && level == MenuRules.PuddingLevel)
+        {
+            Store.AddItem(MenuRules.PuddingItem, MenuRules.PuddingGift);
+            Store.ClaimFree(MenuRules.PuddingItem);
+        }
+        Levels.LoadLevel(chapter, level);
+        World.LoadScene(scene);
+        Assert.True(Host.RunUntil(() => World.FindObjectOfType<GameController>() != null, 1), $"{scene} did not load");
+    }
+
     public EventDataController Events => EventDataController.Instance;
 
     /// <summary>Starts level <paramref name="level"/> of event restaurant <paramref name="chapter"/> as its selector does, the levels before it passed.</summary>

@@ -150,7 +150,8 @@ public sealed class LevelStartTests : IDisposable
         Assert.Equal("Restaurant8_1", m.ActiveScene);
         Assert.Contains(MenuRules.TutorialId(2, 1), m.Store.GetTutorialData());
 
-        // level 2-5's tutorial scene is not part of this build
+        // a build without level 2-5's tutorial scene
+        Assert.True(m.World.UnregisterScene("Restaurant8_2"));
         m.Store.currentChapter = 2;
         hub = m.OpenMenu();
         OpenRestaurant(hub, 2);
@@ -177,6 +178,8 @@ public sealed class LevelStartTests : IDisposable
         if (scene == null) m.Store.GetRestaurantById(chapter)!.sceneName = "Restaurant99";
         for (int c = 1; c < chapter; c++) m.Won(c, m.Store.GetRestaurantById(c)!.levelProgressLock![^1], stars: 3);
         m.Store.GetTutorialData().Add(202);
+        // the level's tutorial scene was chosen on an earlier start
+        m.Store.GetTutorialData().Add(MenuRules.TutorialId(chapter, 1));
         m.World.Settings.SetInt(DailyRewardController.LastReceivedDateKey, m.Clock.Now.DayOfYear);
         var hub = m.OpenMenu();
         OpenRestaurant(hub, chapter);

@@ -69,9 +69,13 @@ internal sealed class MenuGame : IDisposable
     /// <param name="seed">the world's random source, so customers, orders and ads come the same way every run</param>
     /// <param name="cloudFile">the real cloud stand-in on this file, and saves post to it; otherwise posts are only counted</param>
     /// <param name="beforeStart">services to put in the world before the game starts</param>
+    /// <summary>Whether the menu's one-time tips show; off, they count as seen once the save is loaded.</summary>
+    public readonly bool MenuTips;
+
     public MenuGame(string? dataDir = null, DateTime? now = null, bool fakeVideo = true, int seed = 1, string? cloudFile = null,
-        Action<World>? beforeStart = null)
+        Action<World>? beforeStart = null, bool menuTips = false)
     {
+        MenuTips = menuTips;
         Log.WriteToConsole = false;
         ownsData = dataDir == null;
         Data = dataDir ?? Directory.CreateTempSubdirectory("bb-menus-").FullName;
@@ -120,6 +124,7 @@ internal sealed class MenuGame : IDisposable
         if (!Player.Tap("PlayBtn")) throw new InvalidOperationException("the login's Play took no tap");
         if (!Host.RunUntil(() => ActiveScene is "MainMenu" or "Restaurant1_1" && SwitchDone, 10))
             throw new InvalidOperationException("the login went nowhere");
+        if (!MenuTips) MenuScene.SeeMenuTips(Store);
     }
 
     /// <summary>Until the menu's controller has run its entry and its after-level chain is over.</summary>

@@ -44,9 +44,10 @@ public sealed class MenuRoadTests : IDisposable
             Assert.True(selector.levelSelectPanel.ActiveInHierarchy);
             Assert.Equal(2, game.Levels.currentLevel!.id);
             Assert.True(game.Tap("PlayBtn"));
-            // the level's own tutorial scene is not in the game yet, so the level plays in the restaurant's scene
-            game.WaitForScene("Restaurant1");
+            // the level's combo tutorial comes first, then the level plays on in the same scene
+            game.WaitForScene("Restaurant1_2");
             Assert.Equal(4, game.Store.Energy);
+            game.Level.PlayTutorial();
 
             int posts = game.Posts.Count;
             int second = game.WinCurrentLevel();
@@ -81,8 +82,8 @@ public sealed class MenuRoadTests : IDisposable
             Assert.Equal(1, saved.GetLevelState(1, 1));
             Assert.Equal(1, saved.GetLevelState(1, 2));
             Assert.Contains(202, saved.completedTutorials!);
-            // played without its walkthrough, level 2 still owes it: it is not marked seen
-            Assert.DoesNotContain(MenuRules.TutorialId(1, 2), saved.completedTutorials!);
+            // level 2's walkthrough was chosen, so it counts as seen
+            Assert.Contains(MenuRules.TutorialId(1, 2), saved.completedTutorials!);
 
             var ads = GameJson.FromJson<AdsDataCollection>(SavedStringFile.Read(Path.Combine(data, AdsController.FileName)));
             Assert.Equal(1, ads.adsCollection.Single(a => a.adsName == "energy").adsCount);

@@ -27,7 +27,11 @@ internal sealed class MenuScene : IDisposable
     /// <summary>Scenes a level start may load here: restaurant 1 and 2 with some of their tutorial scenes.</summary>
     public static readonly string[] LevelScenes = { "Restaurant1", "Restaurant1_2", "Restaurant8", "Restaurant8_1", "Restaurant8_4", "Restaurant7", "Restaurant15" };
 
-    public MenuScene()
+    /// <summary>
+    /// The one-time tips of the menu (boosters, level 1-6, the key box, the play button) count as seen unless
+    /// <paramref name="menuTips"/>, so tests of other screens are not covered by them.
+    /// </summary>
+    public MenuScene(bool menuTips = false)
     {
         Log.WriteToConsole = false;
         sink = Log.AddSink((l, m) => { if (l == LogLevel.Error) lock (Errors) Errors.Add(m); });
@@ -51,6 +55,21 @@ internal sealed class MenuScene : IDisposable
         Store.currentChapter = -1;
         Levels.LoadLevel(1, 1);
         Host.Step();
+        if (!menuTips) SeeMenuTips(Store);
+    }
+
+    /// <summary>The ids the menu's one-time tips record, each booster's choose and buy tip included.</summary>
+    public static readonly int[] MenuTipIds =
+    {
+        100000, 100001, 110000, 110001, 120000, 120001, 130000, 130001, DetailPanelController.Level6TipId, KeyBoxBtnController.TutorialId,
+        Game.Tutorials.MenuTips.PlayButtonId,
+    };
+
+    public static void SeeMenuTips(DataController store)
+    {
+        var done = store.GetTutorialData();
+        foreach (var id in MenuTipIds)
+            if (!done.Contains(id)) done.Add(id);
     }
 
     private void Add<T>(string name) where T : Component, new() => new SceneObject(name, scene: World.PersistentScene).AddComponent<T>();

@@ -82,7 +82,7 @@ public sealed class EventManagerTests : IDisposable
     {
         w.World.Settings.SetInt(EventManager.FirstTimeInitKey, 1);
         store.GetTutorialData().Add(302);
-        // done in memory but not in the save: the first pass writes the id, and the tip stays silent
+        // a definition that starts done, not in the save: it is not recorded unseen, it listens and shows once first
         var a = new CountingTip("burn", 301, CookingMessageType.OnFoodBurned) { isCompleted = true };
         var b = new CountingTip("start", 302, CookingMessageType.OnGameStart);
         var c = new CountingTip("order", 303, CookingMessageType.OnFoodOrder);
@@ -90,12 +90,17 @@ public sealed class EventManagerTests : IDisposable
 
         m.InitiateGameEvent();
 
-        Assert.True(a.isCompleted);
+        Assert.False(a.isCompleted);
         Assert.True(b.isCompleted);
         Assert.False(c.isCompleted);
-        Assert.Equal(0, bus.SubcriberCount(CookingMessageType.OnFoodBurned));
+        Assert.Equal(1, bus.SubcriberCount(CookingMessageType.OnFoodBurned));
         Assert.Equal(0, bus.SubcriberCount(CookingMessageType.OnGameStart));
         Assert.Equal(1, bus.SubcriberCount(CookingMessageType.OnFoodOrder));
+        Assert.Equal(new[] { 302 }, store.GetTutorialData());
+
+        bus.SendMessage(new Message(CookingMessageType.OnFoodBurned));
+        bus.SendMessage(new Message(CookingMessageType.OnFoodBurned));
+        Assert.Equal(1, a.Heard);
         Assert.Equal(new[] { 302, 301 }, store.GetTutorialData());
         w.FlushSaves(store);
         Assert.Contains(301, w.ReadSave().completedTutorials!);

@@ -166,11 +166,26 @@ public sealed class FirstPlayTutorialTests : IDisposable
     }
 
     [Fact]
-    public void TheToasterFinishesWithinTheFixedWaitBeforeItsPanel()
+    public void TheToasterPanelWaitsForTheToastItselfEvenWhenTheToasterIsSlowerThanExpected()
     {
-        // the panel after the bread is a fixed wait, not a cook wait: the toaster of level 1-1 must be quicker
-        var (_, tut) = Play();
-        Assert.True(DataController.Instance.GetMachineWorkTime(TutorialScenes.ToasterId) < FirstPlayTutorial.ToasterWait);
-        Assert.Equal(TutorialScenes.ToasterId, tut.breadMachine!.id);
+        var (player, tut) = Play();
+        Panel(player, tut, "characterTut");
+        player.Tap("TutorialCanvas/characterTut/Veil");
+        Panel(player, tut, "orderTut");
+        player.Tap("TutorialCanvas/orderTut/Veil");
+        TapHighlighted(player, Panel(player, tut, "breadTut"));
+        var toaster = tut.breadMachine!;
+        Assert.Equal(MachineStates.Working, toaster.state);
+
+        // this toast takes three seconds longer than the toaster's work time says
+        toaster.timeRemain += 3f;
+        double loaded = World.Time.GameSeconds;
+        Panel(player, tut, "breadMachineTut");
+        Assert.Equal(MachineStates.Completed, toaster.state);
+        Assert.True(World.Time.GameSeconds - loaded >= DataController.Instance.GetMachineWorkTime(TutorialScenes.ToasterId) + 3f);
+
+        // and the toast the panel points at goes onto the plate
+        TapHighlighted(player, Panel(player, tut, "breadMachineTut"));
+        Assert.Equal(TutorialScenes.BreadId, tut.servePlate!.activeFood?.FoodId);
     }
 }

@@ -69,7 +69,7 @@ public sealed class YakitoriServePlateController : ServePlateController
     private bool Holds(int slot) => YakiFoods[slot] is { } f && !f.IsDestroyed && f.SceneObject.ActiveSelf;
 
     /// <summary>True when some slot holds a skewer.</summary>
-    public bool HasFood
+    public override bool HasFood
     {
         get
         {
