@@ -252,6 +252,9 @@ public sealed class DesktopHost : IHost
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        // The window is opaque, but blending leaves translucent shapes' alpha in the framebuffer; kept, a viewer would
+        // show the veils and shadows washed out over its own background.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         try
         {
             int size = 0;
