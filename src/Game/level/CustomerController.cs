@@ -102,7 +102,7 @@ public sealed class CustomerController : Component
         isUnderPuddingEffect = isPuddingActive;
         if (isPuddingActive) OnPuddingActive();
         this.isEvent = isEvent;
-        StartRoutine(Life());
+        RunRoutine(Life());
     }
 
     private void TakeSeat(SceneObject target)
@@ -129,7 +129,7 @@ public sealed class CustomerController : Component
         if (firstStartDone) return;
         firstStartDone = true;
         FindLevel();
-        if (isTut) StartRoutine(PlacedByHand());
+        if (isTut) RunRoutine(PlacedByHand());
     }
 
     /// <summary>A tutorial customer placed in the scene: its seat, exit and orders are scene values.</summary>
@@ -141,7 +141,7 @@ public sealed class CustomerController : Component
         foodOrders.Clear();
         foodOrders.AddRange(tutorialOrders);
         if (seatTarget != null) TakeSeat(seatTarget);
-        StartRoutine(Life());
+        RunRoutine(Life());
         yield return null;
         var factory = CustomerFactory.Instance;
         if (factory != null)
@@ -331,7 +331,7 @@ public sealed class CustomerController : Component
     public bool CheckFood(int foodId) => isWaiting && foodOrders.Contains(foodId);
 
     /// <summary>Takes the dish; the caller may put the food away right after (its place is read at once).</summary>
-    public void ServeFood(Food food) => StartRoutine(Serve(food.FoodId, food.SceneObject.Position, food.GetFoodValue(isEvent)));
+    public void ServeFood(Food food) => RunRoutine(Serve(food.FoodId, food.SceneObject.Position, food.GetFoodValue(isEvent)));
 
     private IEnumerator Serve(int foodId, Vector3 foodPosition, int value)
     {
@@ -411,7 +411,7 @@ public sealed class CustomerController : Component
         if (isLeaving) return;
         remainTime = 0f;
         StopAllRoutines();
-        if (SceneObject.ActiveInHierarchy) StartRoutine(Leave());
+        if (SceneObject.ActiveInHierarchy) RunRoutine(Leave());
     }
 
     public void OnPuddingActive()

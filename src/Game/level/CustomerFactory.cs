@@ -82,14 +82,14 @@ public sealed class CustomerFactory : Component, IFoodServing
     // ---------------------------------------------------------------- waves
 
     /// <summary>A spawn loop over a new order set.</summary>
-    public void SpawnWave() => StartRoutine(SpawnLoop(false, 0));
+    public void SpawnWave() => RunRoutine(SpawnLoop(false, 0));
 
     /// <summary>The rescue's added customers: ends a running spawn loop and sends the first orders of a new order set.</summary>
     public void SpawnAdditionWave(int numberOfCustomer)
     {
         StopAllRoutines();
         FreeReservedSeat();
-        StartRoutine(SpawnLoop(true, numberOfCustomer));
+        RunRoutine(SpawnLoop(true, numberOfCustomer));
     }
 
     /// <summary>The level ended: no more customers come, and every one present leaves.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
 using BistroBustle.Engine.UI;
@@ -129,7 +128,7 @@ public abstract class RewardProp : Component
     }
 
     /// <summary>Starts the flight to the target.</summary>
-    protected virtual void Fly(SceneObject go, SceneObject target, Action? action) => StartRoutine(IMove(go, target, FlightSpeed, action));
+    protected virtual void Fly(SceneObject go, SceneObject target, Action? action) => RunRoutine(IMove(go, target, FlightSpeed, action));
 
     /// <summary>Shows what the prop carries (its value, its dish).</summary>
     protected virtual void Show(int value) { }
@@ -174,8 +173,6 @@ public abstract class RewardProp : Component
 
 public sealed class CoinPropController : RewardProp
 {
-    private static readonly Dictionary<int, string> Labels = new();
-
     public Vector3 originPosition;
     public Text? label;
 
@@ -189,15 +186,13 @@ public sealed class CoinPropController : RewardProp
 
     protected override void Show(int value)
     {
-        if (label == null) return;
-        if (!Labels.TryGetValue(value, out var s)) Labels[value] = s = "+" + value.ToString(CultureInfo.InvariantCulture);
-        label.Value = s;
+        label?.Format($"+{value}");
     }
 
     protected override void Fly(SceneObject go, SceneObject target, Action? action) => PlayCoinDropAnim(go, target, action);
 
     /// <summary>The coin's flight to the objective.</summary>
-    public void PlayCoinDropAnim(SceneObject go, SceneObject target, Action? action) => StartRoutine(IMove(go, target, FlightSpeed, action));
+    public void PlayCoinDropAnim(SceneObject go, SceneObject target, Action? action) => RunRoutine(IMove(go, target, FlightSpeed, action));
 
     public override void Dispose()
     {
