@@ -64,7 +64,8 @@ public sealed partial class GameController : Component, ILevelReferee
     public float currentScale = 1f;
     public float timeStamp = -10f;
     public int tmpGain, objectiveGain;
-    public List<int> servedFoods = new();
+    // room for a long level's dishes, so serving does not grow the list in play
+    public List<int> servedFoods = new(256);
     public List<int> throwFoods = new();
     public List<int> burnedFoods = new();
     public int totalUnservedCustomer;
