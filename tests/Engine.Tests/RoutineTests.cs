@@ -62,6 +62,26 @@ public sealed class RoutineTests : WorldTest
     }
 
     [Fact]
+    public void OneWaitGivenItsLengthAsItIsYieldedServesRoutinesWaitingDifferentTimes()
+    {
+        var host = MakeHost();
+        Step();
+        var wait = new WaitForSeconds(0f);
+        IEnumerator Waits(string tag, float first, float second)
+        {
+            yield return wait.Lasting(first);
+            log.Add($"{tag}@{World.Time.FrameCount}");
+            yield return wait.Lasting(second);
+            log.Add($"{tag}end@{World.Time.FrameCount}");
+        }
+        host.StartRoutine(Waits("a", 0.5f, 0.1f));
+        host.StartRoutine(Waits("b", 0.25f, 1f));
+        Step(90);
+        // a: 30 frames, then 6; b: 15 frames, then 60 (each read its length when it yielded, whatever came after)
+        Assert.Equal(new[] { "b@16", "a@31", "aend@37", "bend@76" }, log);
+    }
+
+    [Fact]
     public void WaitsForConditionsNestedIteratorsAndOtherRoutines()
     {
         var host = MakeHost();

@@ -46,34 +46,28 @@ public sealed class Message
 
     private enum Shape : byte { Number = 1, Place, NumberAndPlace }
 
-    private struct Recent
-    {
-        public Message? Message;
-        public CookingMessageType Type;
-        public Shape Shape;
-        public int Number;
-        public Vector3 Place;
-    }
+    private readonly record struct Values(CookingMessageType Type, Shape Shape, int Number, Vector3 Place);
 
-    // The values a level sends again and again (its dishes, the places on its order boards) are few: a small table, each
-    // message in the one place its values pick, finds them again and never grows; a message pushed out stays valid.
-    private static readonly Recent[] RecentlySent = new Recent[256];
+    // The values a level sends again and again are its dishes and the places on its order boards: a few hundred at the
+    // most crowded counter. They are kept until the table is full, which then starts again (a message let go of stays
+    // valid for whoever holds it).
+    private const int MostKept = 2048;
+    private static readonly Dictionary<Values, Message> KeptMessages = new();
 
     private static Message Kept(CookingMessageType type, Shape shape, int number, Vector3 place)
     {
-        int slot = (int)((uint)HashCode.Combine((int)type, (int)shape, number, place) % (uint)RecentlySent.Length);
-        lock (RecentlySent)
+        var values = new Values(type, shape, number, place);
+        lock (KeptMessages)
         {
-            ref var r = ref RecentlySent[slot];
-            if (r.Message != null && r.Type == type && r.Shape == shape && r.Number == number && r.Place == place) return r.Message;
+            if (KeptMessages.TryGetValue(values, out var kept)) return kept;
+            if (KeptMessages.Count >= MostKept) KeptMessages.Clear();
             var data = shape switch
             {
                 Shape.Number => new object?[] { number },
                 Shape.Place => new object?[] { place },
                 _ => new object?[] { number, place },
             };
-            r = new Recent { Message = new Message(type, data), Type = type, Shape = shape, Number = number, Place = place };
-            return r.Message;
+            return KeptMessages[values] = new Message(type, data);
         }
     }
 
