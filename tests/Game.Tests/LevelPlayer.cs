@@ -55,7 +55,8 @@ internal sealed class LevelPlayer(HeadlessHost host)
     }
 
     /// <summary>Plays until the win panel shows; false when the level was not won within <paramref name="maxGameSeconds"/>.</summary>
-    public bool PlayUntilWon(double maxGameSeconds = 400) => PlayUntil(() => player.IsShown("WinPanel"), maxGameSeconds);
+    public bool PlayUntilWon(double maxGameSeconds = 400) =>
+        PlayUntil(() => player.IsShown("WinPanel") || player.IsShown("EventWinPanel"), maxGameSeconds);
 
     /// <summary>Plays, reading the tips that come, until <paramref name="done"/>; false when it is not within <paramref name="maxGameSeconds"/> of frames of its own.</summary>
     public bool PlayUntil(Func<bool> done, double maxGameSeconds = 400) => host.RunUntil(() =>
@@ -111,8 +112,10 @@ internal sealed class LevelPlayer(HeadlessHost host)
     /// <summary>The won level's coins, then its Continue (and any interstitial after it) until <paramref name="scene"/> is active.</summary>
     public int ContinueFromWin(string scene, Func<bool>? arrived = null)
     {
-        // the reveal takes its time: a piggy bank filling, the coins counting up, the stars one by one
-        Assert.True(player.WaitFor("ContinueBtn", 10), "the win panel has no Continue");
+        // the reveal takes its time (a piggy bank filling, the coins counting up, the stars one by one), and the button
+        // may still be popping in with its panel: tap it once it takes taps
+        Assert.True(host.RunUntil(() => player.Find("ContinueBtn") is { } b && host.Input.TapTargetAt(HeadlessInput.TapPoint(b)) == b, 10),
+            "the win panel has no Continue that takes a tap");
         var panel = World.FindObjectOfType<WinPanelController>();
         Assert.NotNull(panel);
         Assert.True(player.Tap("ContinueBtn"), "Continue took no tap");

@@ -9,7 +9,7 @@ using BistroBustle.Game.Scenes;
 using BistroBustle.Tools.Bench;
 
 // Two uses:
-//   dotnet run -c Release --project tools/Bench.Level [-- --seconds 300 --warm 5 --frames 600000] [--bench-chapter N]
+//   dotnet run -c Release --project tools/Bench.Level [-- --seconds 300 --warm 5 --frames 600000] [--bench-chapter N [--bench-level L]]
 //       plays long, busy levels headless (a customer every 2 seconds to every seat, every station kept busy by a quick
 //       cook): the Breakfast Corner and the Rooftop Lounge, the most crowded counter (or only restaurant N). For each,
 //       the first window of play as it comes (the code still being compiled), then, after warming up for some real
@@ -39,6 +39,9 @@ var busyLevels = new (int Chapter, int Level)[] { (1, 6), (16, 45) };
 int only = IntArg("--bench-chapter", 0);
 foreach (var (chapter, level) in busyLevels)
     if (only == 0 || only == chapter) Bench(chapter, level, IntArg("--seconds", 300), IntArg("--warm", 5), IntArg("--frames", 600_000));
+// any other restaurant: the level asked for (its first when none)
+if (only != 0 && Array.FindIndex(busyLevels, b => b.Chapter == only) < 0)
+    Bench(only, IntArg("--bench-level", 1), IntArg("--seconds", 300), IntArg("--warm", 5), IntArg("--frames", 600_000));
 try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
 return 0;
 

@@ -174,6 +174,9 @@ public static class LevelRule
         string shares = Shares(available, level);
         decimal q2 = Math.Min(0.5m, 0.10m + 0.05m * x);
         decimal q3 = Math.Min(0.30m, Math.Max(0m, 0.03m * (x - 3)));
+        // A restaurant's first level teaches its line with one unit of each station: every customer orders one dish.
+        // (The first restaurant's first levels have their own onboarding values.)
+        if (level == 1 && !IsOnboarding(r, level)) q2 = q3 = 0m;
 
         int rows = r.IsEvent ? 1 : 3; // event levels are always played on row 0
         for (int row = 0; row < rows; row++)
@@ -244,6 +247,7 @@ public static class LevelRule
     {
         var portions = new Dictionary<int, decimal>();
         foreach (var dish in Dealt(available, wave, level))
+        {
             foreach (var id in dish.Ids)
             {
                 int station = r.Ingredient(id).Source switch
@@ -254,6 +258,10 @@ public static class LevelRule
                 };
                 if (station != 0) portions[station] = portions.GetValueOrDefault(station) + 1;
             }
+            // a pizza put together on its plate is baked too: one portion of its oven
+            int oven = OvenOf(r, dish);
+            if (oven != 0) portions[oven] = portions.GetValueOrDefault(oven) + 1;
+        }
         decimal busiest = 0m;
         foreach (var (id, count) in portions)
         {
@@ -262,6 +270,32 @@ public static class LevelRule
             busiest = Math.Max(busiest, count * (work + TapSeconds) / PortionsPerCycle(r, st));
         }
         return (int)Math.Ceiling(PaceMargin * busiest / wave.Count);
+    }
+
+    /// <summary>
+    /// The oven a dish is baked in, or 0: a dish whose ingredients reach a pizza line's assembly plates (baked in the ovens
+    /// that show those plates) or an event pizza plate (baked in the station of stone ovens).
+    /// </summary>
+    static int OvenOf(RestaurantDef r, DishDef dish)
+    {
+        foreach (var id in dish.Ids)
+        {
+            var groups = r.Ingredient(id).Source switch
+            {
+                FromSource s => s.Plates,
+                FromHolder h => r.Station(h.Station).Outputs,
+                FromStation f => r.Station(f.Station).Outputs,
+                _ => Array.Empty<string>(),
+            };
+            foreach (var name in groups)
+            {
+                var g = r.PlateGroups.FirstOrDefault(p => p.Name == name);
+                if (g?.Class == "PizzaPlateController") return g.ControllerId;
+                if (g?.Class == "PizzaPlate")
+                    return r.Stations.FirstOrDefault(st => st.Components.Any(c => c.Class == "PizzaMachine"))?.Id ?? 0;
+            }
+        }
+        return 0;
     }
 
     /// <summary>Station classes that make one portion per unit and cycle, handed on by a tap or poured for a customer.</summary>

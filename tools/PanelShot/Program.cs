@@ -49,7 +49,6 @@ public static class Program
         }
         if (lang >= 0) world.Settings.SetString(LoginController.LanguageCodeKey, world.Localization.CurrentCode);
         var services = LevelBoot.AddRunControllers(world);
-        services.AddComponent<EventDataController>();
         if (Array.IndexOf(MenuForcer.Screens, panel) >= 0) services.AddComponent<MenuForcer>().screen = panel;
         else
         {

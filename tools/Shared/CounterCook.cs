@@ -158,6 +158,26 @@ public sealed class CounterCook
         return false;
     }
 
+    /// <summary>How many of <paramref name="foodId"/> the customers in the room want, seated or on their way.</summary>
+    public int Coming(int foodId) => Count(coming, foodId);
+
+    /// <summary>How many of <paramref name="foodId"/> the seated customers wait for.</summary>
+    public int Waiting(int foodId) => Count(wanted, foodId);
+
+    private static int Count(List<int> dishes, int foodId)
+    {
+        int n = 0;
+        foreach (var id in dishes)
+            if (id == foodId) n++;
+        return n;
+    }
+
+    /// <summary>The dishes the customers in the room want, one entry per dish; walk it by index, which allocates nothing.</summary>
+    public IReadOnlyList<int> ComingDishes => coming;
+
+    /// <summary>The ingredients of a dish customers order, or null.</summary>
+    public int[]? Recipe(int foodId) => recipes.TryGetValue(foodId, out var r) ? r : null;
+
     /// <summary>How many wanted dishes hold <paramref name="ingredient"/>.</summary>
     public int Demand(int ingredient)
     {

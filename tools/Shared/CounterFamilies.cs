@@ -44,12 +44,12 @@ public abstract class CounterFamily
 }
 
 /// <summary>The families the cook knows, in the order it asks them at each step.</summary>
-public static class CounterFamilies
+public static partial class CounterFamilies
 {
     public static CounterFamily[] Create() => new CounterFamily[]
     {
-        new Plates(), new SkewerPlates(), new WineRacks(), new WaterGroups(), new Toppings(),
-        new CookingStations(), new BaseSources(), new Holders(), new TapStartedStations(),
+        new Plates(), new SkewerPlates(), new WineRacks(), new WaterGroups(), new PizzaLine(), new StoneOvens(), new Fryers(),
+        new Toppings(), new CookingStations(), new BaseSources(), new Holders(), new TapStartedStations(),
     };
 
     /// <summary>Plates and cups: serve what is wanted, richer first when coins are the goal and nobody is in a hurry.</summary>
@@ -60,7 +60,8 @@ public static class CounterFamilies
         public override void Gather(World world)
         {
             Find(world, plates);
-            plates.RemoveAll(p => p is YakitoriServePlateController);
+            // a skewer plate serves per slot, and a tap on an event pizza plate bakes rather than serves: their own families
+            plates.RemoveAll(p => p is YakitoriServePlateController or PizzaPlate);
         }
 
         public override SceneObject? Serve(CounterCook cook)
@@ -88,16 +89,19 @@ public static class CounterFamilies
             return null;
         }
 
-        public override int Plated(CounterCook cook, int ingredient)
+        public override int Plated(CounterCook cook, int ingredient) => PlatedOn(cook, plates, ingredient);
+    }
+
+    /// <summary>Foods on the shown plates of the list that hold <paramref name="ingredient"/> and still lead to a wanted dish.</summary>
+    private static int PlatedOn<T>(CounterCook cook, List<T> plates, int ingredient) where T : FoodPlate
+    {
+        int n = 0;
+        foreach (var p in plates)
         {
-            int n = 0;
-            foreach (var p in plates)
-            {
-                var food = p.activeFood;
-                if (Shown(p) && food != null && Array.IndexOf(food.IngredientIds, ingredient) >= 0 && cook.LeadsToWanted(food.IngredientIds)) n++;
-            }
-            return n;
+            var food = p.activeFood;
+            if (CounterCook.Shown(p) && food != null && Array.IndexOf(food.IngredientIds, ingredient) >= 0 && cook.LeadsToWanted(food.IngredientIds)) n++;
         }
+        return n;
     }
 
     /// <summary>The skewer plate holds a skewer per slot; a tap serves the first one wanted.</summary>
@@ -188,8 +192,8 @@ public static class CounterFamilies
                     var t = toppings[i];
                     if (!Shown(t) || !t.isIngredientUnlocked || !cook.LeadsToWanted(t.foodId)) continue;
                     var p = cook.FirstTarget(t);
-                    // a plain dish a hurried customer waits for goes out as it is
-                    if (p == null || cook.IsUrgent(p.activeFood!.FoodId)) continue;
+                    // a plain dish a hurried customer waits for goes out as it is; an oven's plates are counted by their family
+                    if (p == null || p is PizzaPlate || cook.IsUrgent(p.activeFood!.FoodId)) continue;
                     var have = p.activeFood!.IngredientIds;
                     bool leads = who switch
                     {
@@ -292,12 +296,14 @@ public static class CounterFamilies
         {
             foreach (var h in holders)
             {
-                if (!Shown(h) || !h.isIngredientUnlocked) continue;
+                // the fryer's holders share their units between two products: the fryers' own family starts them
+                if (!Shown(h) || !h.isIngredientUnlocked || h is IngredientHauChicken) continue;
                 int cooking = 0;
                 Machine? free = null;
                 foreach (var m in h.machines)
                 {
-                    if (m == null || !Shown(m)) continue;
+                    // a unit its group keeps shut this level takes nothing
+                    if (m == null || !Shown(m) || m is IUsableUnit { IsUsable: false }) continue;
                     if (m.state is MachineStates.Working or MachineStates.Completed) cooking += m is FeedingMachine f ? Math.Max(1, f.plates.Count) : 1;
                     else if (m.state == MachineStates.Standby && free == null) free = m;
                 }

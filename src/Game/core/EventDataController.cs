@@ -72,13 +72,13 @@ public sealed class EventDataController : Component, IProgressSource
     /// the stored week start (less than a week) is not a new week: it would otherwise wipe the event progress at every
     /// start until the device caught up. A clock that was never stored starts its week now.
     /// </summary>
-    private void CheckWeek(string key)
+    private void CheckWeek(string key, bool startMissing = true)
     {
         var settings = World.Settings;
         double now = DataController.CurrentTimeStamp;
         if (!settings.HasKey(key))
         {
-            settings.SetFloat(key, (float)now);
+            if (startMissing) settings.SetFloat(key, (float)now);
             return;
         }
         double stored = settings.GetFloat(key, (float)now);
@@ -94,6 +94,19 @@ public sealed class EventDataController : Component, IProgressSource
             settings.SetFloat(key, (float)(stored + Math.Truncate(d / Week) * Week));
             ResetData();
         }
+    }
+
+    /// <summary>
+    /// Rolls the event week over now when it has ended (the store checks at its start; a menu left open across the end
+    /// of a week asks again). True when the event record was wiped.
+    /// </summary>
+    public bool RollWeekIfDue()
+    {
+        var before = gameData;
+        // a window never stored reads as starting now and is left so; the store's start begins it
+        CheckWeek(EVENT_TIME_STAMP, startMissing: false);
+        CheckWeek(EVENT_TIME_STAMP_2, startMissing: false);
+        return !ReferenceEquals(before, gameData);
     }
 
     // ---------------------------------------------------------------- loading and saving
@@ -174,12 +187,24 @@ public sealed class EventDataController : Component, IProgressSource
     int IProgressSource.LevelCount(int chapter) => GetTotalLevelsPerRestaurant(chapter);
     int IProgressSource.Stars(int chapter, int levelId) => gameData.GetLevelState(chapter, levelId);
 
-    bool IProgressSource.KeyGranted(int chapter, int levelId)
+    bool IProgressSource.KeyGranted(int chapter, int levelId) => IsKeyGranted(chapter, levelId);
+
+    /// <summary>An event level is played once and a win gives one star: a key never asks for more than that.</summary>
+    public const int StarsPerWin = 1;
+
+    /// <summary>
+    /// Whether the level has granted its key. A document asking more stars than one win can give would keep the key,
+    /// and with it the box of its checkpoint, out of reach for good, so the key asks at most what a win gives.
+    /// </summary>
+    public bool IsKeyGranted(int chapter, int levelId)
     {
         // event definitions are parsed afresh at every use
         var l = LevelDataController.ParseEventLevel(chapter, levelId);
-        return l != null && gameData.GetLevelState(chapter, levelId) >= l.key;
+        return l != null && gameData.GetLevelState(chapter, levelId) >= KeyStars(l);
     }
+
+    /// <summary>The stars at which an event level grants its key: its document's, at most one win's.</summary>
+    public static int KeyStars(LevelData level) => Math.Min(level.key, StarsPerWin);
 
     // ---------------------------------------------------------------- stations and ingredients of the current event restaurant
 

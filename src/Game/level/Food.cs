@@ -34,6 +34,17 @@ public abstract class Food : Component
         return copy;
     }
 
+    /// <summary>
+    /// Merges ingredient <paramref name="id"/> into <paramref name="held"/> (the food a plate or station holds) and pops
+    /// the merged food in; null without a food or a recipe, and then nothing changed.
+    /// </summary>
+    public static Food? MergeAndShow(Food? held, int id)
+    {
+        var merged = held?.MergeFood(id);
+        merged?.Play("FoodAppear");
+        return merged;
+    }
+
     /// <summary>Hides the food and returns it to the pool.</summary>
     public void DisposeFood()
     {

@@ -118,12 +118,18 @@ public sealed class LevelBtnController : Component
     /// <summary>The tap: a bounce, and for a level that can be played, its detail.</summary>
     public void OnSelectLevel()
     {
-        string id = "levelbtn" + index.ToString(CultureInfo.InvariantCulture) + Time.GameSeconds.ToString(CultureInfo.InvariantCulture);
-        Tween.Sequence()
-            .Append(SceneObject.ScaleTo(1.25f, 0.1f).SetEase(Ease.InQuint))
-            .Append(SceneObject.ScaleTo(1f, 0.25f).SetEase(Ease.OutQuint))
-            .SetId(id);
+        Bounce(this, index);
         if (canInteract) Focus();
+    }
+
+    /// <summary>A level button's tap bounce: up to 1.25 times and back, under "levelbtn", its level and the time.</summary>
+    public static void Bounce(Component button, int level)
+    {
+        string id = "levelbtn" + level.ToString(CultureInfo.InvariantCulture) + button.Time.GameSeconds.ToString(CultureInfo.InvariantCulture);
+        Tween.Sequence()
+            .Append(button.SceneObject.ScaleTo(1.25f, 0.1f).SetEase(Ease.InQuint))
+            .Append(button.SceneObject.ScaleTo(1f, 0.25f).SetEase(Ease.OutQuint))
+            .SetId(id);
     }
 
     public void OnLostFocus()

@@ -196,19 +196,8 @@ public sealed class LevelSelectorController : Component
         int stars = Data.GetLevelState(d.chapter, d.id);
         for (int i = 0; i < subLevelBtns.Count && i < 3; i++) subLevelBtns[i].Init(i < stars, i + 1 == d.key);
 
-        objectiveIcon.Sprite = Pick(objectiveSprites, d.ObjectiveType());
-        objectiveText.Value = GoalText(d);
-        limitIcon.Sprite = Pick(limitSprites, d.LimitType());
-        if (limitText != null) limitText.Value = LimitTextOf(d);
-        int condition = d.ConditionType();
-        conditionIcon.SceneObject.SetActive(condition != 0);
-        if (condition != 0) conditionIcon.Sprite = Pick(conditionSprites, condition);
-        if (conditionText != null)
-        {
-            conditionText.SceneObject.SetActive(condition != 0);
-            if (condition != 0) conditionText.Value = World.Localization.Get("menu_condition_" + Math.Clamp(condition, 1, 3));
-        }
-        if (levelTitle != null) levelTitle.Value = World.Localization.Get("menu_level_title", d.id);
+        ShowGoals(World.Localization, d, objectiveIcon, objectiveText, limitIcon, limitText, conditionIcon, conditionText, levelTitle,
+            objectiveSprites, limitSprites, conditionSprites);
 
         if (currentLevelBtn != null && currentLevelBtn != levelBtn)
         {
@@ -223,7 +212,27 @@ public sealed class LevelSelectorController : Component
 
     private static string Pick(string[] sprites, int type) => sprites.Length == 0 ? "" : sprites[Math.Clamp(type - 1, 0, sprites.Length - 1)];
 
-    private string GoalText(LevelData d) => GoalText(World.Localization, d);
+    /// <summary>
+    /// The chosen level's title and goals, as every level list shows them: the objective, the limit and the condition
+    /// (hidden when the level has none), each as its icon and its line.
+    /// </summary>
+    public static void ShowGoals(Localization loc, LevelData d, Image objectiveIcon, Text objectiveText, Image limitIcon, Text? limitText,
+        Image conditionIcon, Text? conditionText, Text? levelTitle, string[] objectiveSprites, string[] limitSprites, string[] conditionSprites)
+    {
+        objectiveIcon.Sprite = Pick(objectiveSprites, d.ObjectiveType());
+        objectiveText.Value = GoalText(loc, d);
+        limitIcon.Sprite = Pick(limitSprites, d.LimitType());
+        if (limitText != null) limitText.Value = loc.Get(d.LimitType() == 2 ? "menu_limit_customers" : "menu_limit_seconds", d.Limit());
+        int condition = d.ConditionType();
+        conditionIcon.SceneObject.SetActive(condition != 0);
+        if (condition != 0) conditionIcon.Sprite = Pick(conditionSprites, condition);
+        if (conditionText != null)
+        {
+            conditionText.SceneObject.SetActive(condition != 0);
+            if (condition != 0) conditionText.Value = loc.Get("menu_condition_" + Math.Clamp(condition, 1, 3));
+        }
+        if (levelTitle != null) levelTitle.Value = loc.Get("menu_level_title", d.id);
+    }
 
     /// <summary>The level's objective for the row its stars pick ("Earn 75 coins").</summary>
     public static string GoalText(Localization loc, LevelData d)
@@ -232,8 +241,6 @@ public sealed class LevelSelectorController : Component
         return loc.Get(key, d.Objective());
     }
 
-    private string LimitTextOf(LevelData d) =>
-        World.Localization.Get(d.LimitType() == 2 ? "menu_limit_customers" : "menu_limit_seconds", d.Limit());
 
     public void ShowDetailLevel(int chapter, int id)
     {

@@ -36,6 +36,7 @@ public static class LevelBoot
         services.AddComponent<PushNotification>();
         services.AddComponent<LevelDataController>();
         services.AddComponent<PlayerClassifyController>();
+        services.AddComponent<EventDataController>();
         return services;
     }
 
@@ -48,6 +49,12 @@ public static class LevelBoot
     {
         var store = DataController.Instance;
         store.LoadLocalData();
+        if (chapter >= EventDataController.FirstEventRestaurant)
+        {
+            if (PlayerClassifyController.HasInstance) PlayerClassifyController.Instance.LoadData();
+            LoadEventLevel(world, scene, chapter, level);
+            return;
+        }
         store.currentChapter = chapter;
         if (PlayerClassifyController.HasInstance) PlayerClassifyController.Instance.LoadData();
         for (int i = 1; i < level; i++)
@@ -65,5 +72,16 @@ public static class LevelBoot
         }
         LevelDataController.Instance.LoadLevel(chapter, level);
         world.LoadScene(scene ?? store.GetGamePlayScene(chapter) ?? DataController.MainMenuScene);
+    }
+
+    /// <summary>An event restaurant's level, as its selector starts it: the levels before it passed in the event store.</summary>
+    private static void LoadEventLevel(World world, string? scene, int chapter, int level)
+    {
+        var events = EventDataController.Instance;
+        events.currentChapter = chapter;
+        for (int i = 1; i < level; i++)
+            if (events.GetLevelState(chapter, i) == 0) events.SetLevelState(chapter, i, 1);
+        LevelDataController.Instance.currentLevel = LevelDataController.Instance.GetEventLevelData(chapter, level);
+        world.LoadScene(scene ?? events.GetGamePlayScene(chapter) ?? DataController.MainMenuScene);
     }
 }

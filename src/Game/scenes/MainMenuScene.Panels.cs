@@ -64,38 +64,23 @@ public static partial class MainMenuScene
         selector.levelSelectPanel = tab;
         selector.mainMenu = hub;
 
-        // the list
-        var well = Ui.Panel(tab, "ListWell", ListAt.X, ListAt.Y, ListSize.X + 20, ListSize.Y + 20, Theme.Cream, 36);
-        well.Shadow = false;
-        var viewObj = Ui.Obj("LevelScroll", tab, ListAt.X, ListAt.Y);
-        var view = viewObj.AddComponent<ScrollRect>();
-        view.Size = ListSize;
-        view.Horizontal = false;
-        var content = Ui.Obj("LevelContainer", viewObj);
-        view.Content = content;
-        view.ContentSize = ListSize;
+        var (view, content) = LevelList(tab);
         selector.levelScroll = view;
         selector.levelContainer = content;
         selector.rowTemplate = LevelRow();
 
-        // the level detail
-        var side = Ui.Panel(tab, "DetailSide", DetailX, ListAt.Y, 600, ListSize.Y + 20, Theme.Cream, 36);
-        side.Shadow = false;
-        var detail = Ui.Obj("DetailLevel", tab, DetailX, 0);
+        var d = LevelDetail(tab);
+        var detail = d.Root;
+        var tips = d.Tips;
         selector.detailLevel = detail;
-        var title = Ui.Value(detail, "LevelTitle", "", 0, -274, 560, 70, 54, Theme.Ink);
-        title.Bold = true;
-        selector.levelTitle = title;
-        for (int i = 0; i < 3; i++) selector.subLevelBtns.Add(StarIndicator(detail, i));
-
-        Ui.Label(detail, "GoalsTitle", "menu_goals", 0, -110, 520, 44, 32, Theme.InkSoft);
-        var tips = Tooltip(detail, 0, -40);
-        selector.objectiveIcon = Ui.Sprite(detail, "ObjectiveIcon", "icon_coin", -225, -58, 56, 56);
-        selector.objectiveText = GoalLine(detail, "ObjectiveText", -58, tips.OnClickObjectiveTips);
-        selector.limitIcon = Ui.Sprite(detail, "LimitIcon", "icon_clock", -225, -6, 56, 56);
-        selector.limitText = GoalLine(detail, "LimitText", -6, tips.OnClickLimitTips);
-        selector.conditionIcon = Ui.Sprite(detail, "ConditionIcon", "food_burned", -225, 46, 56, 56);
-        selector.conditionText = GoalLine(detail, "ConditionText", 46, tips.OnClickConditionTips);
+        selector.levelTitle = d.Title;
+        selector.subLevelBtns.AddRange(d.Stars);
+        selector.objectiveIcon = d.ObjectiveIcon;
+        selector.objectiveText = d.ObjectiveText;
+        selector.limitIcon = d.LimitIcon;
+        selector.limitText = d.LimitText;
+        selector.conditionIcon = d.ConditionIcon;
+        selector.conditionText = d.ConditionText;
         BoosterRow(detail, 0, 142);
         tips.SceneObject.SetAsLastSibling();
 
@@ -123,6 +108,42 @@ public static partial class MainMenuScene
     }
 
     private const float PlayY = 282;
+
+    /// <summary>The scrolled list of a level selector, in its well on the card's left.</summary>
+    private static (ScrollRect View, SceneObject Content) LevelList(SceneObject tab)
+    {
+        var well = Ui.Panel(tab, "ListWell", ListAt.X, ListAt.Y, ListSize.X + 20, ListSize.Y + 20, Theme.Cream, 36);
+        well.Shadow = false;
+        var viewObj = Ui.Obj("LevelScroll", tab, ListAt.X, ListAt.Y);
+        var view = viewObj.AddComponent<ScrollRect>();
+        view.Size = ListSize;
+        view.Horizontal = false;
+        var content = Ui.Obj("LevelContainer", viewObj);
+        view.Content = content;
+        view.ContentSize = ListSize;
+        return (view, content);
+    }
+
+    /// <summary>The chosen level's detail on the card's right: its title, three star pips and its goals with their tips.</summary>
+    private sealed record LevelDetailParts(SceneObject Root, Text Title, SubLevelBtnController[] Stars, TooltipController Tips,
+        Image ObjectiveIcon, Text ObjectiveText, Image LimitIcon, Text LimitText, Image ConditionIcon, Text ConditionText);
+
+    private static LevelDetailParts LevelDetail(SceneObject tab)
+    {
+        var side = Ui.Panel(tab, "DetailSide", DetailX, ListAt.Y, 600, ListSize.Y + 20, Theme.Cream, 36);
+        side.Shadow = false;
+        var detail = Ui.Obj("DetailLevel", tab, DetailX, 0);
+        var title = Ui.Value(detail, "LevelTitle", "", 0, -274, 560, 70, 54, Theme.Ink);
+        title.Bold = true;
+        var stars = new SubLevelBtnController[3];
+        for (int i = 0; i < 3; i++) stars[i] = StarIndicator(detail, i);
+        Ui.Label(detail, "GoalsTitle", "menu_goals", 0, -110, 520, 44, 32, Theme.InkSoft);
+        var tips = Tooltip(detail, 0, -40);
+        return new LevelDetailParts(detail, title, stars, tips,
+            Ui.Sprite(detail, "ObjectiveIcon", "icon_coin", -225, -58, 56, 56), GoalLine(detail, "ObjectiveText", -58, tips.OnClickObjectiveTips),
+            Ui.Sprite(detail, "LimitIcon", "icon_clock", -225, -6, 56, 56), GoalLine(detail, "LimitText", -6, tips.OnClickLimitTips),
+            Ui.Sprite(detail, "ConditionIcon", "food_burned", -225, 46, 56, 56), GoalLine(detail, "ConditionText", 46, tips.OnClickConditionTips));
+    }
 
     /// <summary>A goal's line, with the button that explains it.</summary>
     private static Text GoalLine(SceneObject parent, string name, float y, Action onTip)
@@ -164,6 +185,24 @@ public static partial class MainMenuScene
     {
         var o = Ui.Obj("Level" + slot, row, ButtonXs[slot], MenuRules.RowHeight / 2 - 14);
         var b = o.AddComponent<LevelBtnController>();
+        var (frame, cake, number, button) = LevelButtonLook(o);
+        b.focusFrame = frame;
+        b.cakeBackground = cake;
+        b.levelText = number;
+        b.stars = MenuUi.Stars(o, "Stars", 0, 86, 62, 54, out var backgrounds);
+        b.starsBackground = backgrounds;
+        var key = Ui.Sprite(o, "Key", "icon_key", 70, -70, 74, 74);
+        b.keyAnimation = key.SceneObject.AddComponent<Animator>();
+        b.key = key.SceneObject;
+        var extra = Ui.Sprite(o, "ExtraJob", "icon_gift", -70, -70, 66, 66);
+        b.extraJobslevel = extra.SceneObject;
+        button.OnClick.AddListener(b.OnSelectLevel);
+        return b;
+    }
+
+    /// <summary>What every level button shows: the pulsing focus ring, the level's round picture, its number, and the tap.</summary>
+    private static (SceneObject Frame, Image Cake, Text Number, Button Button) LevelButtonLook(SceneObject o)
+    {
         var frame = Ui.Obj("FocusFrame", o);
         var ring = frame.AddComponent<Image>();
         ring.Shape = ImageShape.Ring;
@@ -172,45 +211,27 @@ public static partial class MainMenuScene
         ring.Size = new Vector2(222, 222);
         ring.RaycastTarget = false;
         frame.ScaleTo(1.06f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(frame);
-        b.focusFrame = frame;
-
         var cake = Ui.Sprite(o, "Cake", "ui_level_node", 0, 0, 184, 184);
-        b.cakeBackground = cake;
-        b.levelText = Ui.Value(o, "Number", "1", 0, -6, 150, 100, 80, Theme.TextOnColor, outlined: true);
-        b.stars = MenuUi.Stars(o, "Stars", 0, 86, 62, 54, out var backgrounds);
-        b.starsBackground = backgrounds;
-        var key = Ui.Sprite(o, "Key", "icon_key", 70, -70, 74, 74);
-        b.keyAnimation = key.SceneObject.AddComponent<Animator>();
-        b.key = key.SceneObject;
-        var extra = Ui.Sprite(o, "ExtraJob", "icon_gift", -70, -70, 66, 66);
-        b.extraJobslevel = extra.SceneObject;
-
+        var number = Ui.Value(o, "Number", "1", 0, -6, 150, 100, 80, Theme.TextOnColor, outlined: true);
         var button = o.AddComponent<Button>();
         button.TargetGraphic = cake;
-        button.OnClick.AddListener(b.OnSelectLevel);
         MenuUi.Sound(button);
-        return b;
+        return (frame, cake, number, button);
     }
 
     private static Prefab KeyBox() => new("KeyBox", parent =>
     {
         var o = new SceneObject("KeyBox", parent);
         var box = o.AddComponent<KeyBoxBtnController>();
-        var glow = Ui.Panel(o, "Glow", 0, -6, 196, 196, Theme.Butter.WithAlpha(0.45f), 98);
-        glow.Shape = ImageShape.Circle;
-        glow.Shadow = false;
-        glow.OutlineWidth = 0;
-        var gift = Ui.Sprite(o, "Box", KeyBoxBtnController.ClosedSprite, 0, -12, 180, 180);
-        box.boxSkeleton = gift.SceneObject.AddComponent<Animator>();
-        var key = Ui.Sprite(o, "Key", "icon_key", 66, -74, 72, 72);
+        var (glow, gift, key, count) = KeyBoxLook(o);
+        box.boxSkeleton = gift;
         // the key that arrives makes the box's own key flash
         box.keySkeleton = key.SceneObject.AddComponent<Animator>().AddState(new AnimatorState(KeyBoxBtnController.KeyAnimation)
         {
             Duration = 0.5f, Curve = AnimatorCurve.PingPong, Ease = Ease.OutQuad, ScaleTo = new Vector2(1.45f), RotationTo = -18f,
         });
         box.keyTarget = key.SceneObject;
-        var count = Ui.Panel(o, "Count", 0, 86, 150, 56, Theme.Chocolate, 28);
-        box.keyCountText = Ui.Value(count.SceneObject, "Text", "0/0", 0, -1, 140, 46, 36, Theme.Butter, outlined: true);
+        box.keyCountText = count;
         var hand = Ui.Obj("Hand", o, 30, 40);
         Ui.Sprite(hand, "Img", "icon_hand", 34, 56, 120, 120).RaycastTarget = false;
         hand.SetActive(false);
@@ -225,6 +246,20 @@ public static partial class MainMenuScene
         MenuUi.Sound(button);
         return o;
     });
+
+    /// <summary>A key box: a glow, the box, a key at its corner and the key count under it.</summary>
+    private static (Image Glow, Animator Box, Image Key, Text Count) KeyBoxLook(SceneObject o)
+    {
+        var glow = Ui.Panel(o, "Glow", 0, -6, 196, 196, Theme.Butter.WithAlpha(0.45f), 98);
+        glow.Shape = ImageShape.Circle;
+        glow.Shadow = false;
+        glow.OutlineWidth = 0;
+        var gift = Ui.Sprite(o, "Box", KeyBoxBtnController.ClosedSprite, 0, -12, 180, 180);
+        var key = Ui.Sprite(o, "Key", "icon_key", 66, -74, 72, 72);
+        var count = Ui.Panel(o, "Count", 0, 86, 150, 56, Theme.Chocolate, 28);
+        var text = Ui.Value(count.SceneObject, "Text", "0/0", 0, -1, 140, 46, 36, Theme.Butter, outlined: true);
+        return (glow, gift.SceneObject.AddComponent<Animator>(), key, text);
+    }
 
     private static Prefab KeyProp() => new("KeyProp", parent =>
     {

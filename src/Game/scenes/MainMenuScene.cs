@@ -64,6 +64,7 @@ public static partial class MainMenuScene
 
         BuildTopBar(top, hub, popups, fx);
         BuildBottom(bottom, hub);
+        BuildEvents(bottom, popups, hub);
         PromoIcon(bottom);
 
         var energy = top.GetComponentInChildren<EnergyController>(includeInactive: true)!;

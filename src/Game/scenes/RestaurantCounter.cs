@@ -1,6 +1,7 @@
 using System.Numerics;
 using BistroBustle.Engine;
 using BistroBustle.Engine.UI;
+using BistroBustle.Game.Core;
 using BistroBustle.Game.Level;
 using BistroBustle.Game.Stations;
 
@@ -16,6 +17,8 @@ namespace BistroBustle.Game.Scenes;
 internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, RestaurantLayout layout)
 {
     private readonly Dictionary<string, List<FoodPlate>> plateGroups = new(StringComparer.Ordinal);
+    /// <summary>The pizza line's assembly plates, by group name: they are stations of the line, not food plates.</summary>
+    private readonly Dictionary<string, List<PizzaPlateController>> pizzaPlates = new(StringComparer.Ordinal);
     private readonly Dictionary<int, List<Machine>> units = new();
     private readonly Dictionary<int, SceneObject> stationObjects = new();
     private readonly List<ToppingIngredient> toppings = new();
@@ -33,16 +36,28 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
             if (!s.plateStation) Station(s);
             else PlateStationLook(s);
         foreach (var s in plan.stations) GroupSetUp(s);
+        PlatesToOvens();
         foreach (var h in plan.holders) Holder(h);
         foreach (var s in plan.sources) Source(s);
         foreach (var t in plan.toppings) Topping(t);
         foreach (var t in plan.toppings) Priorities(t);
-        if (plan.trashBin.Length > 0) kit.TrashBin(new Vector3(layout.TrashBin, 0f));
+        switch (plan.trashBin)
+        {
+            case "":
+                break;
+            case "TrashBinApplePie":
+                kit.PieBin(new Vector3(layout.TrashBin, 0f));
+                break;
+            default:
+                kit.TrashBin(new Vector3(layout.TrashBin, 0f));
+                break;
+        }
 
         var foods = new List<FoodBaseAsset>();
         foreach (var f in plan.foodTemplates) foods.Add(new FoodBaseAsset { foodId = f.foodId, ingredientIds = f.ingredientIds });
         var factory = kit.Foods(foods, drinks);
         FollowIngredientLevels(factory);
+        PizzaKit.FollowTheOven(factory);
 
         // Customers order only dishes this counter can make: a dish whose station is not placed is left off the menu.
         var dishes = new List<FoodBaseAsset>();
@@ -76,6 +91,11 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
             return;
         }
         int plateId = g.plateId == 0 ? g.station : g.plateId;
+        if (g.@class == "PizzaPlateController")
+        {
+            AssemblyPlates(g, places, plateId);
+            return;
+        }
         var filler = Filler(g.name);
         int food = filler != null && filler.foodIds.Length > 0 ? filler.foodIds[0] : 0;
         layout.Vessels.TryGetValue(g.name, out var vessel);
@@ -88,6 +108,7 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
                 "YakitoriServePlateController" => kit.SkewerPlate(at, plateId, food, g.station, plan.isEvent),
                 "CocktailPlateController" => kit.Vessel<CocktailPlateController>(at, plateId, vessel ?? "prop_cocktail_glass", food),
                 "OrangePlate" => kit.Vessel<OrangePlate>(at, plateId, vessel ?? "prop_glass", food),
+                "PizzaPlate" => kit.EventPizzaPlate(at, plateId),
                 _ => vessel != null ? kit.Vessel<ServePlateController>(at, plateId, vessel, food) : kit.Plate(at, plateId),
             };
             if (p.dishSprites.Length == 0) p.dishSprites = SpriteNames.Levels(p.dish?.Sprite);
@@ -122,6 +143,22 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
                 c.plates.AddRange(list);
                 break;
             }
+            case "PizzaCocktailController":
+            {
+                var c = new SceneObject("PizzaCocktail_" + g.name, kit.Canvas).AddComponent<PizzaCocktailController>();
+                c.machineId = g.controllerId;
+                c.plates.AddRange(list);
+                c.isEvent = plan.isEvent;
+                break;
+            }
+            case "PizzaPlateLevelController":
+            {
+                var c = new SceneObject("PizzaPlateLevel_" + g.name, kit.Canvas).AddComponent<PizzaPlateLevelController>();
+                c.machineId = g.controllerId;
+                c.servePlates.AddRange(list);
+                c.isEvent = plan.isEvent;
+                break;
+            }
             case "AlignPlatePosition":
             {
                 var o = new SceneObject("AlignPlates_" + g.name, kit.Canvas);
@@ -130,6 +167,59 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
                 c.servePlates.AddRange(list);
                 foreach (var place in layout.AlignPlaces) c.positionList.Add(new SceneObject("Place", o) { LocalPosition = new Vector3(place, 0f) });
                 break;
+            }
+        }
+    }
+
+    /// <summary>The pizza line's assembly plates, shown by the progress of the station the plan names.</summary>
+    private void AssemblyPlates(PlateGroupPlan g, Vector2[] places, int plateId)
+    {
+        var list = new List<PizzaPlateController>();
+        pizzaPlates[g.name] = list;
+        float scale = layout.PlateScales.TryGetValue(g.name, out var sc) ? sc : 1f;
+        for (int i = 0; i < g.count && i < places.Length; i++)
+        {
+            var p = kit.AssemblyPlate(new Vector3(places[i], 0f), plateId);
+            if (scale != 1f) p.SceneObject.LocalScale = new Vector3(scale, scale, 1f);
+            p.SceneObject.SetActive(false);
+            list.Add(p);
+        }
+        var c = new SceneObject("PizzaPlates_" + g.name, kit.Canvas).AddComponent<PizzaController>();
+        c.machineId = g.controllerId;
+        c.plates.AddRange(list);
+        c.isEvent = plan.isEvent;
+    }
+
+    private List<PizzaPlateController> PizzaPlatesOf(IEnumerable<string> groups)
+    {
+        var plates = new List<PizzaPlateController>();
+        foreach (var name in groups)
+            if (pizzaPlates.TryGetValue(name, out var g)) plates.AddRange(g);
+        return plates;
+    }
+
+    /// <summary>
+    /// Plates that hand their pizza to an oven: the assembly plates try every oven of the station that shows them, in
+    /// order; an event pizza plate feeds the oven standing at its own place in the row.
+    /// </summary>
+    private void PlatesToOvens()
+    {
+        foreach (var g in plan.plateGroups)
+        {
+            if (g.@class == "PizzaPlateController" && pizzaPlates.TryGetValue(g.name, out var assembly) && units.TryGetValue(g.controllerId, out var ovens))
+            {
+                foreach (var p in assembly)
+                    foreach (var m in ovens)
+                        if (m is PizzaMachineController oven) p.machine.Add(oven);
+            }
+            else if (g.@class == "PizzaPlate" && plateGroups.TryGetValue(g.name, out var plates))
+            {
+                var stoneOvens = new List<PizzaMachine>();
+                foreach (var list in units.Values)
+                    foreach (var m in list)
+                        if (m is PizzaMachine stone) stoneOvens.Add(stone);
+                for (int i = 0; i < plates.Count; i++)
+                    if (plates[i] is PizzaPlate plate && i < stoneOvens.Count) plate.pizzaMachine = stoneOvens[i];
             }
         }
     }
@@ -229,6 +319,7 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
     /// <summary>The plate station's counter look, where the plan gives it one.</summary>
     private void PlateStationLook(StationPlan s)
     {
+        if (Array.Exists(s.components, c => c.@class == "KingCrabPlateController")) DisplayPlatter(s);
         if (!Array.Exists(s.components, c => c.@class == "PlateSpriteController")) return;
         if (!layout.Decor.TryGetValue("PlateSpriteController", out var at))
         {
@@ -247,6 +338,30 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
         c.sprites = SpriteNames.StationLooks(s.id);
     }
 
+    /// <summary>The display platter of the plate station: a plate that looks the part and that nothing fills.</summary>
+    private void DisplayPlatter(StationPlan s)
+    {
+        if (!layout.Decor.TryGetValue("KingCrabPlateController", out var at))
+        {
+            Log.Warning($"level scene {Scene}: no place for the display platter of station {s.id}");
+            return;
+        }
+        var o = new SceneObject("KingCrabPlateController_" + s.id, kit.Canvas) { LocalPosition = new Vector3(at, 0f) };
+        var dish = StationKit.Picture(o, "Dish", SpriteNames.Plate, new Vector2(StationKit.PlateWidth * 1.2f, StationKit.PlateWidth * 0.8f),
+            ImageShape.RoundedRect, Engine.UI.Theme.Paper);
+        var crab = StationKit.Picture(o, "Crab", SpriteNames.First(SpriteNames.Food(s.id + 1), SpriteNames.Food(plan.chapter * 1000 + 1)),
+            new Vector2(StationKit.FoodSize * 0.9f, StationKit.FoodSize * 0.9f), ImageShape.Circle, Engine.UI.Theme.Tomato, new Vector3(0f, -22f, 0f));
+        crab.RaycastTarget = false;
+        o.AddComponent<Selectable>().SetBox(new Vector2(StationKit.PlateWidth, StationKit.PlateWidth * 0.8f));
+        var p = o.AddComponent<KingCrabPlateController>();
+        p.id = s.id;
+        p.dish = dish;
+        p.dishSprites = SpriteNames.Levels(SpriteNames.Plate);
+        p.autoServeEffect = kit.AutoServeEffect;
+        p.addIngredientSfx = GameSounds.Pop;
+        p.foodServeSfx = GameSounds.Coin;
+    }
+
     // ---------------------------------------------------------------- holders, bases, toppings
 
     private Vector2? PlaceOf(int ingredientId, string what)
@@ -261,7 +376,13 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
         if (PlaceOf(h.ingredientId, "holder") is not { } at) return;
         units.TryGetValue(h.station, out var machines);
         if (machines == null || machines.Count == 0) return;
-        var holder = kit.Holder(new Vector3(at, 0f), h.ingredientId, machines.ToArray());
+        var here = new Vector3(at, 0f);
+        IngredientHolder holder = h.@class switch
+        {
+            "IngredientHauChicken" => kit.Holder<IngredientHauChicken>(here, h.ingredientId, machines.ToArray()),
+            "IngredientKingCrabController" => kit.Holder<IngredientKingCrabController>(here, h.ingredientId, machines.ToArray()),
+            _ => kit.Holder(here, h.ingredientId, machines.ToArray()),
+        };
         holder.isEvent = plan.isEvent;
         var station = plan.Station(h.station);
         if (station != null && Array.Exists(station.components, c => c.@class == "CheeseIngredientHolder"))
@@ -272,6 +393,12 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
     private void Source(SourcePlan s)
     {
         if (PlaceOf(s.ingredientId, "base source") is not { } at) return;
+        if (s.@class == "IngredientsPizzaHolder")
+        {
+            kit.DoughHolder(new Vector3(at, 0f), s.ingredientId, PizzaPlatesOf(s.plates));
+            supplied.Add(s.ingredientId);
+            return;
+        }
         if (s.@class != "BunMachine")
         {
             Log.Warning($"level scene {Scene}: the {s.@class} source of {s.ingredientId} has no placement");
@@ -285,10 +412,19 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
     private void Topping(ToppingPlan t)
     {
         if (PlaceOf(t.ingredientId, "topping") is not { } at) return;
+        var here = new Vector3(at, 0f);
+        if (t.@class == "ToppingIngredientPizza")
+        {
+            kit.PizzaTopping(here, t.ingredientId, PizzaPlatesOf(t.plates));
+            supplied.Add(t.ingredientId);
+            return;
+        }
         var plates = new List<ServePlateController>();
         foreach (var p in PlatesOf(t.plates))
             if (p is ServePlateController sp) plates.Add(sp);
-        var topping = kit.Topping(new Vector3(at, 0f), t.ingredientId, plates.ToArray());
+        var topping = t.@class == "AsparagusIngredientPlate"
+            ? kit.Topping<AsparagusIngredientPlate>(here, t.ingredientId, plates.ToArray())
+            : kit.Topping(here, t.ingredientId, plates.ToArray());
         topping.isEvent = plan.isEvent;
         toppings.Add(topping);
         supplied.Add(t.ingredientId);

@@ -316,9 +316,196 @@ public static class RestaurantLayouts
         TrashBin = new(1850f, 800f),
     };
 
+    public static readonly RestaurantLayout FriedChickenShack = new()
+    {
+        Restaurant = 7,
+        Background = "bg_restaurant_7",
+        Seats = FiveSeats,
+        StationUnits = new Dictionary<int, Vector2[]>
+        {
+            [710] = Row(Back, 150f, 310f, 470f),
+            [720] = Row(Back, 650f),
+            [730] = Row(Back, 1060f),
+            [740] = Row(Back, 1400f, 1570f),
+        },
+        StationScales = new Dictionary<int, float> { [710] = 0.8f, [720] = 0.8f, [730] = 0.8f, [740] = 0.8f },
+        PlateGroups = new Dictionary<string, Vector2[]>
+        {
+            ["boats"] = Row(Front, 590f, 700f, 810f),
+            ["glasses"] = Row(Front, 950f, 1060f, 1170f),
+            ["biscuits"] = Row(Front, 1330f, 1460f, 1590f, 1720f),
+        },
+        PlateScales = new Dictionary<string, float> { ["biscuits"] = 0.85f },
+        Vessels = new Dictionary<string, string> { ["boats"] = "prop_boat", ["glasses"] = "prop_glass" },
+        Holders = new Dictionary<int, Vector2> { [18900] = new(190f, Front), [18800] = new(390f, Front), [7016] = new(1230f, Back) },
+        Toppings = new Dictionary<int, Vector2>
+        {
+            [7002] = new(785f, Back + 30f), [7004] = new(915f, Back + 30f), [7032] = new(1720f, Back + 30f), [7064] = new(1845f, Back + 30f),
+        },
+        TrashBin = new(1850f, 1010f),
+    };
+
+    public static readonly RestaurantLayout SeafoodGrill = new()
+    {
+        Restaurant = 8,
+        Background = "bg_restaurant_8",
+        Seats = FiveSeats,
+        StationUnits = new Dictionary<int, Vector2[]>
+        {
+            [810] = Row(Back, 260f, 425f, 590f),
+            [820] = Row(Back, 930f, 1095f),
+            [830] = Row(Back, 1290f),
+            // the first glass stands under the tap, the others join at its sides as the station is upgraded
+            [840] = Row(Back, 1620f, 1480f, 1760f),
+        },
+        StationScales = new Dictionary<int, float> { [810] = 0.8f, [820] = 0.8f, [830] = 0.8f },
+        PlateGroups = new Dictionary<string, Vector2[]>
+        {
+            ["plates"] = Row(Front, 260f, 390f, 520f, 650f),
+            ["bowls"] = Row(Front, 1170f, 1290f, 1410f),
+        },
+        PlateScales = new Dictionary<string, float> { ["plates"] = 0.85f },
+        Vessels = new Dictionary<string, string> { ["bowls"] = "prop_bowl" },
+        Holders = new Dictionary<int, Vector2> { [8001] = new(95f, 800f), [8008] = new(760f, Back) },
+        Toppings = new Dictionary<int, Vector2> { [8002] = new(780f, Front), [8004] = new(900f, Front), [8016] = new(1020f, Front), [8064] = new(1530f, Front) },
+        Decor = new Dictionary<string, Vector2> { ["KingCrabPlateController"] = new(100f, 985f) },
+        TrashBin = new(1850f, 1010f),
+    };
+
+    public static readonly RestaurantLayout FarmhouseBakery = new()
+    {
+        Restaurant = 12,
+        Background = "bg_restaurant_12",
+        Seats = SixSeats,
+        StationUnits = new Dictionary<int, Vector2[]>
+        {
+            // the pie slots stand in front of the oven's body
+            [1210] = Row(Back + 65f, 270f, 400f, 530f),
+            [1220] = Row(Back, 1300f),
+            [1230] = Row(Back, 890f, 1060f),
+        },
+        StationScales = new Dictionary<int, float> { [1220] = 0.85f, [1230] = 0.85f },
+        PlateGroups = new Dictionary<string, Vector2[]>
+        {
+            ["plates"] = Row(Front, 280f, 410f, 540f, 670f),
+            ["mugs"] = Row(Front, 1190f, 1300f, 1410f),
+        },
+        PlateScales = new Dictionary<string, float> { ["plates"] = 0.85f },
+        Vessels = new Dictionary<string, string> { ["mugs"] = "prop_mug" },
+        Holders = new Dictionary<int, Vector2> { [12001] = new(95f, 800f), [12016] = new(720f, Back) },
+        Toppings = new Dictionary<int, Vector2>
+        {
+            [12002] = new(800f, Front), [12004] = new(920f, Front), [12032] = new(1480f, Back + 30f), [12064] = new(1610f, Back + 30f),
+        },
+        TrashBin = new(1845f, 800f),
+    };
+
+    public static readonly RestaurantLayout CountryKitchen = new()
+    {
+        Restaurant = 13,
+        Background = "bg_restaurant_13",
+        Seats = SixSeats,
+        StationUnits = new Dictionary<int, Vector2[]>
+        {
+            [1310] = Row(Back, 290f, 480f),
+            [1320] = Row(Back, 980f),
+            [1330] = Row(Back, 1420f),
+        },
+        StationScales = new Dictionary<int, float> { [1310] = 0.9f, [1320] = 0.9f, [1330] = 0.9f },
+        PlateGroups = new Dictionary<string, Vector2[]>
+        {
+            ["stew"] = Row(Front, 230f, 360f, 490f, 620f),
+            ["asparagus"] = Row(Front, 1140f, 1260f, 1380f),
+            ["glasses"] = Row(Front, 1520f, 1630f, 1740f),
+        },
+        PlateScales = new Dictionary<string, float> { ["stew"] = 0.85f, ["asparagus"] = 0.8f },
+        Vessels = new Dictionary<string, string> { ["glasses"] = "prop_glass" },
+        Holders = new Dictionary<int, Vector2> { [13001] = new(95f, 800f) },
+        Toppings = new Dictionary<int, Vector2>
+        {
+            [13002] = new(760f, Front), [13064] = new(880f, Front), [13008] = new(1000f, Front), [13032] = new(1130f, Back + 30f),
+        },
+        TrashBin = new(1845f, 800f),
+    };
+
+    public static readonly RestaurantLayout Pizzeria = new()
+    {
+        Restaurant = 17,
+        Background = "bg_restaurant_17",
+        Seats = SixSeats,
+        StationUnits = new Dictionary<int, Vector2[]>
+        {
+            [1700] = Row(Back, 880f, 1055f, 1230f),
+            [1730] = Row(Back, 1390f, 1520f, 1650f),
+            [1740] = Row(Back, 1820f),
+        },
+        StationScales = new Dictionary<int, float> { [1700] = 0.78f, [1730] = 0.62f, [1740] = 0.75f },
+        PlateGroups = new Dictionary<string, Vector2[]>
+        {
+            ["assembly"] = Row(Front, 230f, 390f, 550f, 710f),
+            ["salad"] = Row(Front, 1310f, 1430f, 1550f),
+            ["sodas"] = Row(Front, 1680f, 1780f, 1880f),
+        },
+        PlateScales = new Dictionary<string, float> { ["salad"] = 0.8f, ["sodas"] = 0.85f },
+        Vessels = new Dictionary<string, string> { ["salad"] = "prop_bowl", ["sodas"] = "prop_glass" },
+        Holders = new Dictionary<int, Vector2> { [17000] = new(95f, 790f), [17032] = new(905f, Front), [17064] = new(1060f, Front) },
+        Toppings = new Dictionary<int, Vector2>
+        {
+            [17001] = new(225f, Back + 20f), [17002] = new(350f, Back + 20f), [17004] = new(475f, Back + 20f), [17008] = new(600f, Back + 20f),
+            [17256] = new(725f, Back + 20f), [17128] = new(1190f, Front),
+        },
+        TrashBin = new(80f, 1010f),
+    };
+
+    public static readonly RestaurantLayout PizzaPopUp = new()
+    {
+        Restaurant = 51,
+        Background = "bg_restaurant_51",
+        Seats = FiveSeats,
+        StationUnits = new Dictionary<int, Vector2[]>
+        {
+            [5110] = Row(Back, 280f, 460f),
+            [5120] = Row(Back, 1060f, 1290f, 1520f),
+            [5130] = Row(Back, 1760f),
+        },
+        StationScales = new Dictionary<int, float> { [5110] = 0.9f, [5120] = 0.9f },
+        PlateGroups = new Dictionary<string, Vector2[]>
+        {
+            // each pizza plate stands under the oven it feeds
+            ["pizza"] = Row(Front, 1060f, 1290f, 1520f),
+        },
+        Holders = new Dictionary<int, Vector2> { [51001] = new(95f, 800f) },
+        Toppings = new Dictionary<int, Vector2> { [51002] = new(640f, Front), [51004] = new(770f, Front), [51008] = new(900f, Front) },
+        TrashBin = new(1850f, 1010f),
+    };
+
+    public static readonly RestaurantLayout NightMarket = new()
+    {
+        Restaurant = 52,
+        Background = "bg_restaurant_52",
+        Seats = FiveSeats,
+        StationUnits = new Dictionary<int, Vector2[]>
+        {
+            [5210] = Row(Back, 310f),
+            [5220] = Row(Back, 1220f, 1400f),
+            [5230] = Row(Back - 20f, 1640f),
+        },
+        StationScales = new Dictionary<int, float> { [5220] = 0.9f },
+        PlateGroups = new Dictionary<string, Vector2[]>
+        {
+            ["skewers"] = Row(Front, 310f),
+            ["bao"] = Row(Front, 560f, 690f, 820f),
+            ["puffs"] = Row(Front, 1150f, 1280f, 1410f),
+        },
+        PlateScales = new Dictionary<string, float> { ["bao"] = 0.85f, ["puffs"] = 0.85f },
+        Holders = new Dictionary<int, Vector2> { [52001] = new(100f, 800f), [52002] = new(560f, Back), [52016] = new(1040f, Back) },
+        Toppings = new Dictionary<int, Vector2> { [52004] = new(700f, Back + 30f), [52008] = new(830f, Back + 30f), [52032] = new(1000f, Front) },
+        TrashBin = new(1845f, 800f),
+    };
+
     public static readonly IReadOnlyList<RestaurantLayout> All = new[]
     {
-        BreakfastCorner, SushiCounter, CakeShop, StreetGrill, IceCreamParlour, BurgerDiner, DessertCafe, Izakaya, JuiceBar, FrenchBistro,
-        CurryHouse, RooftopLounge,
+        BreakfastCorner, SushiCounter, CakeShop, StreetGrill, IceCreamParlour, BurgerDiner, FriedChickenShack, SeafoodGrill, DessertCafe, Izakaya,
+        JuiceBar, FarmhouseBakery, CountryKitchen, FrenchBistro, CurryHouse, RooftopLounge, Pizzeria, PizzaPopUp, NightMarket,
     };
 }

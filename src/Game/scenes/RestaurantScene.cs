@@ -37,8 +37,13 @@ public static class RestaurantScene
     {
         var world = scene.World;
         var plan = RestaurantPlan.Load(world, layout.Restaurant) ?? new RestaurantPlan { chapter = layout.Restaurant };
-        var store = DataController.HasInstance ? DataController.Instance : null;
-        if (store != null && store.currentChapter != layout.Restaurant) store.currentChapter = layout.Restaurant;
+        // an event restaurant is the event store's current restaurant; the player's own restaurant stays as it was
+        if (plan.isEvent)
+        {
+            if (EventDataController.HasInstance) EventDataController.Instance.currentChapter = layout.Restaurant;
+        }
+        else if (DataController.HasInstance && DataController.Instance.currentChapter != layout.Restaurant)
+            DataController.Instance.currentChapter = layout.Restaurant;
 
         // ---- the dining room ----
         var canvas = StationKit.MakeCanvasWorld(scene);

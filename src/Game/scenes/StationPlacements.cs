@@ -51,6 +51,9 @@ internal static class StationPlacements
     /// <summary>How far a kettle or shaker is drawn above the cup it works over.</summary>
     public const float PourLift = 185f;
 
+    /// <summary>The pie oven's body stands this far from the middle of its slots (up the screen, behind them).</summary>
+    public static readonly Vector2 PieOvenAbove = new(0f, -85f);
+
     /// <summary>Where a wine station's drinks stand, one per upgrade level, in front of it.</summary>
     public static readonly Vector3[] WineSlots = { new(-62f, 96f, 0f), new(0f, 104f, 0f), new(62f, 96f, 0f) };
 
@@ -67,6 +70,66 @@ internal static class StationPlacements
         ["GrillPorkMachine"] = Timed(static (k, p, id, f, pl) => k.Timed<GrillPorkMachine>(p, id, f, pl)),
         ["SausageMachine"] = Timed(static (k, p, id, f, pl) => k.Timed<SausageMachine>(p, id, f, pl)),
         ["SausageMachineLevel"] = Timed(static (k, p, id, f, pl) => k.Timed<SausageMachineLevel>(p, id, f, pl)),
+        ["StewchickenMachine"] = Timed(static (k, p, id, f, pl) => k.Timed<StewchickenMachine>(p, id, f, pl)),
+        ["ServePlatePizzaController"] = Timed(static (k, p, id, f, pl) => k.Timed<ServePlatePizzaController>(p, id, f, pl)),
+
+        // units a group switches on a moment after the scene starts; the others show a padlock
+        ["HauChickenMachineController"] = static (p, units) =>
+        {
+            var group = new SceneObject($"Units_{p.Id}", p.Kit.Canvas) { LocalPosition = p.At(0) }.AddComponent<MultiMachineChickenController>();
+            group.machineId = p.Id;
+            int hau = p.Station.foodIds.Length > 1 ? p.Station.foodIds[1] : HauChickenMachineController.Hau;
+            for (int i = 0; i < p.Count && i < p.Places.Length; i++)
+            {
+                var unit = p.Kit.FryerUnit(p.At(i), p.Id, p.Food, hau);
+                group.machines.Add(unit);
+                units.Add(unit);
+            }
+        },
+        ["CrabMachineLevelController"] = static (p, units) =>
+        {
+            var group = new SceneObject($"Units_{p.Id}", p.Kit.Canvas) { LocalPosition = p.At(0) }.AddComponent<CrabMachineLevel>();
+            group.machineId = p.Id;
+            var plates = p.ServePlates();
+            for (int i = 0; i < p.Count && i < p.Places.Length; i++)
+            {
+                var unit = p.Kit.CrabUnit(p.At(i), p.Id, p.Food, plates);
+                group.machines.Add(unit);
+                units.Add(unit);
+            }
+        },
+
+        // the pie oven: one body, a slot per place in front of it
+        ["ApplePieMachineController"] = static (p, units) =>
+        {
+            int n = Math.Min(p.Count, p.Places.Length);
+            var slots = new Vector3[n];
+            var middle = Vector2.Zero;
+            for (int i = 0; i < n; i++)
+            {
+                slots[i] = p.At(i);
+                middle += p.Places[i] / n;
+            }
+            var oven = p.Kit.PieOven(new Vector3(middle + PieOvenAbove, 0f), p.Id, p.Food, slots, p.ServePlates());
+            units.AddRange(oven.machine);
+        },
+
+        // the pizza ovens, each with its frame, switching themselves on; and the event restaurant's stone ovens
+        ["PizzaMachineController"] = static (p, units) =>
+        {
+            var ovens = new List<PizzaMachineController>();
+            for (int i = 0; i < p.Count && i < p.Places.Length; i++) ovens.Add(p.Kit.PizzaOven(p.At(i), p.Id, i, PizzaPlateController.DoughId));
+            units.AddRange(ovens);
+            if (p.Has("PizzaMultiMachineController"))
+                new SceneObject("PizzaMultiMachineController", p.Kit.Canvas).AddComponent<PizzaMultiMachineController>().machines.AddRange(ovens);
+        },
+        ["PizzaMachine"] = static (p, units) =>
+        {
+            var recipes = new List<Level.FoodBaseAsset>();
+            foreach (var id in p.Station.cookableFoodIds)
+                if (Array.Find(p.Plan.foodTemplates, f => f.foodId == id) is { } f) recipes.Add(new Level.FoodBaseAsset { foodId = f.foodId, ingredientIds = f.ingredientIds });
+            for (int i = 0; i < p.Count && i < p.Places.Length; i++) units.Add(p.Kit.StoneOven(p.At(i), p.Id, recipes));
+        },
 
         // batch stations
         ["YakitoriMachineController"] = Single(static p =>
@@ -79,6 +142,8 @@ internal static class StationPlacements
         ["GreenTeaMachine"] = Single(static p => p.Kit.Feeding<GreenTeaMachine>(p.At(0), p.Id, p.Food, p.Motion(WorkMotion.Whirl), p.Plates, animator: true)),
         ["SoupMachine"] = Single(static p => p.Kit.Feeding<SoupMachine>(p.At(0), p.Id, p.Food, p.Motion(WorkMotion.Simmer), p.Plates, animator: true)),
         ["JuiceMachineController"] = Single(static p => p.Kit.Feeding<JuiceMachineController>(p.At(0), p.Id, p.Food, p.Motion(WorkMotion.Whirl), p.Plates, animator: true)),
+        ["PizzaCocktailMachineController"] = Single(static p =>
+            p.Kit.Feeding<PizzaCocktailMachineController>(p.At(0), p.Id, p.Food, p.Motion(WorkMotion.Still), p.Plates, animator: true)),
         ["SodaMachineController"] = Single(static p => p.Kit.SodaFountain(p.At(0), p.Id, p.Food, p.Plates, p.Motion(WorkMotion.Still))),
         ["KachangMachine"] = Single(static p =>
         {

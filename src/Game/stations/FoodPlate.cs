@@ -103,11 +103,8 @@ public abstract class FoodPlate : Component, ITapHandler, IMessageHandle
     /// <summary>Merges ingredient <paramref name="id"/> into the food on the plate; false without a food or a recipe.</summary>
     public bool AddIngredient(int id)
     {
-        if (activeFood == null) return false;
-        var merged = activeFood.MergeFood(id);
-        if (merged == null) return false;
+        if (Food.MergeAndShow(activeFood, id) is not { } merged) return false;
         activeFood = merged;
-        merged.GetComponent<FoodAnimatorController>()?.Play("FoodAppear");
         AudioController.Instance?.PlaySfx(addIngredientSfx);
         return true;
     }

@@ -34,17 +34,23 @@ public class IngredientHolder : Component, ITapHandler
     public void AddIngredient()
     {
         if (!isIngredientUnlocked) return;
-        StationMotion.OutAndBack(SceneObject, originScale, 1.1f, 0.05f, "Holder");
+        Bounce();
         AudioController.Instance?.PlaySfx(clickAudio);
         for (int i = 0; i < machines.Count; i++)
         {
             var m = machines[i];
             if (m == null || !m.SceneObject.ActiveInHierarchy) continue;
-            if (m.FillIngredent()) return;
+            if (Load(m)) return;
         }
         // every station it feeds is busy
         TapFeel.Refuse(this);
     }
+
+    /// <summary>The tap bounce.</summary>
+    protected virtual void Bounce() => StationMotion.OutAndBack(SceneObject, originScale, 1.1f, 0.05f, "Holder");
+
+    /// <summary>Offers a portion to one shown station of the list; true when it took it.</summary>
+    protected virtual bool Load(Machine m) => m.FillIngredent();
 
     void ITapHandler.HandleTap(in PointerEvent e) => AddIngredient();
 }

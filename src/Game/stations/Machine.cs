@@ -63,8 +63,15 @@ public abstract class Machine : Component, IMessageHandle, ITapHandler
     {
         if (message.type != CookingMessageType.OnGameEnd) return;
         isPlaying = false;
+        LevelOver = true;
         audioSource?.Pause();
     }
+
+    /// <summary>
+    /// The level has ended. Stations that stand idle and not playing until their first portion (the pizza ovens, the
+    /// fryer units) refuse new work from then on: a late tap must not start a portion that burns after the result.
+    /// </summary>
+    public bool LevelOver { get; private set; }
 
     /// <summary>Starts a portion; accepted only in <see cref="MachineStates.Standby"/>.</summary>
     public abstract bool FillIngredent();

@@ -100,7 +100,7 @@ public sealed class StationKit
         m.processSfx = GameSounds.Pop;
         m.completeSfx = GameSounds.ServeDing;
         m.burnSfx = GameSounds.BurnSizzle;
-        if (m is WaffleMachine waffle) waffle.machineBodyAnimation = o.AddComponent<MachineAnimationController>();
+        if (m is ITwoSkeletonStation two) two.machineBodyAnimation = o.AddComponent<MachineAnimationController>();
 
         // members whose rules leave the body alone (their skeleton's skin shows the level) still look upgraded
         if (!(m.Options.BodySpriteByLevel && m.machineSprites.Length > 0) && SpriteNames.Exists(SpriteNames.Station(id, 1)))
@@ -141,14 +141,17 @@ public sealed class StationKit
     }
 
     /// <summary>The holder of raw ingredient <paramref name="id"/>, loading <paramref name="machines"/> in order.</summary>
-    public IngredientHolder Holder(Vector3 position, int id, params Machine[] machines)
+    public IngredientHolder Holder(Vector3 position, int id, params Machine[] machines) => Holder<IngredientHolder>(position, id, machines);
+
+    /// <summary>A holder of class <typeparamref name="T"/> (the fryer's, the crab steamer's) of raw ingredient <paramref name="id"/>.</summary>
+    public T Holder<T>(Vector3 position, int id, params Machine[] machines) where T : IngredientHolder, new()
     {
         var o = new SceneObject($"Holder_{id}", Canvas) { LocalPosition = position };
         var sprite = SpriteNames.First(SpriteNames.Holder(id), SpriteNames.Ingredient(id));
         Picture(o, sprite, new Vector2(170f, 170f), ImageShape.RoundedRect, id);
         o.AddComponent<Selectable>().SetBox(new Vector2(170f, 170f));
         o.AddComponent<TapFeel>();
-        var h = o.AddComponent<IngredientHolder>();
+        var h = o.AddComponent<T>();
         h.id = id;
         h.sprites = SpriteNames.Levels(sprite);
         h.machines.AddRange(machines);
@@ -157,14 +160,17 @@ public sealed class StationKit
     }
 
     /// <summary>The topping <paramref name="id"/>, merged into the food of <paramref name="plates"/> in order.</summary>
-    public ToppingIngredient Topping(Vector3 position, int id, params ServePlateController[] plates)
+    public ToppingIngredient Topping(Vector3 position, int id, params ServePlateController[] plates) => Topping<ToppingIngredient>(position, id, plates);
+
+    /// <summary>A topping of class <typeparamref name="T"/> (the asparagus plate) of ingredient <paramref name="id"/>.</summary>
+    public T Topping<T>(Vector3 position, int id, params ServePlateController[] plates) where T : ToppingIngredient, new()
     {
         var o = new SceneObject($"Topping_{id}", Canvas) { LocalPosition = position };
         var sprite = SpriteNames.First(SpriteNames.Holder(id), SpriteNames.Ingredient(id));
         Picture(o, sprite, new Vector2(130f, 130f), ImageShape.Circle, id);
         o.AddComponent<Selectable>().SetCircle(70f);
         o.AddComponent<TapFeel>();
-        var t = o.AddComponent<ToppingIngredient>();
+        var t = o.AddComponent<T>();
         t.foodId = id;
         t.sprites = SpriteNames.Levels(sprite);
         t.plates.AddRange(plates);
@@ -287,7 +293,7 @@ public sealed class StationKit
         t == typeof(SashimiMachineController) ? Theme.Sky
         : t == typeof(CakeMachine) || t == typeof(WhippedCreamMachine) ? Theme.Berry
         : t == typeof(WaffleMachine) || t == typeof(CroissantMachine) ? Theme.Butter
-        : t == typeof(LobsterMachine) ? Theme.Tomato
+        : t == typeof(LobsterMachine) || t == typeof(CrabMachineLevelController) ? Theme.Tomato
         : t == typeof(GrillPorkMachine) || t == typeof(SausageMachine) || t == typeof(SausageMachineLevel) ? Theme.Chocolate.Lighten(0.25f)
         : Theme.Cream;
 }

@@ -61,6 +61,7 @@ public class ToppingIngredient : Component, ITapHandler
             foreach (var t in priorityIngredient) t?.CookingWarning();
             return;
         }
+        if (!PulsesEmptyPlate) return;
         foreach (var p in plates)
         {
             if (p != null && p.activeFood == null)
@@ -71,8 +72,15 @@ public class ToppingIngredient : Component, ITapHandler
         }
     }
 
+    /// <summary>Without toppings to point at, a refused tap makes the first empty plate hop.</summary>
+    protected virtual bool PulsesEmptyPlate => true;
+
+    /// <summary>How far the tap bounce swells.</summary>
+    protected virtual float BounceScale => 1.1f;
+
     public void ScaleIngredient() =>
-        StationMotion.OutAndBack(SceneObject, originScale, 1.1f, 0.1f, "Topping" + World.Random.Range(0, 100).ToString(CultureInfo.InvariantCulture));
+        StationMotion.OutAndBack(SceneObject, originScale, BounceScale, 0.1f,
+            "Topping" + World.Random.Range(0, 100).ToString(CultureInfo.InvariantCulture) + Time.GameSeconds.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The hint hop: "use me first".</summary>
     public void CookingWarning()

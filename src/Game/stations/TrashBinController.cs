@@ -35,12 +35,18 @@ public class TrashBinController : Component
         if (condition == 2 && gameController is { IsPlaying: true } && now - tossTimeStamp > ViolationGap)
         {
             tossTimeStamp = now;
-            AudioController.Instance?.Vibrate(false);
+            AudioController.Instance?.Vibrate(BuzzWithSound);
             MessageManager.Instance?.SendMessage(new Message(CookingMessageType.OnConditionViolate,
                 new object?[] { condition, SceneObject.Position, this }));
         }
         AudioController.Instance?.PlaySfx(binOpenSound);
         gameController?.OnPlayerThrowFood(foodId);
-        skeletonAnimation?.PlayAnimation("on", false);
+        OpenLid();
     }
+
+    /// <summary>The bin's lid opens for what was thrown in.</summary>
+    protected virtual void OpenLid() => skeletonAnimation?.PlayAnimation("on", false);
+
+    /// <summary>A breach's buzz also plays the vibration's sound, where the bin asks for it.</summary>
+    protected virtual bool BuzzWithSound => false;
 }

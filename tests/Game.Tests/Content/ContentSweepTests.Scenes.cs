@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BistroBustle.Engine;
+using BistroBustle.Game.Core;
 using BistroBustle.Game.Level;
 using BistroBustle.Game.Scenes;
 using BistroBustle.Game.Tests.Level;
@@ -8,8 +9,9 @@ using Xunit.Abstractions;
 namespace BistroBustle.Game.Tests.Content;
 
 /// <summary>
-/// The level scenes: every level of every restaurant that has one is started in its scene, as the level selector starts
-/// it, and played for ten game seconds with nobody tapping; nothing may log a warning or an error meanwhile.
+/// The level scenes: every level of every restaurant and event restaurant is started in its scene, as the level
+/// selectors start it, and played for ten game seconds with nobody tapping; nothing may log a warning or an error
+/// meanwhile.
 /// </summary>
 public sealed class ContentSweepSceneTests(ITestOutputHelper output)
 {
@@ -28,7 +30,8 @@ public sealed class ContentSweepSceneTests(ITestOutputHelper output)
             w.Host.RunSeconds(1);
             var logged = new List<string>();
             using var sink = Log.AddSink((level, message) => { if (level != LogLevel.Info) lock (logged) logged.Add($"{level}: {message}"); });
-            var restaurant = w.Store.GetRestaurantById(layout.Restaurant);
+            bool isEvent = layout.Restaurant >= EventDataController.FirstEventRestaurant;
+            var restaurant = isEvent ? w.Events.GetRestaurantById(layout.Restaurant) : w.Store.GetRestaurantById(layout.Restaurant);
             int levels = restaurant?.levelProgressLock is { Length: > 0 } l ? l[^1] : 0;
             faults.Check(levels > 0, "res_config_" + layout.Restaurant, "has no levels");
             for (int level = 1; level <= levels; level++)

@@ -37,7 +37,6 @@ public sealed class LevelFairnessTests(ITestOutputHelper output)
     /// <summary>Why restaurant <paramref name="number"/> cannot be played headless yet, or null when it can.</summary>
     private static string? Why_not_played(int number)
     {
-        if (number >= EventDataController.FirstEventRestaurant) return "event levels start through the event selector, which has no level scene yet";
         if (!RestaurantLayouts.All.Any(l => l.Restaurant == number)) return "no layout record places its stations, so the game builds no level scene for it yet";
         return null;
     }
@@ -68,7 +67,7 @@ public sealed class LevelFairnessTests(ITestOutputHelper output)
             var why = Why_not_played(r.Number);
             if (why != null) output.WriteLine($"restaurant {r.Number} ({r.Data.sceneName}) is not played: {why}");
             // a restaurant is played exactly when the game can open its level scene
-            Assert.Equal(played.Contains(r.Number), !r.IsEvent && w.World.HasScene(r.Data.sceneName));
+            Assert.Equal(played.Contains(r.Number), w.World.HasScene(r.Data.sceneName));
         }
         Assert.Contains(1, played);
     }

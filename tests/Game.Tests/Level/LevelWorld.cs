@@ -60,10 +60,29 @@ internal sealed class LevelWorld : IDisposable
     /// <summary>Starts level <paramref name="level"/> of restaurant <paramref name="chapter"/> in its level scene, the levels before it won.</summary>
     public void LoadRestaurant(int chapter, int level)
     {
+        if (chapter >= EventDataController.FirstEventRestaurant)
+        {
+            LoadEvent(chapter, level);
+            return;
+        }
         Store.currentChapter = chapter;
         for (int i = 1; i < level; i++) Store.SetLevelState(chapter, i, 1);
         Levels.LoadLevel(chapter, level);
         var scene = Store.GetGamePlayScene(chapter) ?? throw new InvalidOperationException($"restaurant {chapter} names no scene");
+        World.LoadScene(scene);
+        Assert.True(Host.RunUntil(() => World.FindObjectOfType<GameController>() != null, 1));
+        Host.Step();
+    }
+
+    public EventDataController Events => EventDataController.Instance;
+
+    /// <summary>Starts level <paramref name="level"/> of event restaurant <paramref name="chapter"/> as its selector does, the levels before it passed.</summary>
+    public void LoadEvent(int chapter, int level)
+    {
+        Events.currentChapter = chapter;
+        for (int i = 1; i < level; i++) Events.SetLevelState(chapter, i, 1);
+        Levels.currentLevel = Levels.GetEventLevelData(chapter, level);
+        var scene = Events.GetGamePlayScene(chapter) ?? throw new InvalidOperationException($"event restaurant {chapter} names no scene");
         World.LoadScene(scene);
         Assert.True(Host.RunUntil(() => World.FindObjectOfType<GameController>() != null, 1));
         Host.Step();

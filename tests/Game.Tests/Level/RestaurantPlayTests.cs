@@ -18,12 +18,19 @@ public sealed class RestaurantPlayTests
         (4, new[] { 1, 5 }),
         (5, new[] { 1, 3, 18 }),
         (6, new[] { 1, 5, 11 }),
+        (7, new[] { 1, 3, 12, 20 }),
+        (8, new[] { 1, 8, 16, 25 }),
         (9, new[] { 1, 10, 25 }),
         (10, new[] { 1, 3, 12, 22 }),
         (11, new[] { 1, 5, 18 }),
+        (12, new[] { 1, 6, 14 }),
+        (13, new[] { 1, 12 }),
         (14, new[] { 1, 5, 12, 20 }),
         (15, new[] { 1, 5, 14, 26 }),
         (16, new[] { 1, 4, 12, 22 }),
+        (17, new[] { 1, 5, 10 }),
+        (51, new[] { 1, 3 }),
+        (52, new[] { 1, 4 }),
     };
 
     public static TheoryData<int, int> Levels()
@@ -56,7 +63,7 @@ public sealed class RestaurantPlayTests
         using var w = new LevelWorld();
         foreach (var (chapter, levels) in Openings)
         {
-            var r = w.Store.GetRestaurantById(chapter)!;
+            var r = (chapter >= EventDataController.FirstEventRestaurant ? w.Events.GetRestaurantById(chapter) : w.Store.GetRestaurantById(chapter))!;
             var opens = r.machines!.Select(m => Math.Max(1, m.unlock)).Append(1).Distinct().OrderBy(l => l);
             Assert.Equal(opens, levels);
         }

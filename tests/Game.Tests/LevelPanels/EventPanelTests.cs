@@ -14,8 +14,8 @@ public sealed class EventPanelTests : IDisposable
 
     public EventPanelTests()
     {
-        events = new SceneObject("EventDataController", scene: w.World.PersistentScene).AddComponent<EventDataController>();
-        w.Step();
+        // the level's run-long controllers include the event store
+        events = EventDataController.Instance;
         events.LoadData();
     }
 

@@ -162,16 +162,19 @@ public sealed class LevelStartTests : IDisposable
     }
 
     [Theory]
-    // a restaurant with a level scene plays its first level there; one without refuses and spends nothing
+    // every restaurant plays its first level in its own scene (the walkthrough scenes are not in the game yet); one
+    // whose document names a scene the game does not have (null here) refuses and spends nothing
     [InlineData(3, "Restaurant9")]
     [InlineData(6, "Restaurant3")]
-    [InlineData(7, null)]
+    [InlineData(7, "Restaurant4")]
     [InlineData(11, "Restaurant12")]
-    [InlineData(12, null)]
+    [InlineData(12, "Restaurant13")]
     [InlineData(16, "Restaurant17")]
-    [InlineData(17, null)]
+    [InlineData(17, "Restaurant18")]
+    [InlineData(8, null)]
     public void PlayStartsTheFirstLevelInTheRestaurantsSceneWhereTheGameHasOne(int chapter, string? scene)
     {
+        if (scene == null) m.Store.GetRestaurantById(chapter)!.sceneName = "Restaurant99";
         for (int c = 1; c < chapter; c++) m.Won(c, m.Store.GetRestaurantById(c)!.levelProgressLock![^1], stars: 3);
         m.Store.GetTutorialData().Add(202);
         m.World.Settings.SetInt(DailyRewardController.LastReceivedDateKey, m.Clock.Now.DayOfYear);

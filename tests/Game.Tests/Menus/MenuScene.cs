@@ -25,7 +25,7 @@ internal sealed class MenuScene : IDisposable
     private readonly IDisposable sink;
 
     /// <summary>Scenes a level start may load here: restaurant 1 and 2 with some of their tutorial scenes.</summary>
-    public static readonly string[] LevelScenes = { "Restaurant1", "Restaurant1_2", "Restaurant8", "Restaurant8_1", "Restaurant8_4" };
+    public static readonly string[] LevelScenes = { "Restaurant1", "Restaurant1_2", "Restaurant8", "Restaurant8_1", "Restaurant8_4", "Restaurant7", "Restaurant15" };
 
     public MenuScene()
     {
@@ -45,6 +45,7 @@ internal sealed class MenuScene : IDisposable
         Add<APIController>("APIController");
         Add<DataController>("DataController");
         Add<LevelDataController>("LevelDataController");
+        Add<EventDataController>("EventDataController");
         Host.Step(2);
         Store.LoadLocalData();
         Store.currentChapter = -1;
@@ -57,6 +58,7 @@ internal sealed class MenuScene : IDisposable
     public World World => Host.World;
     public DataController Store => DataController.Instance;
     public LevelDataController Levels => LevelDataController.Instance;
+    public EventDataController Events => EventDataController.Instance;
     public double Now => DataController.CurrentTimeStamp;
     public string ActiveScene => World.ActiveScene.Name;
 

@@ -15,10 +15,10 @@ internal static class StationUnits
     }
 
     /// <summary>Shows plates while station <paramref name="unlockId"/> is unlocked, as many as the unit count of <paramref name="countId"/>.</summary>
-    public static void ShowPlates(List<FoodPlate> plates, int unlockId, int countId, bool isEvent) =>
+    public static void ShowPlates<T>(List<T> plates, int unlockId, int countId, bool isEvent) where T : Engine.Component =>
         Show(plates, StationQueries.IsMachineUnlocked(unlockId, isEvent), StationQueries.MachineCount(countId, isEvent));
 
-    private static int Show<T>(List<T> items, bool unlocked, int count) where T : Engine.Component
+    public static int Show<T>(List<T> items, bool unlocked, int count) where T : Engine.Component
     {
         int shown = 0;
         for (int i = 0; i < items.Count; i++)

@@ -87,7 +87,7 @@ public abstract class TimedMachine : Machine
         if (Options.OwnSoundChannel) SoundFollowsPause();
         if (!isPlaying)
         {
-            animationController?.Pause();
+            NotPlayingStep();
             return;
         }
 
@@ -100,6 +100,7 @@ public abstract class TimedMachine : Machine
                 if (timeRemain <= 0f) Complete();
                 break;
             case MachineStates.Completed:
+                if (WaitingStep()) return;
                 if (IsBoosterActive(StationQueries.AntiOverCook)) return;
                 timeRemain -= dt;
                 activeClock?.SetFillAmount(1f - timeRemain / burnTime, false);
@@ -118,16 +119,17 @@ public abstract class TimedMachine : Machine
         PlayCookedLook();
         SetTapArea(true);
         burnTime = timeRemain = Options.BurnWindow(StationQueries.PlayerTier);
-        PlaySound(completeSfx);
+        PlaySound(CompletionSound);
         if (IsBoosterActive(StationQueries.AntiOverCook)) activeClock?.HideClock();
+        OnCompleted();
     }
 
     private void ReportBurn()
     {
-        LevelServices.Referee?.OnFoodBurned(foodId);
+        LevelServices.Referee?.OnFoodBurned(BurnedFoodId);
         activeClock?.HideClock();
         PlayBurnedLook();
-        PlaySound(burnSfx);
+        PlaySound(BurnSound);
 
         int condition = StationQueries.ConditionType;
         var above = Above(1f);
@@ -154,10 +156,10 @@ public abstract class TimedMachine : Machine
         if (IsBoosterActive(StationQueries.InstantCook))
         {
             workDuration = timeRemain = InstantCookSeconds;
-            if (instantCookEffect != null) StationMotion.SpawnEffect(World, instantCookEffect, Above(Options.InstantCookRise));
+            if (instantCookEffect != null) StationMotion.SpawnEffect(World, instantCookEffect, InstantCookAt);
         }
         PlayCookingLook();
-        PlaySound(processSfx);
+        if (Options.ProcessSound) PlaySound(processSfx);
         if (Options.TapArea == TapAreaRule.OffWhileCooking) SetTapArea(false);
         return true;
     }
@@ -197,8 +199,11 @@ public abstract class TimedMachine : Machine
     /// <summary>At least one shown plate refused the portion in the last <see cref="ServeFood"/>.</summary>
     protected bool PlateRefused => refused;
 
-    /// <summary>Offers the portion to the shown plates in list order; true when one took it.</summary>
-    private bool HandOn()
+    /// <summary>
+    /// Hands the cooked portion on: by default to the shown plates in list order (true when one took it); the members
+    /// that serve customers straight from the station hand it to them instead.
+    /// </summary>
+    protected virtual bool HandOn()
     {
         for (int i = 0; i < plates.Count; i++)
         {
@@ -239,7 +244,7 @@ public abstract class TimedMachine : Machine
         state = MachineStates.Standby;
         PlayEmptyLook();
         activeClock?.HideClock();
-        LevelServices.TrashBin?.TossTrash(foodId);
+        LevelServices.TrashBin?.TossTrash(TossedFoodId);
     }
 
     /// <summary>
@@ -251,7 +256,7 @@ public abstract class TimedMachine : Machine
         // only a portion that was cooked can be given its wait back; an empty or cooking station stays as it is
         if (state != MachineStates.Burned && state != MachineStates.Completed) return;
         state = MachineStates.Completed;
-        PlayCookedLook();
+        PlaySecondChanceLook();
         SetTapArea(true);
         timeRemain = burnTime;
     }
@@ -278,9 +283,31 @@ public abstract class TimedMachine : Machine
         else AudioController.Instance?.PlaySfx(clip);
     }
 
+    // ---------------------------------------------------------------- what members may do differently
+
+    /// <summary>The frame step once the station stopped playing (after the level, or before a first portion): the look stands still.</summary>
+    protected virtual void NotPlayingStep() => animationController?.Pause();
+
+    /// <summary>The frame step of a cooked portion before its burn countdown; true when the portion left (served by a booster).</summary>
+    protected virtual bool WaitingStep() => false;
+
+    /// <summary>The portion has just cooked.</summary>
+    protected virtual void OnCompleted() { }
+
+    protected virtual AudioClip? CompletionSound => completeSfx;
+    protected virtual AudioClip? BurnSound => burnSfx;
+    /// <summary>The food a burn is recorded against.</summary>
+    protected virtual int BurnedFoodId => foodId;
+    /// <summary>The food a toss puts in the bin.</summary>
+    protected virtual int TossedFoodId => foodId;
+    /// <summary>Where the instant-cook flash appears.</summary>
+    protected virtual Vector3 InstantCookAt => Above(Options.InstantCookRise);
+
     protected virtual void PlayCookingLook() => animationController?.PlayAnimation("lv1", true);
     protected virtual void PlayCookedLook() => animationController?.PlayAnimation("lv2", true);
     protected virtual void PlayBurnedLook() => animationController?.PlayAnimation("lv3", true);
+    /// <summary>The second chance gave a portion its wait back (the cooked look, unless the member says otherwise).</summary>
+    protected virtual void PlaySecondChanceLook() => PlayCookedLook();
     /// <summary>The station emptied by a serve or a toss.</summary>
     protected virtual void PlayEmptyLook() => animationController?.PlayAnimation("idle", true);
 }

@@ -87,6 +87,11 @@ public sealed record TimedStationOptions
     public bool OwnSoundChannel { get; init; } = true;
     /// <summary>World units above the station at which the instant-cook effect appears.</summary>
     public float InstantCookRise { get; init; }
+    /// <summary>Starting a portion plays the station's process sound.</summary>
+    public bool ProcessSound { get; init; } = true;
+
+    /// <summary>The same burn window for every skill tier.</summary>
+    public TimedStationOptions WithBurnWindow(float seconds) => this with { BurnWindowEasy = seconds, BurnWindowNormal = seconds, BurnWindowHard = seconds };
 
     public float BurnWindow(int tier) => tier < 0 ? BurnWindowEasy : tier > 0 ? BurnWindowHard : BurnWindowNormal;
 
@@ -140,4 +145,51 @@ public sealed record TimedStationOptions
         NoPlate = NoPlateHint.None, ViolationAt = ViolationPlace.StationItself, OwnSoundChannel = false,
         InstantCookRise = 0.4f,
     };
+
+    /// <summary>A crab steamer unit: usable only once its group says so, no bounce, 15 s to burn for everyone.</summary>
+    public static readonly TimedStationOptions Crab = new TimedStationOptions
+    {
+        Save = StationSave.Normal, BodySpriteByLevel = false, TapArea = TapAreaRule.KeptWhileCooking, NoPlate = NoPlateHint.None,
+        ViolationAt = ViolationPlace.StationItself, TapBounce = false,
+    }.WithBurnWindow(15f);
+
+    /// <summary>The salad grill: its portion goes into the greens on a plate; every sound on the shared player; served through its group.</summary>
+    public static readonly TimedStationOptions SideDish = new()
+    {
+        Save = StationSave.Normal, TapArea = TapAreaRule.None, Handoff = PortionHandoff.MergeIntoPlate, NoPlate = NoPlateHint.None,
+        ViolationAt = ViolationPlace.StationItself, OwnSoundChannel = false, InstantCookRise = 0.4f,
+    };
+
+    /// <summary>A pie slot of the pie oven: silent when it starts, no bounce, sounds on the shared player.</summary>
+    public static readonly TimedStationOptions ApplePie = new()
+    {
+        Save = StationSave.Normal, BodySpriteByLevel = false, Skin = StationSkin.None, TapArea = TapAreaRule.KeptWhileCooking,
+        NoPlate = NoPlateHint.None, ViolationAt = ViolationPlace.StationItself, TapBounce = false, OwnSoundChannel = false,
+        ProcessSound = false,
+    };
+
+    /// <summary>The stew pot: a body and a food skeleton; the model's rules otherwise, its tap area kept while it cooks.</summary>
+    public static readonly TimedStationOptions Stew = new() { Save = StationSave.Normal, TapArea = TapAreaRule.KeptWhileCooking };
+
+    /// <summary>The pizza oven: bakes what a plate hands it, serves customers itself, every sound on the shared player.</summary>
+    public static readonly TimedStationOptions PizzaOven = new()
+    {
+        Save = StationSave.Normal, BodySpriteByLevel = false, Skin = StationSkin.None, TapArea = TapAreaRule.None,
+        NoPlate = NoPlateHint.None, ViolationAt = ViolationPlace.StationItself, TapBounce = false, OwnSoundChannel = false,
+        ProcessSound = false,
+    };
+
+    /// <summary>The event oven: its work time and level from the event store, its skin by the pizza it bakes, a bounce.</summary>
+    public static readonly TimedStationOptions EventPizza = new()
+    {
+        BodySpriteByLevel = false, Skin = StationSkin.MachineLevel, TapArea = TapAreaRule.None, NoPlate = NoPlateHint.None,
+        OwnSoundChannel = false,
+    };
+
+    /// <summary>A two-product fryer unit: serves customers itself, its own sound channel, 15 s to burn for everyone.</summary>
+    public static readonly TimedStationOptions Fryer = new TimedStationOptions
+    {
+        Save = StationSave.Normal, BodySpriteByLevel = false, Skin = StationSkin.None, TapArea = TapAreaRule.None,
+        NoPlate = NoPlateHint.None, ViolationAt = ViolationPlace.StationItself, TapBounce = false,
+    }.WithBurnWindow(15f);
 }

@@ -6,9 +6,9 @@ namespace BistroBustle.Game.Stations;
 /// The waffle iron has two skeletons: the waffle (<see cref="Machine.animationController"/>) and the iron's body, which
 /// closes ("off") while a waffle bakes and opens ("on") when it is done.
 /// </summary>
-public sealed class WaffleMachine : TimedMachine
+public sealed class WaffleMachine : TimedMachine, ITwoSkeletonStation
 {
-    public MachineAnimationController? machineBodyAnimation;
+    public MachineAnimationController? machineBodyAnimation { get; set; }
 
     public override TimedStationOptions Options => TimedStationOptions.Waffle;
 
