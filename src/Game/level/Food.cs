@@ -71,8 +71,9 @@ public class ComonFood : Food
     {
         var factory = FoodFactory.Instance;
         if (factory == null) return null;
-        var ids = new int[IngredientIds.Length + 1];
-        IngredientIds.CopyTo(ids, 0);
+        // the ingredients with the new one, on the stack: a topping added makes no garbage
+        Span<int> ids = stackalloc int[IngredientIds.Length + 1];
+        IngredientIds.CopyTo(ids);
         ids[^1] = id;
         int merged = factory.GetMergeFoodId(ids);
         if (merged == -1) return null;
