@@ -45,6 +45,11 @@ public abstract class Food : Component
         return merged;
     }
 
+    private Action? disposeCall;
+
+    /// <summary><see cref="DisposeFood"/> as a call made once, for tweens that end with it.</summary>
+    internal Action DisposeCall => disposeCall ??= DisposeFood;
+
     /// <summary>Hides the food and returns it to the pool.</summary>
     public void DisposeFood()
     {

@@ -53,13 +53,16 @@ public sealed class QuietFrameTests : IDisposable
             for (int f = 0; f < 20; f++)
             {
                 long started = world.Routines.Started, made = world.Tweens.Made;
-                int heard = w.Bus.Messages.Count, customers = w.Customers.activeCustomers.Count, routines = world.Routines.Count;
+                int heard = w.Bus.Messages.Count, customers = w.Customers.activeCustomers.Count, seats = w.Customers.freeSeats.Count;
+                int routines = world.Routines.Count;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 w.Host.Step();
                 long used = GC.GetAllocatedBytesForCurrentThread() - before;
-                // an event: a message on the bus, a customer in or out, a routine or a tween begun or ended
+                // an event: a message on the bus, a customer in or out (a seat taken or given back), a routine or a tween
+                // begun or ended
                 bool happened = world.Routines.Started != started || world.Tweens.Made != made || w.Bus.Messages.Count != heard
-                                || w.Customers.activeCustomers.Count != customers || world.Routines.Count != routines;
+                                || w.Customers.activeCustomers.Count != customers || w.Customers.freeSeats.Count != seats
+                                || world.Routines.Count != routines;
                 if (bar.Changed() && !happened) counted++;
                 if (clock.Changed() && !happened) ticked++;
                 if (happened) continue;

@@ -86,7 +86,7 @@ public sealed class IngredientsPizzaHolder : Machine
         var to = plate.SceneObject.Position;
         dough.SceneObject.Position = new Vector3(from.X, from.Y, -0.4f);
         var key = StationMotion.Key(this, "FoodProp");
-        dough.SceneObject.MoveTo(new Vector3(to.X, to.Y, -0.4f), FlightSeconds).SetEase(Ease.OutQuint).SetId(key).OnComplete(dough.DisposeFood);
+        dough.SceneObject.MoveTo(new Vector3(to.X, to.Y, -0.4f), FlightSeconds).SetEase(Ease.OutQuint).SetId(key).OnComplete(dough.DisposeCall).Recyclable();
     }
 
     /// <summary>The tap: a bounce and a click; handing out is automatic.</summary>
