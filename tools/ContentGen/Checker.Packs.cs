@@ -7,7 +7,8 @@ public sealed partial class Checker
     /// <summary>
     /// [packs] The pack catalogue: ids unique and plain (they are product ids and settings keys), a positive price, no
     /// negative window or amount, item lists of equal length naming catalogue items with positive amounts, something
-    /// granted by every pack but the no-ads one, and a name in all twelve languages for each pack.
+    /// granted by every pack but the no-ads one, a name in all twelve languages for each pack, and every pack the
+    /// menu's offers sell (the starter pack's stages, the challenge packs, the no-ads bundle, the 54 tier packs).
     /// </summary>
     void CheckPacks()
     {
@@ -54,5 +55,18 @@ public sealed partial class Checker
         }
         foreach (var g in ids.GroupBy(i => i).Where(g => g.Count() > 1)) Fault("packs", $"pack {g.Key} listed twice");
         if (!ids.Contains("no_ads")) Fault("packs", "the no-ads pack is missing");
+        // the menu's offers name their packs in code: each must be there, and those with a window need one
+        var windows = new Dictionary<string, decimal>();
+        foreach (var p in doc.Value.GetProperty("packs").EnumerateArray())
+            windows[p.GetProperty("id").GetString() ?? ""] = p.GetProperty("lifeTime").GetDecimal();
+        foreach (var offer in Packs.Offers)
+        {
+            if (!windows.TryGetValue(offer.Id, out var life)) Fault("packs", $"the offer pack {offer.Id} is missing");
+            else if (offer.Id != Packs.NoAdsBundleId && life <= 0) Fault("packs", $"the offer pack {offer.Id} has no window");
+        }
+        for (int c = 1; c <= 9; c++)
+            for (int slot = 0; slot < 2; slot++)
+                for (int v = 0; v < 3; v++)
+                    if (!windows.ContainsKey(Packs.TierPackId(c, slot, v))) Fault("packs", $"the tier pack {Packs.TierPackId(c, slot, v)} is missing");
     }
 }

@@ -30,9 +30,75 @@ public static class Packs
         new("no_ads", "No Ads", 3.99m, 0, 0, 0, None),
     };
 
+    // ---------------------------------------------------------------- the menu's offers
+
+    /// <summary>The starter pack's two stages: two hours of unlimited energy, rubies and one of every item, at 80 % and 90 % off.</summary>
+    public const string StarterPackId = "com.zantor.game.pevrin.diri.starterpack", StarterPack90Id = "com.zantor.game.pevrin.diri.starterpack90";
+    public const int StarterRubies = 200, StarterMinutes = 120;
+    /// <summary>The 80 % stage lasts two days, the 90 % stage one day more.</summary>
+    public const int StarterSeconds = 172800, Starter90Seconds = 86400;
+
+    private static (int, int)[] OneOfEach => Tables.Items.Select(i => (i.Id, 1)).ToArray();
+
+    /// <summary>The three challenge packs, by the offer's index.</summary>
+    public static readonly string[] ChallengePackIds = { "challenge_icecream", "challenge_fresh", "challenge_rubies" };
+    public const string NoAdsBundleId = "noads_bundle";
+
+    /// <summary>Origin price of each class's two tier slots, classes 1 to 9; the sales cost less.</summary>
+    private static readonly decimal[][] TierPrices =
+    {
+        new[] { 1.99m, 3.99m }, new[] { 2.99m, 4.99m }, new[] { 2.99m, 6.99m }, new[] { 4.99m, 9.99m }, new[] { 6.99m, 14.99m },
+        new[] { 9.99m, 19.99m }, new[] { 14.99m, 29.99m }, new[] { 19.99m, 49.99m }, new[] { 29.99m, 99.99m },
+    };
+
+    /// <summary>Price points the store knows; a sale takes the next one or two down.</summary>
+    private static readonly decimal[] PricePoints = { 0.99m, 1.99m, 2.99m, 3.99m, 4.99m, 6.99m, 9.99m, 14.99m, 19.99m, 29.99m, 49.99m, 99.99m };
+
+    /// <summary>Seconds an origin pack, a first sale and a second sale stay on offer.</summary>
+    public static readonly int[] TierWindows = { 86400, 43200, 21600 };
+
+    private static readonly string[] SlotNames = { "Kitchen Bundle", "Pantry Bundle" };
+    private static readonly string[] VariantNames = { "", " Sale", " Mega Sale" };
+
+    /// <summary>The id of a tier pack: class 1 to 9, slot 0 or 1, variant 0 (origin), 1 or 2 (sales).</summary>
+    public static string TierPackId(int playerClass, int slot, int variant) =>
+        "offer_c" + playerClass + "_" + (slot == 0 ? "a" : "b") + variant switch { 1 => "_sale1", 2 => "_sale2", _ => "" };
+
+    /// <summary>
+    /// A tier pack: slot A carries boosters for play, slot B rescue items and more energy; the contents grow with the
+    /// class and stay the same in the sales, which cost one and two price points less.
+    /// </summary>
+    private static Pack Tier(int c, int slot, int variant)
+    {
+        decimal origin = TierPrices[c - 1][slot];
+        decimal price = PricePoints[Math.Max(0, Array.IndexOf(PricePoints, origin) - variant)];
+        int rubies = (int)Math.Round(origin * (slot == 0 ? 120 : 130) / 10m) * 10;
+        int minutes = slot == 0 ? 30 + 15 * c : 60 + 30 * c;
+        var items = slot == 0
+            ? new[] { (110000, 1 + c), (100000, 1 + c), (120000, 1 + c / 2) }
+            : new[] { (130000, 1 + c), (100200, 1 + c / 3), (100300, 1 + c / 3) };
+        return new Pack(TierPackId(c, slot, variant), SlotNames[slot] + VariantNames[variant], price, TierWindows[variant], rubies, minutes, items);
+    }
+
+    private static IEnumerable<Pack> TierPacks() =>
+        from c in Enumerable.Range(1, 9) from slot in new[] { 0, 1 } from variant in new[] { 0, 1, 2 } select Tier(c, slot, variant);
+
+    public static readonly Pack[] Offers = new[]
+    {
+        new Pack(StarterPackId, "Starter Pack", 1.99m, StarterSeconds, StarterRubies, StarterMinutes, OneOfEach),
+        new Pack(StarterPack90Id, "Starter Pack Last Chance", 0.99m, Starter90Seconds, StarterRubies, StarterMinutes, OneOfEach),
+        new Pack(ChallengePackIds[0], "Ice Cream Challenge Pack", 2.99m, 86400, 150, 60, new[] { (102000, 5), (101000, 3), (110000, 3) }),
+        new Pack(ChallengePackIds[1], "Fresh Feast Challenge Pack", 4.99m, 86400, 300, 120, new[] { (120000, 5), (130000, 5), (100200, 3) }),
+        new Pack(ChallengePackIds[2], "Ruby Challenge Pack", 9.99m, 86400, 1200, 180, new[] { (100300, 3), (100100, 3) }),
+        new Pack(NoAdsBundleId, "Ad Break Bundle", 2.99m, 0, 300, 60, new[] { (110000, 3), (100000, 2) }),
+    }.Concat(TierPacks()).ToArray();
+
+    /// <summary>Every pack of the catalogue: the store's, then the offers'.</summary>
+    public static IEnumerable<Pack> Catalogue => All.Concat(Offers);
+
     public const string NameKeyPrefix = "pack_name_";
 
-    public static J IapPacks() => new JObj().Add("packs", J.Arr(All.Select(p => (J)new JObj()
+    public static J IapPacks() => new JObj().Add("packs", J.Arr(Catalogue.Select(p => (J)new JObj()
         .Add("id", p.Id)
         .Add("price", p.Price)
         .Add("lifeTime", p.LifeTime)
@@ -48,7 +114,7 @@ public static class Packs
     {
         var table = Localization.LoadTable(TablePath, problems);
         var root = new JObj();
-        foreach (var p in All)
+        foreach (var p in Catalogue)
         {
             if (!table.TryGetValue(p.Name, out var texts))
             {
@@ -59,7 +125,7 @@ public static class Packs
             for (int i = 0; i < Localization.Languages.Length; i++) obj.Add(Localization.Languages[i], texts[i]);
             root.Add(NameKeyPrefix + p.Id, obj);
         }
-        var used = All.Select(p => p.Name).ToHashSet();
+        var used = Catalogue.Select(p => p.Name).ToHashSet();
         foreach (var english in table.Keys.Where(e => !used.Contains(e)).OrderBy(e => e, StringComparer.Ordinal))
             problems.Add($"packs.tsv row \"{english}\" names no pack");
         return root;

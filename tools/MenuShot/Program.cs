@@ -16,7 +16,9 @@ namespace BistroBustle.Tools.MenuShot;
 ///
 /// --lang NAME_OR_CODE shows the screen in another language. Screens: map, mapright (the map paged to its far end), levels, stations, ingredients, rubyupgrade, shop, shopitems,
 /// shoprubies, checkout, checkoutwait, checkoutpending, checkoutfailed, truck, trucktip (its first visit's tip),
-/// truckupgrade, freecoin, freeruby, freebooster, message, tooltip, levelup.
+/// truckupgrade, freecoin, freeruby, freebooster, message, tooltip, levelup, and the offers (see Offers.cs): offers,
+/// tier, tiersale, starter, starter90, challenge0, challenge1, challenge2, noads, nag, piggy, piggyfull, piggybreak,
+/// piggyshow, piggytut, piggytut3, native, nativenoimage, nativenoicon, rewardmany.
 /// </summary>
 public static class Program
 {
@@ -64,6 +66,8 @@ internal sealed class Forcer : Component
     {
         var store = DataController.Instance;
         store.LoadLocalData();
+        // the tier packs need a paying class of 1 or more
+        if (screen is "offers" or "tier" or "tiersale") store.gameData.userIapValue = 5;
         PlayerClassifyController.Instance.LoadData();
         for (int level = 1; level <= 11; level++) store.SetLevelState(1, level, 2);
         for (int level = 1; level <= 5; level++) store.SetLevelState(3, level, 1);
@@ -73,7 +77,8 @@ internal sealed class Forcer : Component
         store.AddItem(100000, 1);
         store.SetMachineLevel(110, 2);
         store.SetIngredientLevel(1001, 3);
-        store.currentChapter = screen is "map" or "mapright" or "truck" or "trucktip" or "truckupgrade" ? 0 : 1;
+        store.currentChapter = screen is "map" or "mapright" or "truck" or "trucktip" or "truckupgrade" || Offers.Is(screen) ? 0 : 1;
+        Offers.Prepare(World, screen);
         var done = store.GetTutorialData();
         done.Add(202);
         if (screen != "trucktip") done.Add(IceCreamController.ClaimTip);
@@ -132,6 +137,9 @@ internal sealed class Forcer : Component
                 break;
             case "levelup":
                 LevelUpPanelController.Spawn(hub.levelUpPanel!, 6, 20, hub.cameraCanvas);
+                break;
+            default:
+                Offers.Open(this, hub, screen);
                 break;
         }
     }

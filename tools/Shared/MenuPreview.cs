@@ -35,6 +35,8 @@ public abstract class MenuPreview : Component
         var host = DesktopHostOptions.FromArgs(args);
         host.Audio = false;
         host.Title = "Bistro Bustle - " + panel;
+        // a preview is about its screen: the start's app-open ad is closed at once
+        AppOpenStandIn.CloseAtOnce(world);
         GameBootstrap.Start(world, options);
         return new DesktopHost(host).Run(world);
     }

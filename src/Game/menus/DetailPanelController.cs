@@ -96,6 +96,7 @@ public sealed class DetailPanelController : UIView
             OnClickLevelSelect();
             return;
         }
+        Monetization.NativeAdsController.Instance?.RequestNativeAd();
         mainMenuController.setIndexTab(2);
         levelSelectorController.HidePanel();
         HideUpgradeTabs();
@@ -112,6 +113,7 @@ public sealed class DetailPanelController : UIView
             OnClickLevelSelect();
             return;
         }
+        Monetization.NativeAdsController.Instance?.RequestNativeAd();
         mainMenuController.setIndexTab(3);
         levelSelectorController.HidePanel();
         HideUpgradeTabs();

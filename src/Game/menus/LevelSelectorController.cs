@@ -387,7 +387,8 @@ public sealed class LevelSelectorController : Component
         if (p.chapter == 3 && p.id >= 30 && index <= 1) next = 2;
         else if (p.chapter == 3 && p.id >= 5 && index == 0) next = 1;
         else if (p.chapter == 2 && p.id >= 20) next = 0;
-        if (next < 0)
+        // a pack once taken is not offered again, however often its levels are won
+        if (next < 0 || Monetization.ChallengeUserPackController.IsTaken(World, next))
         {
             Levels.lastestPassedLevel = null;
             return false;
@@ -402,8 +403,13 @@ public sealed class LevelSelectorController : Component
     {
         int chapter = Chapter;
         levelSelectPanel.SetActive(true);
-        // the challenge pack is not in this game yet; the test still forgets the level just won, as it must
-        CanShowChallengeUserPanel();
+        if (CanShowChallengeUserPanel())
+        {
+            mainMenu?.detailPanel.OnHide();
+            World.FindObjectOfType<Monetization.ChallengeUserPackController>()?.OnClickOpenPack();
+            Levels.lastestPassedLevel = null;
+            return;
+        }
         Levels.lastestPassedLevel = null;
 
         var locks = Data.GetLevelProgressUnlock(chapter);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using BistroBustle.Engine;
 using BistroBustle.Game.Core;
+using BistroBustle.Game.Monetization;
 
 namespace BistroBustle.Game.Menus;
 
@@ -46,6 +47,7 @@ public sealed partial class MainMenuController
             Data.SaveData(true);
             if (gold > 0) APIController.Instance?.LogEventEarnGold(gold, "win_level");
 
+            var offers = World.FindObjectOfType<PacksLogicController>();
             yield return new WaitForSeconds(1.5f);
 
             if (World.Settings.GetInt(RatingKey, 0) == 0 && passed.chapter == 1 && passed.id == 7 && Data.GetLevelState(1, 7) == 1)
@@ -53,6 +55,17 @@ public sealed partial class MainMenuController
                 tabIndex = 5;
                 EndChain("rating");
                 OpenRateUs();
+            }
+            else if (offers != null && offers.CanOpenPackPanel())
+            {
+                offers.CheckAndOpenPackPanel();
+                tabIndex = 5;
+                EndChain("offer");
+            }
+            else if (World.FindObjectOfType<NoAdsBtnController>() is { } noAds && noAds.CanDisplayNoAdsPanel())
+            {
+                tabIndex = 5;
+                EndChain("no-ads nag");
             }
             else
             {
@@ -112,7 +125,21 @@ public sealed partial class MainMenuController
 
         bool restaurantTutorialDone = done.Contains(202);
         bool is3x5 = passed is { chapter: 3, id: 5 };
-        if (restaurantTutorialDone && !is3x5)
+        var piggy = World.FindObjectOfType<PiggyBankBtnController>();
+        if (piggy != null && piggy.CanShowFullPiggyPanel())
+        {
+            LastRoute = "full piggy";
+            piggy.ShowFullPiggyPanel();
+        }
+        else if (restaurantTutorialDone && passed is { chapter: 1, id: 6 } && Data.GetLevelState(1, 6) == 2
+                 && World.Settings.GetFloat(StarterPackKey) == 0 && World.FindObjectOfType<StarterPackController>() is { } starter)
+        {
+            // the window starts now, so the panel it opens has its time to run
+            World.Settings.SetFloat(StarterPackKey, OfferClock.NowStamp);
+            LastRoute = "starter pack";
+            starter.OpenPackPanel();
+        }
+        else if (restaurantTutorialDone && !is3x5)
         {
             tabIndex = 1;
             LastRoute = "level tab";

@@ -39,8 +39,27 @@ public sealed class RewardPanelController : UIView
     public List<SceneObject> goList = new();
     public List<Items> tmpItemIds = new();
 
-    /// <summary>Spacing of the reward rows.</summary>
-    public const float RowSpacing = 220f;
+    /// <summary>Spacing of the rewards side by side, and of their lines.</summary>
+    public const float RowSpacing = 220f, LineSpacing = 236f;
+    /// <summary>The room the rewards have on the card.</summary>
+    public const float AreaWidth = 1100f, AreaHeight = 340f;
+
+    /// <summary>
+    /// How <paramref name="count"/> rewards fit the card: as many lines as give them the largest size, rewards per line,
+    /// and the size they are drawn at (1 when they fit side by side).
+    /// </summary>
+    public static (int perRow, int rows, float scale) Layout(int count)
+    {
+        if (count <= 0) return (1, 1, 1f);
+        (int, int, float) best = (count, 1, 0f);
+        for (int rows = 1; rows <= count; rows++)
+        {
+            int perRow = (count + rows - 1) / rows;
+            float scale = MathF.Min(1f, MathF.Min(AreaWidth / (perRow * RowSpacing), AreaHeight / (rows * LineSpacing)));
+            if (scale > best.Item3 + 1e-4f) best = (perRow, rows, scale);
+        }
+        return best;
+    }
 
     public bool IsShown => rewardPanel.ActiveSelf;
 
@@ -70,11 +89,14 @@ public sealed class RewardPanelController : UIView
             tmpItemIds.Add(new Items(_itemIds![i], amount));
         }
 
+        var (perRow, rows, scale) = Layout(tmpItemIds.Count);
         for (int i = 0; i < tmpItemIds.Count; i++)
         {
             var row = itemReward.Instantiate<RewardItemController>(rewardLayer);
             row.Init(tmpItemIds[i].itemId, tmpItemIds[i].itemQuantity);
-            row.SceneObject.LocalPosition2 = new Vector2((i - (tmpItemIds.Count - 1) / 2f) * RowSpacing, 0);
+            int line = i / perRow, inLine = Math.Min(perRow, tmpItemIds.Count - line * perRow);
+            row.SceneObject.LocalPosition2 = new Vector2((i % perRow - (inLine - 1) / 2f) * RowSpacing * scale, (line - (rows - 1) / 2f) * LineSpacing * scale);
+            row.SceneObject.LocalScale = new Vector3(scale, scale, 1);
             goList.Add(row.SceneObject);
         }
 

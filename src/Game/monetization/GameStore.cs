@@ -58,6 +58,8 @@ public static class GameStore
         var pack = IAPSilentProcesser.ProcessPurchase(packId);
         if (pack == null && packId != NoAdsPackId) Log.Error($"store: {packId} was paid for but the built-in catalogue has no such pack");
         else Log.Info($"store: {packId} granted after its screen closed");
+        // an offer's pack counts as taken however late it was paid
+        if (World.Current is { } world) OfferKinds.MarkTaken(world, packId);
         data.SaveData(true);
     }
 

@@ -66,7 +66,8 @@ public sealed class MediationAdsController : Component
     public double timeStamp;
 
     private IAdNetwork? network;
-    private bool inert, listening;
+    private bool inert;
+    private AdServiceHooks? hooks;
     private string countryCode = "";
     // The show id of the rewarded video on screen (0: none), so a reward is matched to its own video.
     private long rewardedOnScreen;
@@ -117,30 +118,14 @@ public sealed class MediationAdsController : Component
 
     private void Listen(bool on)
     {
-        if (network == null || listening == on) return;
-        listening = on;
-        if (on)
+        if (network == null) return;
+        hooks ??= new AdServiceHooks
         {
-            network.Loaded += OnLoaded;
-            network.LoadFailed += OnLoadFailed;
-            network.Displayed += OnDisplayed;
-            network.DisplayFailed += OnDisplayFailed;
-            network.Clicked += OnClicked;
-            network.Hidden += OnHidden;
-            network.RevenuePaid += OnAdRevenuePaid;
-            network.RewardReceived += OnRewardReceived;
-        }
-        else
-        {
-            network.Loaded -= OnLoaded;
-            network.LoadFailed -= OnLoadFailed;
-            network.Displayed -= OnDisplayed;
-            network.DisplayFailed -= OnDisplayFailed;
-            network.Clicked -= OnClicked;
-            network.Hidden -= OnHidden;
-            network.RevenuePaid -= OnAdRevenuePaid;
-            network.RewardReceived -= OnRewardReceived;
-        }
+            Loaded = OnLoaded, LoadFailed = OnLoadFailed, Displayed = OnDisplayed, DisplayFailed = OnDisplayFailed,
+            Clicked = OnClicked, Hidden = OnHidden, RevenuePaid = OnAdRevenuePaid, RewardReceived = OnRewardReceived,
+        };
+        if (on) hooks.Attach(network);
+        else hooks.Detach();
     }
 
     // ---------------------------------------------------------------- offered to the facade
@@ -303,27 +288,19 @@ public sealed class MediationAdsController : Component
     private void OnAdRevenuePaid(AdInfo ad)
     {
         if (!IsOurs(ad)) return;
-        Analytics().LogEvent("ad_impression",
+        AdRevenue.Report(World, new[]
+        {
             AnalyticsParameter.Of("ad_platform", AdPlatformName),
             AnalyticsParameter.Of("ad_source", ad.NetworkName),
             AnalyticsParameter.Of("ad_unit_name", ad.AdUnitId),
             AnalyticsParameter.Of("ad_format", ad.FormatName),
             AnalyticsParameter.Of("value", ad.Revenue),
-            AnalyticsParameter.Of("currency", Currency));
-        try
-        {
-            var attribution = Attribution() ?? throw new InvalidOperationException("no attribution service");
-            attribution.LogAdRevenue(ad.NetworkName, AttributionMediationNetwork, Currency, ad.Revenue,
-                AnalyticsParameter.Of("country", countryCode),
-                AnalyticsParameter.Of("ad_unit", ad.AdUnitId),
-                AnalyticsParameter.Of("ad_type", ad.FormatName),
-                AnalyticsParameter.Of("placement", ad.Placement));
-            Log.Debug($"ads: paid impression of {ad.Revenue.ToString("0.######", System.Globalization.CultureInfo.InvariantCulture)} {Currency}");
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Error sending ad data to AF: {e.Message}");
-        }
+            AnalyticsParameter.Of("currency", Currency),
+        }, ad.NetworkName, ad.Revenue,
+            AnalyticsParameter.Of("country", countryCode),
+            AnalyticsParameter.Of("ad_unit", ad.AdUnitId),
+            AnalyticsParameter.Of("ad_type", ad.FormatName),
+            AnalyticsParameter.Of("placement", ad.Placement));
     }
 
     // ---------------------------------------------------------------- every frame
@@ -352,8 +329,6 @@ public sealed class MediationAdsController : Component
         var a = w?.GetService<IAttributionService>();
         a?.LogEvent(name, AnalyticsParameter.Of("af_ad_status", "iron_success"));
     }
-
-    private IAnalyticsService Analytics() => World.GetService<IAnalyticsService>() ?? APIController.EnsureServices(World);
 
     private IAttributionService? Attribution()
     {

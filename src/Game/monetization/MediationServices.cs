@@ -25,6 +25,7 @@ public static class MediationServices
     {
         var n = LocalAdNetwork.Install(world, Reachability(world));
         n.Presenter = new SimulatedAdPresenter(world);
+        n.NativeAds = NativeAdverts.All;
         return n;
     }
 }

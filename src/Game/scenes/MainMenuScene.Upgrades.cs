@@ -94,6 +94,7 @@ public static partial class MainMenuScene
             var slot = Ui.Panel(root, "NativeAdSlot", AdSlotAt.X, AdSlotAt.Y, 280, RowSize.Y, Theme.Cream, 32);
             slot.Shadow = false;
             Ui.Sprite(slot.SceneObject, "Storefront", MenuUi.RestaurantSprite(chapter), 0, -10, 240, 240).RaycastTarget = false;
+            NativeAdCard(slot.SceneObject, 280, RowSize.Y);
             tab.nativeAdSlot = slot.SceneObject;
 
             var viewObj = Ui.Obj("ScrollView", root, RowAt.X, RowAt.Y);
@@ -284,6 +285,75 @@ public static partial class MainMenuScene
         panel.rubyAmount = buy.SceneObject.Find("Label")!.GetComponent<Text>()!;
         MenuUi.CloseButton(card, w, h, panel.OnHide);
         root.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>
+    /// A native ad's card over its slot: the AD mark and the ad's info mark, its icon and headline (or the headline
+    /// alone), the advertiser, its picture or its text, the star rating and the call to action. Hidden until an ad
+    /// fills it; a waiting sign shows while one loads.
+    /// </summary>
+    public static NativeAdsPanel NativeAdCard(SceneObject slot, float w, float h)
+    {
+        var holder = Ui.Obj("NativeAd", slot);
+        var panel = holder.AddComponent<NativeAdsPanel>();
+        var show = Ui.Panel(holder, "PanelShow", 0, 0, w, h, Theme.Paper, 32).SceneObject;
+        float top = -h / 2;
+        var badge = Ui.Panel(show, "AdBadge", -w / 2 + 66, top + 18, 116, 28, Theme.Butter, 10);
+        badge.Shadow = false;
+        badge.RaycastTarget = false;
+        Ui.Label(badge.SceneObject, "Text", "ads_badge_ad", 0, 0, 108, 26, 20, Theme.Ink).Bold = true;
+        panel.adChoices = Ui.Sprite(show, "AdChoices", "icon_info", w / 2 - 24, top + 18, 30, 30);
+
+        panel.adIcon = Ui.Sprite(show, "Icon", "icon_gift", -w / 2 + 44, top + 66, 56, 56);
+        panel.adHeadline = Ui.Value(show, "Headline", "", 38, top + 54, w - 110, 34, 26, Theme.Ink);
+        panel.adHeadline.Bold = true;
+        panel.adHeadline.HorizontalAlign = HorizontalAlign.Left;
+        panel.adHeadlineNoIcon = Ui.Value(show, "HeadlineNoIcon", "", 0, top + 54, w - 30, 34, 26, Theme.Ink);
+        panel.adHeadlineNoIcon.Bold = true;
+        panel.adAdvertiser = Ui.Value(show, "Advertiser", "", 38, top + 82, w - 110, 24, 20, Theme.InkSoft);
+        panel.adAdvertiser.HorizontalAlign = HorizontalAlign.Left;
+
+        var picture = Ui.Obj("ImageArea", show, 0, -2);
+        var frame = Ui.Panel(picture, "Frame", 0, 0, w - 24, 72, Theme.Cream, 14);
+        frame.Shadow = false;
+        var image = Ui.Sprite(picture, "Image", "bg_restaurant_1", 0, 0, w - 32, 64);
+        image.PreserveAspect = false;
+        picture.AddComponent<RectMask>().Size = new Vector2(w - 32, 64);
+        panel.adImage = image;
+        panel.objAdImgPrefabs.Add(picture);
+        panel.descriptionTxt = Ui.Value(show, "Body", "", 0, -2, w - 30, 72, 22, Theme.Ink);
+
+        // five stars under a mask that is cut back from the right to the rating
+        const float starsW = 150;
+        var stars = Ui.Obj("StarRating", show, -starsW / 2, 50);
+        var rating = stars.AddComponent<StarRating>();
+        rating.widthMask = starsW;
+        for (int i = 0; i < 5; i++) Ui.Sprite(stars, "Empty" + i, "icon_star_empty", 15 + i * 30, 0, 28, 28).RaycastTarget = false;
+        var mask = Ui.Obj("Mask", stars).AddComponent<RectMask>();
+        mask.Pivot = new Vector2(0, 0.5f);
+        mask.Size = new Vector2(starsW, 30);
+        for (int i = 0; i < 5; i++) Ui.Sprite(mask.SceneObject, "Star" + i, "icon_star", 15 + i * 30, 0, 28, 28).RaycastTarget = false;
+        rating.mask = mask;
+        panel.starRating = rating;
+
+        var cta = Ui.Button(show, "CallToAction", "", 0, h / 2 - 32, w - 50, 46, Theme.Mint, null, 28);
+        panel.adCallToAction = Ui.Value(cta.SceneObject, "Label", "", 0, -2, w - 70, 40, 28, Theme.TextOnColor, outlined: true);
+        show.SetActive(false);
+        panel.panelShow = show;
+
+        var loading = Ui.Obj("Loading", holder);
+        var spinner = Ui.Obj("Spinner", loading).AddComponent<Image>();
+        spinner.Shape = ImageShape.Ring;
+        spinner.RingThickness = 8;
+        spinner.Size = new Vector2(56, 56);
+        spinner.Color = Theme.InkSoft;
+        spinner.FillMethod = FillMethod.Radial360;
+        spinner.FillAmount = 0.7f;
+        spinner.RaycastTarget = false;
+        spinner.SceneObject.RotateTo(360f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetLink(spinner.SceneObject);
+        loading.SetActive(false);
+        panel.loading = loading;
         return panel;
     }
 }

@@ -79,6 +79,8 @@ public static partial class MainMenuScene
         hub.iceCreamTruckTutorial = RestaurantTutorial.Template("menu_truck_tip");
         hub.levelUpPanel = LevelUpPopup();
         BuildShop(popups, overlay, hub);
+        BuildOffers(bottom, popups, overlay, hub);
+        hubObject.AddComponent<Monetization.NativeAdsController>();
         hub.rewardPanel = BuildRewardPanel(popups, fx, hub);
         BuildMessagePanel(overlay);
         hub.dailyRewardPopup = DailyRewardPanel.Template();

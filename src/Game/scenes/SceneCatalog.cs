@@ -39,7 +39,12 @@ public static class SceneCatalog
         new SceneObject("AudioController", scene: scene).AddComponent<AudioController>();
         new SceneObject("APIController", scene: scene).AddComponent<APIController>();
         new SceneObject("AdsController", scene: scene).AddComponent<AdsController>();
-        new SceneObject("OpenAdsController", scene: scene).AddComponent<OpenAdsController>();
+        var openAds = new SceneObject("OpenAdsController", scene: scene).AddComponent<OpenAdsController>();
+        // behind the app-open ads that come on a return to the game, over everything else
+        var black = Ui.Canvas(scene, "OpenAdsBlackPanel", CanvasKind.Overlay, SimulatedAdView.SortOrder - 1);
+        Ui.Rect(black, "Black", 960, 540, 1920, 1080, Color.Black).RaycastTarget = true;
+        black.SetActive(false);
+        openAds.blackPanel = black;
         new SceneObject("KelmAdsController", scene: scene).AddComponent<KelmAdsController>();
         new SceneObject("SceneController", scene: scene).AddComponent<SceneController>();
         var data = new SceneObject("DataController", scene: scene);

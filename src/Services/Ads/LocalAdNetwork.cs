@@ -4,11 +4,14 @@ using BistroBustle.Engine.Time;
 namespace BistroBustle.Services.Ads;
 
 /// <summary>
-/// The mediation service of this machine. It starts after a short while, "loads" an ad of a unit in a couple of real
-/// seconds (failing while the network is unreachable), and shows it through the game's <see cref="IAdPresenter"/> as a
-/// full-window made-up advert. Each shown ad pays a small made-up revenue. Everything it reports is raised from its
-/// frame pass, after the components' Update, so no listener hears an event inside its own call.
-/// Tests script it: failed loads, failed shows, and a service that reports the reward after the video closed.
+/// The ad service of this machine. It starts after a short while, "loads" an ad of a unit in a couple of real seconds
+/// (failing while the network is unreachable), and shows a full-window one through the game's
+/// <see cref="IAdPresenter"/> as a made-up advert. A native ad is handed to the app when it loads, made from
+/// <see cref="NativeAds"/>, and the app reports when it put it on screen and when it was tapped. Each shown ad pays a
+/// small made-up revenue. Everything it reports is raised from its frame pass, after the components' Update, so no
+/// listener hears an event inside its own call.
+/// Tests script it: failed loads (all, the next few, or every load of some formats), failed shows, and a service that
+/// reports the reward after the video closed.
 /// </summary>
 public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
 {
@@ -45,6 +48,8 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
     private double initializeDue = -1;
     private long showCount;
     private AdPresentation? onScreen;
+    private readonly HashSet<long> impressions = new();
+    private int nativeTurn;
 
     public LocalAdNetwork(GameTime time, IRandomSource random, INetworkReachability? reachability = null)
     {
@@ -73,12 +78,21 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
     public float RewardedSeconds { get; set; } = 10f;
     /// <summary>How long an interstitial holds its close button back.</summary>
     public float InterstitialSeconds { get; set; } = 5f;
+    /// <summary>How long an app-open ad holds its close button back.</summary>
+    public float AppOpenSeconds { get; set; } = 3f;
+    /// <summary>The native ads served, in turn; an empty list serves none (every native load fails).</summary>
+    public IReadOnlyList<NativeAdContent> NativeAds { get; set; } = new[]
+    {
+        new NativeAdContent("Crumb Café", "Crumb Studio", "Bake, serve and smile!", "Install", 4.5, null, Array.Empty<string>()),
+    };
     public string CountryCode { get; set; } = DefaultCountryCode;
 
     /// <summary>The next this many load requests fail ("no fill").</summary>
     public int FailNextLoads { get; set; }
     /// <summary>Every load fails while set.</summary>
     public bool FailAllLoads { get; set; }
+    /// <summary>Every load of these formats fails ("no fill") while they are in the set.</summary>
+    public HashSet<AdFormat> NoFill { get; } = new();
     /// <summary>The next this many show requests of a loaded ad fail to display (the ad is used up).</summary>
     public int FailNextShows { get; set; }
     /// <summary>Reports a watched video's reward only after its close, as some services do.</summary>
@@ -124,7 +138,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
         }
         slot.Loading = true;
         slot.Due = time.RealSeconds + Math.Max(0, LoadSeconds);
-        slot.WillFail = FailAllLoads || FailNextLoads > 0;
+        slot.WillFail = FailAllLoads || FailNextLoads > 0 || NoFill.Contains(format) || (format == AdFormat.Native && NativeAds.Count == 0);
         if (FailNextLoads > 0) FailNextLoads--;
     }
 
@@ -141,6 +155,11 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
     public void Show(AdFormat format, string adUnitId, string? placement = null)
     {
         var slot = SlotOf(format, adUnitId ?? "");
+        if (format == AdFormat.Native)
+        {
+            Post(Kind.DisplayFailed, Blank(slot), "a native ad is laid out by the app, not shown by the service");
+            return;
+        }
         var ad = slot.Ready;
         if (ad == null)
         {
@@ -165,7 +184,8 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
             Post(Kind.DisplayFailed, ad, "nothing here can draw an ad");
             return;
         }
-        var p = new AdPresentation(ad, format == AdFormat.Rewarded ? RewardedSeconds : InterstitialSeconds,
+        float seconds = format switch { AdFormat.Rewarded => RewardedSeconds, AdFormat.AppOpen => AppOpenSeconds, _ => InterstitialSeconds };
+        var p = new AdPresentation(ad, seconds,
             OnViewDisplayed, OnViewClicked, OnViewWatchedToEnd, OnViewClosed);
         onScreen = p;
         bool shown;
@@ -180,6 +200,19 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
             onScreen = null;
             Post(Kind.DisplayFailed, ad, "the ad view could not open");
         }
+    }
+
+    public void RecordImpression(AdInfo nativeAd)
+    {
+        if (nativeAd is not { Format: AdFormat.Native, ShowId: > 0 } || !impressions.Add(nativeAd.ShowId)) return;
+        Post(Kind.Displayed, nativeAd, null);
+        Post(Kind.RevenuePaid, nativeAd, null);
+    }
+
+    public void RecordClick(AdInfo nativeAd)
+    {
+        if (nativeAd is not { Format: AdFormat.Native } || !impressions.Contains(nativeAd.ShowId)) return;
+        Post(Kind.Clicked, nativeAd, null);
     }
 
     private void OnViewDisplayed(AdPresentation p)
@@ -215,10 +248,19 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
 
     private AdInfo MakeAd(Slot s)
     {
-        double low = s.Format == AdFormat.Rewarded ? 0.008 : 0.004, high = s.Format == AdFormat.Rewarded ? 0.03 : 0.015;
+        var (low, high) = s.Format switch
+        {
+            AdFormat.Rewarded => (0.008, 0.03),
+            AdFormat.Native => (0.0005, 0.003),
+            _ => (0.004, 0.015),
+        };
         double revenue = Math.Round(low + random.NextDouble() * (high - low), 6);
         string network = NetworkNames[random.Range(0, NetworkNames.Length)];
-        return new AdInfo(s.Format, s.Unit, network, "", revenue, ForcedCreative ?? random.Range(0, 1 << 16), 0);
+        int creative = ForcedCreative ?? random.Range(0, 1 << 16);
+        if (s.Format != AdFormat.Native) return new AdInfo(s.Format, s.Unit, network, "", revenue, creative, 0);
+        // a native ad is in the app's hands from now on: it gets its show id here, so its impression counts once
+        var content = NativeAds[nativeTurn++ % NativeAds.Count];
+        return new AdInfo(s.Format, s.Unit, network, "", revenue, creative, ++showCount, content);
     }
 
     private void Post(Kind kind, AdInfo ad, string? error) => queue.Add(new Pending(kind, ad, error));
@@ -245,8 +287,10 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
             else if (!reachability.IsReachable) Post(Kind.LoadFailed, Blank(s), "no internet connection");
             else
             {
-                s.Ready = MakeAd(s);
-                Post(Kind.Loaded, s.Ready, null);
+                var ad = MakeAd(s);
+                // a native ad is handed over as it loads, so the next one can be loaded while it is on screen
+                s.Ready = s.Format == AdFormat.Native ? null : ad;
+                Post(Kind.Loaded, ad, null);
             }
         }
 
@@ -281,6 +325,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
     {
         queue.Clear();
         dispatching.Clear();
+        impressions.Clear();
         onScreen = null;
         onInitialized = null;
     }

@@ -22,6 +22,7 @@ public sealed class StartUpTests : IDisposable
         var options = new GameOptions { DataDir = data, RemoteConfigFile = remoteConfig };
         var world = GameBootstrap.CreateWorld(options);
         var host = new HeadlessHost(world);
+        BistroBustle.Tools.Shared.AppOpenStandIn.CloseAtOnce(world);
         GameBootstrap.Start(world, options);
         Assert.True(host.RunUntil(() => world.GetScene("LoadLogin") is { IsLoaded: true }, maxSeconds: 5));
         return host;

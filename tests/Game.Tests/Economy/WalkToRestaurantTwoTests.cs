@@ -39,12 +39,7 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
     private void LevelList(int chapter)
     {
         game.Run(0.5);
-        // whatever the menu opened over the map that is not the restaurant (a rate-us popup after level 1-7) is closed
-        for (int i = 0; i < 5 && !Detail.IsOpen && UIController.Instance!.StackLenght > 0; i++)
-        {
-            game.Player.Back();
-            game.Run(0.5);
-        }
+        CloseWhatTheMenuOpened();
         if (!Detail.IsOpen)
         {
             Assert.True(game.Tap("Restaurant" + chapter), "the restaurant's pin took no tap");
@@ -58,6 +53,36 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
         Assert.True(game.Host.RunUntil(() => Selector.levelSelectPanel.ActiveInHierarchy && game.Levels.currentLevel != null, 3));
         // a key still flying into its box lands first
         Assert.True(game.Host.RunUntil(() => Selector.KeyBox is not { } box || box.IsStarted && !box.isCollectingKey, 8), "the key box never settled");
+    }
+
+    private bool sawStarterPack, sawPiggyIntro;
+
+    /// <summary>
+    /// Whatever the menu opened over the map that is not the restaurant is dealt with as a player would: the piggy
+    /// bank's introduction is tapped through, its full show watched, and a popup (a rate-us after level 1-7, an offer)
+    /// closed with the back key.
+    /// </summary>
+    private void CloseWhatTheMenuOpened()
+    {
+        for (int i = 0; i < 16; i++)
+        {
+            if (game.World.FindObjectOfType<FullPiggyBankPanelController>() != null)
+            {
+                game.Run(1);
+                continue;
+            }
+            if (game.World.FindObjectOfType<PiggyTutorialStep>() is { } step)
+            {
+                sawPiggyIntro = true;
+                Assert.True(game.Player.Tap(step.veil!.SceneObject), "the piggy bank's introduction took no tap");
+                game.Run(0.8);
+                continue;
+            }
+            if (game.World.FindObjectOfType<StarterPackPanelController>() != null) sawStarterPack = true;
+            if (Detail.IsOpen || UIController.Instance!.StackLenght == 0) break;
+            game.Player.Back();
+            game.Run(0.5);
+        }
     }
 
     /// <summary>Plays the chosen level through Play, then back to the menu; true when it was won.</summary>
@@ -156,6 +181,9 @@ public sealed class WalkToRestaurantTwoTests : IDisposable
         }
 
         Assert.True(boosterTried && toasterUpgraded && breadUpgraded, $"booster {boosterTried}, toaster {toasterUpgraded}, bread {breadUpgraded}");
+        // level 1-6's second star brought the starter pack, and closing it the piggy bank's introduction
+        Assert.True(sawStarterPack && sawPiggyIntro, $"starter pack {sawStarterPack}, piggy introduction {sawPiggyIntro}");
+        Assert.Contains(StarterPackPanelController.PiggyIntroTutorial, Store.GetTutorialData());
         for (int level = 1; level <= 15; level++) Assert.True(game.Levels.GetLevelData(1, level)!.IsKeyGranted(), $"level 1-{level} has no key");
         Assert.True(Store.HasRestaurantRewarded(1));
         Assert.True(Store.IsRestaurantUnlocked(2));

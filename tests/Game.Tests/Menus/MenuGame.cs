@@ -86,6 +86,7 @@ internal sealed class MenuGame : IDisposable
         Host = new HeadlessHost(world);
         Player = new TestPlayer(Host);
         Level = new LevelPlayer(Host);
+        BistroBustle.Tools.Shared.AppOpenStandIn.CloseAtOnce(world);
         beforeStart?.Invoke(world);
         GameBootstrap.Start(world, options);
         if (!Host.RunUntil(() => world.ActiveScene.Name == StartupScenes.Login && Tappable("PlayBtn"), 15))

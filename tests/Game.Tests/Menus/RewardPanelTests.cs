@@ -163,4 +163,32 @@ public sealed class RewardPanelTests : IDisposable
         Assert.Equal(ruby + 50, m.Store.Ruby);
         Assert.Equal(2, closed);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(9)]
+    [InlineData(14)]
+    public void AnyNumberOfRewardsFitsTheCardApartFromEachOtherAndTheButtons(int count)
+    {
+        var ids = Enumerable.Range(0, count).Select(i => new[] { 100000, 110000, 120000, 130000, 101000, 102000, 100100, 100200, 100300 }[i % 9]).ToArray();
+        panel.Init(0, 0, 0, ids, Enumerable.Repeat(2, count).ToArray(), true, "x2Daily", null);
+        m.Run(0.6);
+        var card = panel.rewardPanel.Find("Card")!.GetComponent<Engine.UI.Image>()!.WorldRect;
+        var tiles = panel.rewardLayer.Children.Where(c => !c.IsDestroyed).Select(c => c.Find("Tile")!.GetComponent<Engine.UI.Image>()!.WorldRect).ToList();
+        Assert.Equal(count, tiles.Count);
+        var buttons = new[] { panel.claimBtn, panel.claim1Btn, panel.videoRewardBtn }
+            .Where(b => b.SceneObject.ActiveSelf).Select(b => b.SceneObject.GetComponent<Engine.UI.Image>()!.WorldRect).ToList();
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var t = tiles[i];
+            Assert.True(t.Left >= card.Left && t.Right <= card.Right && t.Top >= card.Top && t.Bottom <= card.Bottom, $"reward {i} leaves the card");
+            foreach (var b in buttons) Assert.False(Overlap(t, b), $"reward {i} lies on a button");
+            for (int j = i + 1; j < tiles.Count; j++) Assert.False(Overlap(t, tiles[j]), $"rewards {i} and {j} overlap");
+        }
+    }
+
+    private static bool Overlap(Engine.RectF a, Engine.RectF b) =>
+        a.Left < b.Right - 0.5f && b.Left < a.Right - 0.5f && a.Top < b.Bottom - 0.5f && b.Top < a.Bottom - 0.5f;
 }

@@ -46,6 +46,7 @@ public sealed class BackendOptionTests : IDisposable
         var options = new GameOptions { DataDir = dir, NembraConfig = backend.Origin };
         var world = GameBootstrap.CreateWorld(options);
         using var host = new HeadlessHost(world);
+        BistroBustle.Tools.Shared.AppOpenStandIn.CloseAtOnce(world);
         GameBootstrap.Start(world, options);
         // The backend's answers come over loopback in real time; they are waited for, frame by frame.
         var deadline = DateTime.UtcNow.AddSeconds(30);

@@ -34,6 +34,7 @@ public sealed class QuietTerminalTests : IDisposable
         var world = GameBootstrap.CreateWorld(options);
         using var host = new HeadlessHost(world);
         var player = new TestPlayer(host);
+        BistroBustle.Tools.Shared.AppOpenStandIn.CloseAtOnce(world);
         GameBootstrap.Start(world, options);
         Assert.True(host.RunUntil(() => world.ActiveScene.Name == StartupScenes.Login && SceneController.Instance is { isLoaded: false }, 10));
         host.RunSeconds(0.5);

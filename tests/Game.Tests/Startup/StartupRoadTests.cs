@@ -28,6 +28,7 @@ public sealed class StartupRoadTests : IDisposable
         world.SceneLoaded += s => events.Add("+" + s.Name);
         world.SceneUnloaded += s => events.Add("-" + s.Name);
         var host = new HeadlessHost(world);
+        BistroBustle.Tools.Shared.AppOpenStandIn.CloseAtOnce(world);
         GameBootstrap.Start(world, options);
         return (host, new TestPlayer(host));
     }

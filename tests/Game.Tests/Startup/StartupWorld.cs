@@ -36,6 +36,8 @@ internal sealed class StartupWorld : IDisposable
         var p = World.PersistentScene;
         new SceneObject("UIController", scene: p).AddComponent<UIController>();
         new SceneObject("AudioController", scene: p).AddComponent<AudioController>();
+        // no app-open ad ever fills here: the tests say when one closed
+        Monetization.MediationServices.InstallLocal(World).NoFill.Add(Services.Ads.AdFormat.AppOpen);
         Ads = new SceneObject("OpenAdsController", scene: p).AddComponent<OpenAdsController>();
         Switcher = new SceneObject("SceneController", scene: p).AddComponent<SceneController>();
         new SceneObject("DataController", scene: p).AddComponent<DataController>();

@@ -38,6 +38,7 @@ public sealed class StorageFaultGameTests : IDisposable
         var options = new GameOptions { DataDir = data, FileSystem = fs };
         var world = GameBootstrap.CreateWorld(options);
         var host = new HeadlessHost(world);
+        BistroBustle.Tools.Shared.AppOpenStandIn.CloseAtOnce(world);
         GameBootstrap.Start(world, options);
         return (host, new TestPlayer(host));
     }

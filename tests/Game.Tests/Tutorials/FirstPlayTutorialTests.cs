@@ -30,6 +30,7 @@ public sealed class FirstPlayTutorialTests : IDisposable
         var options = new GameOptions { DataDir = data };
         var world = GameBootstrap.CreateWorld(options);
         host = new HeadlessHost(world);
+        BistroBustle.Tools.Shared.AppOpenStandIn.CloseAtOnce(world);
         GameBootstrap.Start(world, options);
         Assert.True(host.RunUntil(() => world.GetScene("LoadLogin") is { IsLoaded: true }, maxSeconds: 5));
         beforePlay?.Invoke(world);

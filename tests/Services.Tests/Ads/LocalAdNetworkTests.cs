@@ -240,4 +240,45 @@ public sealed class LocalAdNetworkTests : IDisposable
         Assert.NotEqual(first.Ad.ShowId, second.Ad.ShowId);
         Assert.True(second.Ad.ShowId > 0);
     }
+
+    [Fact]
+    public void ANativeAdIsHandedOverAsItLoadsAndPaysOnceWhenTheAppPutsItOnScreen()
+    {
+        Started();
+        AdInfo? ad = null;
+        network.Loaded += a => ad = a;
+        network.Load(AdFormat.Native, Unit);
+        Run(network.LoadSeconds + 0.05);
+        Assert.NotNull(ad?.Native);
+        Assert.Equal(network.NativeAds[0], ad!.Native);
+        // the service keeps nothing: the next one can load while this one is shown
+        Assert.False(network.IsReady(AdFormat.Native, Unit));
+        network.RecordClick(ad);
+        network.RecordImpression(ad);
+        network.RecordImpression(ad);
+        network.RecordClick(ad);
+        Run(Frame * 2);
+        Assert.Equal(new[] { "loaded Native", $"displayed {ad.ShowId}", $"paid {ad.ShowId}", $"clicked {ad.ShowId}" }, heard);
+        network.Load(AdFormat.Native, Unit);
+        Run(network.LoadSeconds + 0.05);
+        Assert.Equal(2, heard.Count(h => h == "loaded Native"));
+        // it is never shown by the service
+        network.Show(AdFormat.Native, Unit);
+        Run(Frame * 2);
+        Assert.Null(presenter.Last);
+        Assert.Contains(heard, h => h.StartsWith("display failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnAppOpenAdShowsWithItsOwnCountdownAndAFormatWithoutFillFailsAlone()
+    {
+        Started();
+        network.NoFill.Add(AdFormat.Native);
+        network.Load(AdFormat.Native, Unit);
+        var p = Loaded(AdFormat.AppOpen);
+        Assert.Equal(network.AppOpenSeconds, p.Seconds);
+        Assert.False(p.IsRewarded);
+        Assert.Contains("load failed Native: no fill", heard);
+        Assert.Equal("APPOPEN", p.Ad.FormatName);
+    }
 }
