@@ -199,6 +199,33 @@ public sealed class LifecycleTests : WorldTest
     }
 
     [Fact]
+    public void AnObjectMovedUnderALiveOneAfterItWasDestroyedStaysGoneWhenThatOneIsDestroyed()
+    {
+        var warnings = new List<string>();
+        using var sink = Log.AddSink((level, m) => { if (level == LogLevel.Warning) warnings.Add(m); });
+        var gone = Spawn("gone");
+        var holder = Spawn("holder");
+        var kept = new SceneObject("kept", holder);
+        var probe = Add(holder, "h");
+        World.Destroy(gone);
+        Step();
+        Assert.True(gone.IsDestroyed);
+
+        // moving what is gone brings nothing back: it stays out of the tree, and the holder's end is the plain one
+        gone.SetParent(holder);
+        Assert.Null(gone.Parent);
+        Assert.Equal(new[] { kept }, holder.Children);
+        Assert.Contains(warnings, w => w.Contains("gone"));
+        Calls.Clear();
+        World.Destroy(holder);
+        Step();
+        Assert.True(holder.IsDestroyed);
+        Assert.True(kept.IsDestroyed);
+        Assert.Equal(new[] { "h:OnDisable", "h:OnDestroy" }, Calls.Where(c => c.StartsWith("h:OnD", StringComparison.Ordinal)));
+        _ = probe;
+    }
+
+    [Fact]
     public void PauseAndQuitReachEveryLiveComponentActiveOrNot()
     {
         var heard = new List<string>();

@@ -86,4 +86,30 @@ public sealed class LocalizationTests : WorldTest
         Assert.Equal("Chơi", Localization.Current.Get("play"));
         Assert.Equal("VN", loc.CurrentCode);
     }
+
+    [Fact]
+    public void ListenersThatComeAndGoMakeNoGarbageAndMayLeaveWhileTheyHear()
+    {
+        var loc = World.Localization;
+        loc.SetLanguage("English");
+        var heard = new List<string>();
+        Action? once = null;
+        once = () => { heard.Add("once"); loc.LanguageChanged -= once; };
+        Action always = () => heard.Add("always");
+        loc.LanguageChanged += once;
+        loc.LanguageChanged += always;
+        loc.SetLanguage("French");
+        loc.SetLanguage("German");
+        Assert.Equal(new[] { "once", "always", "always" }, heard);
+
+        Action shown = () => { };
+        for (int i = 0; i < 4; i++) { loc.LanguageChanged += shown; loc.LanguageChanged -= shown; }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) { loc.LanguageChanged += shown; loc.LanguageChanged -= shown; }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int version = loc.Version;
+        loc.SetLanguage("English");
+        Assert.NotEqual(version, loc.Version);
+        loc.LanguageChanged -= always;
+    }
 }

@@ -62,6 +62,26 @@ public sealed class RoutineTests : WorldTest
     }
 
     [Fact]
+    public void OneWaitGivenItsLengthAsItIsYieldedServesRoutinesWaitingDifferentTimes()
+    {
+        var host = MakeHost();
+        Step();
+        var wait = new WaitForSeconds(0f);
+        IEnumerator Waits(string tag, float first, float second)
+        {
+            yield return wait.Lasting(first);
+            log.Add($"{tag}@{World.Time.FrameCount}");
+            yield return wait.Lasting(second);
+            log.Add($"{tag}end@{World.Time.FrameCount}");
+        }
+        host.StartRoutine(Waits("a", 0.5f, 0.1f));
+        host.StartRoutine(Waits("b", 0.25f, 1f));
+        Step(90);
+        // a: 30 frames, then 6; b: 15 frames, then 60 (each read its length when it yielded, whatever came after)
+        Assert.Equal(new[] { "b@16", "a@31", "aend@37", "bend@76" }, log);
+    }
+
+    [Fact]
     public void WaitsForConditionsNestedIteratorsAndOtherRoutines()
     {
         var host = MakeHost();
@@ -188,5 +208,67 @@ public sealed class RoutineTests : WorldTest
         Step(3);
         Assert.True(r.IsDone);
         Assert.Empty(log);
+    }
+
+    /// <summary>An iterator that can run again, so a test can start routines without making new iterators.</summary>
+    private sealed class Again(int frames) : IEnumerator
+    {
+        private int left = -1;
+        public int Ends;
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            if (left < 0) left = frames;
+            if (left-- > 0) return true;
+            Ends++;
+            left = -1;
+            return false;
+        }
+        public void Reset() => left = -1;
+    }
+
+    [Fact]
+    public void RoutinesRunWithoutAHandleStopLikeOthersAndMakeNoGarbageOnceWarm()
+    {
+        var host = MakeHost();
+        var other = MakeHost("other");
+        Step();
+        // like a started routine: the first step at once, then once per frame, stopped with its object
+        host.RunRoutine(Steps("u", null, 100));
+        Assert.Equal(new[] { "u0@1" }, log);
+        Step(2);
+        Assert.Equal(3, log.Count);
+        host.StopAllRoutines();
+        Step(2);
+        Assert.Equal(3, log.Count);
+        host.RunRoutine(Steps("v", null, 100));
+        host.SceneObject.SetActive(false);
+        Step(2);
+        Assert.Equal(4, log.Count);
+        host.SceneObject.SetActive(true);
+
+        // a handle given out is never handed to another routine: it stays done whatever runs after it
+        var held = other.StartRoutine(Steps("h", null, 1));
+        Step(3);
+        Assert.True(held.IsDone);
+        // each frame: one routine that ends at once, one that lasts two frames (three of them take turns)
+        var atOnce = new Again(0);
+        var twoFrames = new[] { new Again(2), new Again(2), new Again(2) };
+        void Frame(int f)
+        {
+            host.RunRoutine(atOnce);
+            host.RunRoutine(twoFrames[f % 3]);
+            Step();
+        }
+        for (int f = 0; f < 30; f++) Frame(f);
+        Assert.True(held.IsDone);
+        Assert.Equal(30, atOnce.Ends);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 30; f < 330; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(330, atOnce.Ends);
+        Assert.InRange(twoFrames.Sum(t => t.Ends), 328, 330);
+        Assert.True(held.IsDone);
     }
 }

@@ -177,4 +177,24 @@ public sealed class TemplateTests : WorldTest
         Assert.Equal(0f, copy.badge!.Alpha);
         Assert.Equal(1f, original.badge!.Alpha);
     }
+
+    [Fact]
+    public void ACopiedTextKeepsItsOwnCharactersAndLayout()
+    {
+        var template = Spawn("Label");
+        var text = template.AddComponent<BistroBustle.Engine.UI.Text>();
+        text.Format($"{5}/{9}");
+        var r = new BistroBustle.Engine.Rendering.RecordingRenderer();
+        text.Draw(r, 1f);
+
+        var copy = World.Instantiate(template, null).GetComponent<BistroBustle.Engine.UI.Text>()!;
+        Assert.Equal("5/9", copy.Value);
+        copy.Format($"{6}/{9}");
+        text.Format($"{7}/{9}");
+        copy.Draw(r, 1f);
+        text.Draw(r, 1f);
+        Assert.Equal("6/9", copy.Layout.PlainText);
+        Assert.Equal("7/9", text.Layout.PlainText);
+        Assert.Equal(new[] { "6/9", "7/9" }, r.Calls.Where(c => c.Kind == BistroBustle.Engine.Rendering.DrawKind.Text).TakeLast(2).Select(c => c.Text));
+    }
 }

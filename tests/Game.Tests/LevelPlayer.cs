@@ -55,9 +55,13 @@ internal sealed class LevelPlayer(HeadlessHost host)
     }
 
     /// <summary>Plays until the win panel shows; false when the level was not won within <paramref name="maxGameSeconds"/>.</summary>
-    public bool PlayUntilWon(double maxGameSeconds = 400) => host.RunUntil(() =>
+    public bool PlayUntilWon(double maxGameSeconds = 400) =>
+        PlayUntil(() => player.IsShown("WinPanel") || player.IsShown("EventWinPanel"), maxGameSeconds);
+
+    /// <summary>Plays, reading the tips that come, until <paramref name="done"/>; false when it is not within <paramref name="maxGameSeconds"/> of frames of its own.</summary>
+    public bool PlayUntil(Func<bool> done, double maxGameSeconds = 400) => host.RunUntil(() =>
     {
-        if (player.IsShown("WinPanel") || player.IsShown("EventWinPanel")) return true;
+        if (done()) return true;
         if (ReadTip()) return false;
         if (World.FindObjectOfType<GameController>() is { isPlaying: true }) Act();
         return false;

@@ -82,7 +82,8 @@ int Bench(int chapter, int levelId, int seconds, int warmSeconds, int allocation
     if (types != null) types.Recording = true;
     long quietFrames = 0, quietBytes = 0, allocatingQuiet = 0, maxQuiet = 0;
     long eventFrames = 0, eventBytes = 0, maxEvent = 0, overEvent = 0;
-    int customers = factory.activeCustomers.Count, routines = world.Routines.Count, tweens = world.Tweens.Count;
+    int customers = factory.activeCustomers.Count, seats = factory.freeSeats.Count, routines = world.Routines.Count, tweens = world.Tweens.Count;
+    long routinesStarted = world.Routines.Started, tweensMade = world.Tweens.Made;
     var bus = new BusWatch(world);
     foreach (var type in Enum.GetValues<CookingMessageType>()) MessageManager.Instance?.AddSubcriber(type, bus);
     for (long f = 0; f < allocationFrames; f++)
@@ -90,13 +91,20 @@ int Bench(int chapter, int levelId, int seconds, int warmSeconds, int allocation
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(host.FrameSeconds);
         long used = GC.GetAllocatedBytesForCurrentThread() - before;
-        // something happened: a tap, a message on the bus, a customer in or out, a routine or a tween begun or ended
+        // something happened: a tap, a message on the bus, a customer in or out (or a seat taken or given back: one
+        // arriving, or giving up and turning to leave), a routine or a tween begun or ended (a routine that ends as
+        // another begins leaves the count as it was, so the starts are counted too)
         if (bus.Frame != world.Time.FrameCount) bus.Clear();
         bool happened = busy.Cook.actedFrame == world.Time.FrameCount || bus.Frame == world.Time.FrameCount
-                        || factory.activeCustomers.Count != customers || world.Routines.Count != routines || world.Tweens.Count != tweens;
+                        || factory.activeCustomers.Count != customers || factory.freeSeats.Count != seats
+                        || world.Routines.Count != routines || world.Tweens.Count != tweens
+                        || world.Routines.Started != routinesStarted || world.Tweens.Made != tweensMade;
         customers = factory.activeCustomers.Count;
+        seats = factory.freeSeats.Count;
         routines = world.Routines.Count;
         tweens = world.Tweens.Count;
+        routinesStarted = world.Routines.Started;
+        tweensMade = world.Tweens.Made;
         if (happened)
         {
             eventFrames++;

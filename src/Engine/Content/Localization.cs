@@ -41,10 +41,22 @@ public sealed class Localization
     public static Localization Current => World.Current?.Localization ?? throw new InvalidOperationException("no world is running");
 
     public string CurrentLanguage => Languages[current];
+
+    /// <summary>Moves whenever a text could read differently: the language changed or texts were added.</summary>
+    public int Version { get; private set; }
     public string CurrentCode => Codes[current];
 
-    /// <summary>Raised after the current language changed; texts on screen refresh themselves.</summary>
-    public event Action? LanguageChanged;
+    private readonly List<Action> languageListeners = new();
+
+    /// <summary>
+    /// Raised after the current language changed; texts on screen refresh themselves. Listening and stopping make no
+    /// garbage once the list has grown (texts of pooled effects listen while they are shown, again and again).
+    /// </summary>
+    public event Action? LanguageChanged
+    {
+        add { if (value != null) lock (languageListeners) languageListeners.Add(value); }
+        remove { if (value != null) lock (languageListeners) languageListeners.Remove(value); }
+    }
 
     /// <summary>Switches to a language given by name ("French") or code ("FR"); false (and nothing changes) for any other text.</summary>
     public bool SetLanguage(string nameOrCode)
@@ -57,7 +69,11 @@ public sealed class Localization
         }
         if (i == current) return true;
         current = i;
-        LanguageChanged?.Invoke();
+        Version++;
+        // a listener may stop or start listening while it hears the change
+        Action[] listeners;
+        lock (languageListeners) listeners = languageListeners.ToArray();
+        foreach (var l in listeners) l();
         return true;
     }
 
@@ -119,6 +135,7 @@ public sealed class Localization
 
     private void Merge(string json, string source)
     {
+        Version++;
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });

@@ -100,6 +100,13 @@ public abstract class Component
     /// <inheritdoc cref="StartRoutine"/>
     public Routine StartCoroutine(IEnumerator routine) => StartRoutine(routine);
 
+    /// <summary>
+    /// Runs a routine that nobody waits for or stops on its own: as <see cref="StartRoutine"/>, but no handle is given
+    /// out, so the routine's bookkeeping is used again once it ends and starting one makes no garbage beyond its
+    /// iterator. It stops as every routine does: with its component or object, and with <see cref="StopAllRoutines"/>.
+    /// </summary>
+    public void RunRoutine(IEnumerator routine) => World.Routines.Start(this, routine, Time, held: false);
+
     /// <summary>Stops one of this component's routines (null or already done: nothing happens).</summary>
     public void StopRoutine(Routine? routine)
     {

@@ -178,6 +178,12 @@ public sealed class SceneObject
     public void SetParent(SceneObject? newParent, bool keepWorldPosition = false)
     {
         if (newParent == parent) return;
+        if (destroyed)
+        {
+            // gone for good: hanging it in a tree again would only leave a dead branch for that tree's end to trip on
+            Log.Warning($"{Name} was destroyed and is not moved under {newParent?.Name ?? "the scene"}");
+            return;
+        }
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("an object cannot become its own descendant");
         var world = Position;

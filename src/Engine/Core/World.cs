@@ -307,8 +307,14 @@ public sealed partial class World : IDisposable
     private void DestroyNow(SceneObject obj)
     {
         if (obj.destroyed) return;
-        // children first, so a parent's OnDestroy sees its children already gone, as it would when a scene closes
-        while (obj.ChildCount > 0) DestroyNow(obj.GetChild(obj.ChildCount - 1));
+        // children first, so a parent's OnDestroy sees its children already gone, as it would when a scene closes; one
+        // that is gone already is only let go of (asked again it would do nothing, and the loop would never end)
+        while (obj.ChildCount > 0)
+        {
+            var child = obj.GetChild(obj.ChildCount - 1);
+            if (child.destroyed) child.DetachFromTree();
+            else DestroyNow(child);
+        }
         var comps = obj.Components;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentNow(comps[i], detach: false);
         obj.destroyed = true;

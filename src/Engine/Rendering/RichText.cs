@@ -21,6 +21,14 @@ public static class RichText
     /// <summary>Writes the text without tags into <paramref name="plain"/> and its colour runs (covering it all, in order) into <paramref name="runs"/>.</summary>
     public static void Parse(string source, StringBuilder plain, List<ColorRun> runs)
     {
+        var chars = new CharBuffer();
+        Parse(source, chars, runs);
+        plain.Clear().Append(chars.Span);
+    }
+
+    /// <summary>As <see cref="Parse(string, StringBuilder, List{ColorRun})"/>, into a reused character buffer.</summary>
+    internal static void Parse(ReadOnlySpan<char> source, CharBuffer plain, List<ColorRun> runs)
+    {
         plain.Clear();
         runs.Clear();
         Span<Color> stack = stackalloc Color[16];
@@ -32,24 +40,25 @@ public static class RichText
             char ch = source[i];
             if (ch == '<')
             {
-                if (string.CompareOrdinal(source, i, Open, 0, Open.Length) == 0)
+                var rest = source[i..];
+                if (rest.StartsWith(Open, StringComparison.Ordinal))
                 {
-                    int end = source.IndexOf('>', i + Open.Length);
-                    if (end > 0)
+                    int end = rest[Open.Length..].IndexOf('>');
+                    if (end >= 0)
                     {
-                        var value = source.AsSpan(i + Open.Length, end - i - Open.Length).Trim();
+                        var value = rest.Slice(Open.Length, end).Trim();
                         if (value.Length >= 2 && value[0] == '"' && value[^1] == '"') value = value[1..^1];
                         if (value.Length > 0 && value[0] == '#' && Color.TryParseHex(value, out var c))
                         {
                             Flush(plain, runs, ref runStart, depth > 0, depth > 0 ? stack[Math.Min(depth, stack.Length) - 1] : default);
                             if (depth < stack.Length) stack[depth] = c;
                             depth++;
-                            i = end + 1;
+                            i += Open.Length + end + 1;
                             continue;
                         }
                     }
                 }
-                else if (string.CompareOrdinal(source, i, Close, 0, Close.Length) == 0)
+                else if (rest.StartsWith(Close, StringComparison.Ordinal))
                 {
                     if (depth > 0)
                     {
@@ -66,7 +75,7 @@ public static class RichText
         Flush(plain, runs, ref runStart, depth > 0, depth > 0 ? stack[Math.Min(depth, stack.Length) - 1] : default);
     }
 
-    private static void Flush(StringBuilder plain, List<ColorRun> runs, ref int runStart, bool hasColor, Color color)
+    private static void Flush(CharBuffer plain, List<ColorRun> runs, ref int runStart, bool hasColor, Color color)
     {
         int len = plain.Length - runStart;
         if (len <= 0) return;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 
 namespace BistroBustle.Engine.Rendering;
 
@@ -8,27 +7,34 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 
 /// <summary>
 /// Turns a text (with colour tags) into lines that fit a width, and draws them aligned in a box. The work is done once per
-/// change of text, size, weight, width or renderer; drawing an unchanged text allocates nothing.
+/// change of text, size, weight, width or renderer, into buffers that are kept: neither laying a changed text out nor
+/// drawing an unchanged one allocates once the buffers have grown to the text's length.
 /// Lines break at spaces, around CJK characters (which need no spaces), at explicit line breaks, and inside a word only
 /// when the word alone is wider than the line. No line starts with a closing mark (a full stop, "！", "»", a space
 /// before "!" in French) and none ends with an opening one; a last line of a word or two is avoided by evening the
 /// lines out.
 /// </summary>
-public sealed class TextLayout
+public sealed class TextLayout : ICopiedWithObject
 {
-    private readonly StringBuilder plainBuilder = new();
+    private readonly CharBuffer plain = new();
     private readonly List<ColorRun> runs = new();
     private readonly List<TextLine> lines = new();
     private readonly List<float> advances = new();
-    private string plain = "";
+    private string? plainText = "";
 
+    // what the last layout was made of: a string (by reference) or characters under a version
     private string? lastSource;
+    private long lastVersion;
+    private bool byVersion;
     private bool lastRich;
     private float lastSize, lastMaxWidth;
     private bool lastBold;
     private IRenderer? lastRenderer;
 
-    public string PlainText => plain;
+    /// <summary>The laid-out text without its colour tags (made into a string when asked for).</summary>
+    public string PlainText => plainText ??= new string(plain.Span);
+    /// <summary>The laid-out text without its colour tags, as the lines index it.</summary>
+    public ReadOnlySpan<char> Plain => plain.Span;
     public IReadOnlyList<ColorRun> Runs => runs;
     public IReadOnlyList<TextLine> Lines => lines;
     /// <summary>The widest line.</summary>
@@ -37,38 +43,67 @@ public sealed class TextLayout
     /// <summary>Lays the text out again if anything it depends on changed. <paramref name="maxWidth"/> &lt;= 0: no wrapping.</summary>
     public void Update(IRenderer metrics, string source, bool rich, float size, bool bold, float maxWidth)
     {
-        if (ReferenceEquals(source, lastSource) && rich == lastRich && size == lastSize && bold == lastBold
-            && maxWidth == lastMaxWidth && ReferenceEquals(metrics, lastRenderer)) return;
+        if (!byVersion && ReferenceEquals(source, lastSource) && Same(metrics, rich, size, bold, maxWidth)) return;
+        byVersion = false;
         lastSource = source;
+        LayOut(metrics, source, rich, size, bold, maxWidth);
+    }
+
+    /// <summary>
+    /// Lays characters out again if anything it depends on changed: the characters are known by
+    /// <paramref name="version"/>, which their owner moves whenever they change (they are not compared).
+    /// </summary>
+    public void Update(IRenderer metrics, ReadOnlySpan<char> source, long version, bool rich, float size, bool bold, float maxWidth)
+    {
+        if (byVersion && version == lastVersion && Same(metrics, rich, size, bold, maxWidth)) return;
+        byVersion = true;
+        lastSource = null;
+        lastVersion = version;
+        LayOut(metrics, source, rich, size, bold, maxWidth);
+    }
+
+    private bool Same(IRenderer metrics, bool rich, float size, bool bold, float maxWidth) =>
+        rich == lastRich && size == lastSize && bold == lastBold && maxWidth == lastMaxWidth && ReferenceEquals(metrics, lastRenderer);
+
+    private void LayOut(IRenderer metrics, ReadOnlySpan<char> source, bool rich, float size, bool bold, float maxWidth)
+    {
         lastRich = rich;
         lastSize = size;
         lastBold = bold;
         lastMaxWidth = maxWidth;
         lastRenderer = metrics;
 
-        if (rich) RichText.Parse(source, plainBuilder, runs);
+        if (rich) RichText.Parse(source, plain, runs);
         else
         {
-            plainBuilder.Clear().Append(source);
+            plain.Set(source);
             runs.Clear();
             if (source.Length > 0) runs.Add(new ColorRun(0, source.Length, false, default));
         }
-        plain = plainBuilder.ToString();
+        plainText = null;
         Measure(metrics, size, bold);
         Wrap(maxWidth);
     }
 
+    /// <summary>A copied text lays itself out again, in a layout of its own.</summary>
+    object ICopiedWithObject.CopyForObject(Func<object, object> map) => new TextLayout();
+
     /// <summary>Forgets the cached layout (fonts changed).</summary>
-    public void Invalidate() => lastSource = null;
+    public void Invalidate()
+    {
+        lastSource = null;
+        byVersion = false;
+    }
 
     private void Measure(IRenderer metrics, float size, bool bold)
     {
         advances.Clear();
-        for (int i = 0; i < plain.Length; i++)
+        var text = plain.Span;
+        for (int i = 0; i < text.Length; i++)
         {
-            int len = char.IsHighSurrogate(plain[i]) && i + 1 < plain.Length && char.IsLowSurrogate(plain[i + 1]) ? 2 : 1;
-            char c = plain[i];
-            advances.Add(c == '\n' || c == '\r' ? 0f : metrics.MeasureText(plain.AsSpan(i, len), size, bold));
+            int len = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+            char c = text[i];
+            advances.Add(c == '\n' || c == '\r' ? 0f : metrics.MeasureText(text.Slice(i, len), size, bold));
             if (len == 2) { advances.Add(0f); i++; }
         }
     }
@@ -206,7 +241,7 @@ public sealed class TextLayout
             VerticalAlign.Bottom => box.Bottom - blockHeight,
             _ => box.Top + (box.Height - blockHeight) * 0.5f,
         };
-        var plainSpan = plain.AsSpan();
+        var plainSpan = plain.Span;
         int runIndex = 0;
         for (int li = 0; li < lines.Count; li++)
         {

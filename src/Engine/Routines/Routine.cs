@@ -38,7 +38,35 @@ public sealed class Routine
         this.stacks = stacks;
     }
 
-    public Component Owner { get; }
+    /// <summary>Started without a handle (<see cref="Component.RunRoutine"/>): nobody else holds it, so it is reused once it ends.</summary>
+    internal bool Unheld { get; private set; }
+
+    /// <summary>A routine that ended, made ready to run another body.</summary>
+    internal Routine Reuse(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        current = body;
+        wait = Wait.Frame;
+        due = 0;
+        lastRunFrame = -1;
+        IsRunning = true;
+        return this;
+    }
+
+    internal Routine Unhold()
+    {
+        Unheld = true;
+        return this;
+    }
+
+    /// <summary>Lets go of the owner and the iterator, so a routine waiting to be reused keeps nothing alive.</summary>
+    internal void Release()
+    {
+        Owner = null!;
+        current = Finished.Instance;
+    }
+
+    public Component Owner { get; private set; }
     public bool IsRunning { get; private set; }
     public bool IsDone => !IsRunning;
 
@@ -160,4 +188,12 @@ public sealed class Routine
     }
 
     public override string ToString() => $"routine of {Owner} ({(IsRunning ? wait.ToString() : "done")})";
+
+    private sealed class Finished : IEnumerator
+    {
+        public static readonly Finished Instance = new();
+        public object? Current => null;
+        public bool MoveNext() => false;
+        public void Reset() { }
+    }
 }

@@ -8,8 +8,13 @@ public sealed class RoutineSystem : IFrameSystem
     private readonly List<Routine> running = new();
     // stacks of nested iterators given back by routines that ended, for the next routine that nests
     private readonly Stack<Stack<IEnumerator>> stacks = new();
+    // routines started without a handle that ended, for the next such start
+    private readonly Stack<Routine> unheld = new();
 
     public int Order => 100;
+
+    /// <summary>Routines started since the world began (a count that only grows; the benchmarks tell frames apart by it).</summary>
+    public long Started { get; private set; }
 
     /// <summary>Routines currently running, in every scene.</summary>
     public int Count
@@ -22,22 +27,39 @@ public sealed class RoutineSystem : IFrameSystem
         }
     }
 
-    internal Routine Start(Component owner, IEnumerator body, GameTime time)
+    internal Routine Start(Component owner, IEnumerator body, GameTime time) => Start(owner, body, time, held: true)!;
+
+    /// <summary>
+    /// Starts a routine; one nobody holds (<paramref name="held"/> false) comes from the routines that ended unheld, and
+    /// goes back there when it ends. Null for an unheld routine.
+    /// </summary>
+    internal Routine? Start(Component owner, IEnumerator body, GameTime time, bool held)
     {
-        var r = new Routine(owner, body, stacks);
         if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"routine not started: {owner} is {(owner.IsDestroyed ? "destroyed" : "inactive")}");
-            r.Stop();
-            return r;
+            if (!held) return null;
+            var done = new Routine(owner, body, stacks);
+            done.Stop();
+            return done;
         }
+        Started++;
+        var r = held ? new Routine(owner, body, stacks)
+            : unheld.TryPop(out var again) ? again.Reuse(owner, body) : new Routine(owner, body, stacks).Unhold();
         r.Advance(time);
         if (r.IsRunning)
         {
             running.Add(r);
             (owner.routines ??= new List<Routine>()).Add(r);
         }
-        return r;
+        else if (!held) Recycle(r);
+        return held ? r : null;
+    }
+
+    private void Recycle(Routine r)
+    {
+        r.Release();
+        unheld.Push(r);
     }
 
     public void LateUpdate(World world)
@@ -52,7 +74,11 @@ public sealed class RoutineSystem : IFrameSystem
         {
             var r = running[i];
             if (r.IsRunning) running[kept++] = r;
-            else r.Owner.routines?.Remove(r);
+            else
+            {
+                r.Owner.routines?.Remove(r);
+                if (r.Unheld) Recycle(r);
+            }
         }
         if (kept < running.Count) running.RemoveRange(kept, running.Count - kept);
     }
@@ -62,5 +88,6 @@ public sealed class RoutineSystem : IFrameSystem
         foreach (var r in running) r.Stop();
         running.Clear();
         stacks.Clear();
+        unheld.Clear();
     }
 }

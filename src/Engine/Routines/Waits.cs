@@ -6,7 +6,18 @@ namespace BistroBustle.Engine;
 /// </summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; private set; } = seconds;
+
+    /// <summary>
+    /// This wait made to last <paramref name="seconds"/>, for a routine that waits a worked-out time:
+    /// <c>yield return wait.Lasting(d)</c>. The routine reads the length as the wait is yielded, so one instance serves
+    /// all of its owner's such waits; one shared with other code (a cached constant) must not be changed.
+    /// </summary>
+    public WaitForSeconds Lasting(float seconds)
+    {
+        Seconds = seconds;
+        return this;
+    }
 }
 
 /// <summary>Yielded from a routine: resumes once this many real seconds have passed, whatever the time scale.</summary>

@@ -27,6 +27,9 @@ public sealed class TweenSystem : IFrameSystem
         }
     }
 
+    /// <summary>Tweens made since the world began (a count that only grows; the benchmarks tell frames apart by it).</summary>
+    public long Made { get; private set; }
+
     /// <summary>Tweens waiting in the pools to be made again.</summary>
     public int Pooled => properties.Count + values.Count + intervals.Count + sequences.Count;
 
@@ -34,6 +37,7 @@ public sealed class TweenSystem : IFrameSystem
     {
         tweens.Add(tween);
         tween.scheduled = true;
+        Made++;
         return tween;
     }
 

@@ -39,7 +39,8 @@ public sealed class ComboBarController : Component
     // Effects and bonus texts are put back after their time instead of being made anew for every combo.
     private readonly List<SceneObject>[] effectPools = { new(), new(), new() };
     private readonly List<ComboTextController> textPool = new();
-    private readonly Dictionary<int, string> bonusTexts = new();
+    /// <summary>What the floating bonus shows before its amount: "+ 10".</summary>
+    public const string BonusPrefix = "+ ";
 
     public int Combo
     {
@@ -121,16 +122,15 @@ public sealed class ComboBarController : Component
         if (goldBonusEffect != null && k < combosBonus.Length)
         {
             int bonus = combosBonus[k];
-            if (!bonusTexts.TryGetValue(bonus, out var text)) bonusTexts[bonus] = text = "+ " + NumberTexts.Of(bonus);
             var t = textPool.Count > 0 ? textPool[^1] : null;
             if (t != null)
             {
                 textPool.RemoveAt(textPool.Count - 1);
                 t.SceneObject.Position = spawnPos + new Vector3(0f, -70f, 0f);
                 t.SceneObject.SetActive(true);
-                t.Init(text);
+                t.Init(BonusPrefix, bonus);
             }
-            else t = goldBonusEffect.Spawn(spawnPos + new Vector3(0f, -70f, 0f), parent, text);
+            else t = goldBonusEffect.Spawn(spawnPos + new Vector3(0f, -70f, 0f), parent, BonusPrefix, bonus);
             t.pool = textPool;
         }
     }
@@ -166,28 +166,48 @@ public sealed class ComboTextController : Component
     private Action? done;
 
     /// <summary>On the template: a copy at <paramref name="spawnPos"/> under <paramref name="parent"/> showing <paramref name="comboValue"/>.</summary>
-    public ComboTextController Spawn(Vector3 spawnPos, SceneObject? parent, string comboValue)
+    public ComboTextController Spawn(Vector3 spawnPos, SceneObject? parent, string comboValue) =>
+        Copy(spawnPos, parent).Init(comboValue);
+
+    /// <summary>As <see cref="Spawn(Vector3, SceneObject?, string)"/>, showing <paramref name="prefix"/> and the amount, written in place.</summary>
+    public ComboTextController Spawn(Vector3 spawnPos, SceneObject? parent, string prefix, int amount) =>
+        Copy(spawnPos, parent).Init(prefix, amount);
+
+    private ComboTextController Copy(Vector3 spawnPos, SceneObject? parent)
     {
         var copy = World.Instantiate(this, parent);
         copy.SceneObject.Position = spawnPos;
         copy.SceneObject.LocalRotation = 0f;
         copy.SceneObject.SetActive(true);
-        copy.Init(comboValue);
         return copy;
     }
 
-    public void Init(string comboValue)
+    public ComboTextController Init(string comboValue)
     {
         comboText ??= GetComponentInChildrenText();
+        if (comboText != null) comboText.Value = comboValue;
+        return Rise();
+    }
+
+    /// <summary>Shows <paramref name="prefix"/> and the amount ("+ 10") without making a string, and rises.</summary>
+    public ComboTextController Init(string prefix, int amount)
+    {
+        comboText ??= GetComponentInChildrenText();
+        comboText?.Format($"{prefix}{amount}");
+        return Rise();
+    }
+
+    private ComboTextController Rise()
+    {
         if (comboText != null)
         {
-            comboText.Value = comboValue;
             comboText.Alpha = 1f;
             comboText.FadeTo(0f, Life).SetEase(Ease.InQuad).Recyclable();
         }
         SceneObject.MoveTo(SceneObject.Position + new Vector3(0f, -50f, 0f), Life).SetEase(Ease.OutQuad).Recyclable();
         done ??= Done;
         Invoke(nameof(Done), done, Life);
+        return this;
     }
 
     private void Done()

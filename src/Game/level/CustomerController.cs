@@ -102,7 +102,7 @@ public sealed class CustomerController : Component
         isUnderPuddingEffect = isPuddingActive;
         if (isPuddingActive) OnPuddingActive();
         this.isEvent = isEvent;
-        StartRoutine(Life());
+        RunRoutine(Life());
     }
 
     private void TakeSeat(SceneObject target)
@@ -129,7 +129,7 @@ public sealed class CustomerController : Component
         if (firstStartDone) return;
         firstStartDone = true;
         FindLevel();
-        if (isTut) StartRoutine(PlacedByHand());
+        if (isTut) RunRoutine(PlacedByHand());
     }
 
     /// <summary>A tutorial customer placed in the scene: its seat, exit and orders are scene values.</summary>
@@ -141,7 +141,7 @@ public sealed class CustomerController : Component
         foodOrders.Clear();
         foodOrders.AddRange(tutorialOrders);
         if (seatTarget != null) TakeSeat(seatTarget);
-        StartRoutine(Life());
+        RunRoutine(Life());
         yield return null;
         var factory = CustomerFactory.Instance;
         if (factory != null)
@@ -177,7 +177,8 @@ public sealed class CustomerController : Component
 
         animationController?.SetSkeletonState(exitTarget != null && exitTarget.Position.X < ScreenCentreX);
         animationController?.PlayAnimation(CustomerAnimationController.Move, true);
-        if (seatTarget != null) yield return MoveToTarget(seatTarget);
+        if (seatTarget != null)
+            for (bool first = true; !WalkedTo(seatTarget, first); first = false) yield return null;
         animationController?.SetSkeletonState(false);
 
         tickIcon?.SetActive(false);
@@ -187,7 +188,7 @@ public sealed class CustomerController : Component
         if (heartIcon != null)
         {
             heartIcon.SetActive(heartsLevel);
-            if (heartsLevel) Post(CookingMessageType.HeartGoal, heartIcon.Position);
+            if (heartsLevel) Post(Message.Of(CookingMessageType.HeartGoal, heartIcon.Position));
         }
         animationController?.PlayAnimation(CustomerAnimationController.Idle, true);
         animationController?.PlayAppearAudioClip();
@@ -204,7 +205,7 @@ public sealed class CustomerController : Component
             var picture = ProductFactory.Instance?.SpawnProductById(foodOrders[i], slot.Position, slot);
             if (picture == null) continue;
             picture.GetComponent<FoodAnimatorController>()?.Play("FoodAppear");
-            Post(CookingMessageType.OnFoodOrder, foodOrders[i], picture.SceneObject.Position);
+            Post(Message.Of(CookingMessageType.OnFoodOrder, foodOrders[i], picture.SceneObject.Position));
             activeProducts.Add(picture);
         }
         if (gameController != null) gameController.isStartOrder = true;
@@ -270,7 +271,7 @@ public sealed class CustomerController : Component
         if (allServed)
         {
             animationController?.PlayHappyAudioClip();
-            Post(CookingMessageType.OnOrderCompleted);
+            Post(Message.Of(CookingMessageType.OnOrderCompleted));
             yield return Wait(0.5f);
             tickIcon?.SetActive(true);
             yield return Wait(0.5f);
@@ -294,7 +295,7 @@ public sealed class CustomerController : Component
         if (exitTarget != null)
         {
             animationController?.SetSkeletonState(exitTarget.Position.X < SceneObject.Position.X);
-            yield return MoveToTarget(exitTarget);
+            for (bool first = true; !WalkedTo(exitTarget, first); first = false) yield return null;
         }
 
         SceneObject.SetActive(false);
@@ -303,26 +304,26 @@ public sealed class CustomerController : Component
     }
 
     /// <summary>
-    /// Walks straight to the target at the customer's speed, never past it, and stops once within
-    /// <see cref="ArrivalRadius"/> of it (the whole distance counts, so a seat right above the entry point is walked to too).
+    /// One frame of the walk straight to the target at the customer's speed, never past it; true once within
+    /// <see cref="ArrivalRadius"/> of it, the customer then standing on it. The first frame always steps (the whole
+    /// distance counts, so a seat right above the entry point is walked to too). A frame's step, not a routine of its
+    /// own, so walking in and out makes no garbage.
     /// </summary>
-    private IEnumerator MoveToTarget(SceneObject target)
+    private bool WalkedTo(SceneObject target, bool firstFrame)
     {
-        float stop = ArrivalRadius * Ppu;
-        for (int frame = 0; ; frame++)
+        var here = SceneObject.Position;
+        var to = target.Position2;
+        var d = to - new Vector2(here.X, here.Y);
+        float dist = d.Length();
+        if (!firstFrame && dist <= ArrivalRadius * Ppu)
         {
-            var here = SceneObject.Position;
-            var to = target.Position2;
-            var d = to - new Vector2(here.X, here.Y);
-            float dist = d.Length();
-            if (frame > 0 && dist <= stop) break;
-            float step = (speed + 0.01f) * Time.DeltaTime * Ppu;
-            var next = step >= dist ? to : new Vector2(here.X, here.Y) + d * (step / dist);
-            SceneObject.Position = new Vector3(next, here.Z);
-            yield return null;
+            SceneObject.Position = new Vector3(to, here.Z);
+            return true;
         }
-        var t = target.Position2;
-        SceneObject.Position = new Vector3(t, SceneObject.Position.Z);
+        float step = (speed + 0.01f) * Time.DeltaTime * Ppu;
+        var next = step >= dist ? to : new Vector2(here.X, here.Y) + d * (step / dist);
+        SceneObject.Position = new Vector3(next, here.Z);
+        return false;
     }
 
     // ---------------------------------------------------------------- serving
@@ -331,11 +332,11 @@ public sealed class CustomerController : Component
     public bool CheckFood(int foodId) => isWaiting && foodOrders.Contains(foodId);
 
     /// <summary>Takes the dish; the caller may put the food away right after (its place is read at once).</summary>
-    public void ServeFood(Food food) => StartRoutine(Serve(food.FoodId, food.SceneObject.Position, food.GetFoodValue(isEvent)));
+    public void ServeFood(Food food) => RunRoutine(Serve(food.FoodId, food.SceneObject.Position, food.GetFoodValue(isEvent)));
 
     private IEnumerator Serve(int foodId, Vector3 foodPosition, int value)
     {
-        Post(CookingMessageType.OnFoodServed, foodId);
+        Post(Message.Of(CookingMessageType.OnFoodServed, foodId));
         foodOrders.Remove(foodId);
 
         if (LevelDataController.HasInstance && LevelDataController.Instance.CheckItemActive((int)ItemType.Double_Coin)) value *= 2;
@@ -364,7 +365,7 @@ public sealed class CustomerController : Component
                 flying.SceneObject.MoveTo(slotPosition, d).SetEase(Ease.InQuad).OnComplete(flying.DisposeCall).Recyclable();
                 flying.SceneObject.ScaleTo(0.25f, d).From(1f).SetEase(Ease.InQuint).Recyclable();
             }
-            yield return new WaitForSeconds(d);
+            yield return flightWait.Lasting(d);
 
             animationController?.PlayAnimation(CustomerAnimationController.Happy, false);
             var first = productsPos[0];
@@ -411,7 +412,7 @@ public sealed class CustomerController : Component
         if (isLeaving) return;
         remainTime = 0f;
         StopAllRoutines();
-        if (SceneObject.ActiveInHierarchy) StartRoutine(Leave());
+        if (SceneObject.ActiveInHierarchy) RunRoutine(Leave());
     }
 
     public void OnPuddingActive()
@@ -453,6 +454,8 @@ public sealed class CustomerController : Component
     // ---------------------------------------------------------------- helpers
 
     private static readonly Dictionary<float, WaitForSeconds> Waits = new();
+    // the served dish's flight time, worked out per serve (the routine reads it as it is yielded)
+    private readonly WaitForSeconds flightWait = new(0f);
 
     /// <summary>A game-time wait; the few lengths used are made once.</summary>
     private static WaitForSeconds Wait(float seconds)
@@ -464,6 +467,6 @@ public sealed class CustomerController : Component
         }
     }
 
-    private static void Post(CookingMessageType type, params object?[] values) =>
-        MessageManager.Instance?.SendMessage(values.Length == 0 ? Message.Of(type) : new Message(type, values));
+    // the customer's messages come with every order and serve: they are the bus's shared ones
+    private static void Post(Message message) => MessageManager.Instance?.SendMessage(message);
 }

@@ -44,6 +44,9 @@ public sealed class CustomerFactory : Component, IFoodServing
     public SceneObject? customersParent;
 
     private static readonly WaitForSeconds OneSecond = new(1f);
+    // the waits between customers, worked out per customer (the routine reads the length as it is yielded)
+    private readonly WaitForSeconds spawnWait = new(0f);
+    private OrderFactory? dealer;
     private bool inert;
     /// <summary>The seat a running spawn loop has taken for the customer it is about to send.</summary>
     private SceneObject? reservedSeat;
@@ -82,14 +85,14 @@ public sealed class CustomerFactory : Component, IFoodServing
     // ---------------------------------------------------------------- waves
 
     /// <summary>A spawn loop over a new order set.</summary>
-    public void SpawnWave() => StartRoutine(SpawnLoop(false, 0));
+    public void SpawnWave() => RunRoutine(SpawnLoop(false, 0));
 
     /// <summary>The rescue's added customers: ends a running spawn loop and sends the first orders of a new order set.</summary>
     public void SpawnAdditionWave(int numberOfCustomer)
     {
         StopAllRoutines();
         FreeReservedSeat();
-        StartRoutine(SpawnLoop(true, numberOfCustomer));
+        RunRoutine(SpawnLoop(true, numberOfCustomer));
     }
 
     /// <summary>The level ended: no more customers come, and every one present leaves.</summary>
@@ -113,7 +116,8 @@ public sealed class CustomerFactory : Component, IFoodServing
             yield break;
         }
         var (wave, shares, tutorial) = ChooseWave(level);
-        var orders = new OrderFactory(wave, shares, tutorial).orders;
+        // one dealer for the level's waves: dealing again reuses what it read and filled (this loop is the only one running)
+        var orders = dealer == null ? (dealer = new OrderFactory(wave, shares, tutorial)).orders : dealer.Deal(wave, shares, tutorial);
         if (orders.Length == 0)
         {
             // A seconds level asks for a new wave whenever the last one is over; an empty one must not be asked for every frame.
@@ -149,11 +153,11 @@ public sealed class CustomerFactory : Component, IFoodServing
                 break;
             }
             float moveTime = CalculateCustomerMoveTime(entry.Position, seat.Position, level.GetCustomerSpeed());
-            if (moveTime < interval) yield return new WaitForSeconds(interval - moveTime);
+            if (moveTime < interval) yield return spawnWait.Lasting(interval - moveTime);
             reservedSeat = null;
             SpawnCustomer(entry, exit, seat, orders[index]);
             index++;
-            yield return new WaitForSeconds(Math.Max(0f, Math.Min(moveTime, interval) - 1f));
+            yield return spawnWait.Lasting(Math.Max(0f, Math.Min(moveTime, interval) - 1f));
             yield return OneSecond;
         }
         isWorking = false;

@@ -45,6 +45,11 @@ public abstract class Food : Component
         return merged;
     }
 
+    private Action? disposeCall;
+
+    /// <summary><see cref="DisposeFood"/> as a call made once, for tweens that end with it.</summary>
+    internal Action DisposeCall => disposeCall ??= DisposeFood;
+
     /// <summary>Hides the food and returns it to the pool.</summary>
     public void DisposeFood()
     {
@@ -71,8 +76,9 @@ public class ComonFood : Food
     {
         var factory = FoodFactory.Instance;
         if (factory == null) return null;
-        var ids = new int[IngredientIds.Length + 1];
-        IngredientIds.CopyTo(ids, 0);
+        // the ingredients with the new one, on the stack: a topping added makes no garbage
+        Span<int> ids = stackalloc int[IngredientIds.Length + 1];
+        IngredientIds.CopyTo(ids);
         ids[^1] = id;
         int merged = factory.GetMergeFoodId(ids);
         if (merged == -1) return null;

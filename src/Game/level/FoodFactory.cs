@@ -71,7 +71,7 @@ public sealed class FoodFactory : Component
     /// The food that <paramref name="ids"/> make together: the first template whose id is their sum, provided each of
     /// the ids is among its ingredients; -1 when none.
     /// </summary>
-    public int GetMergeFoodId(int[] ids)
+    public int GetMergeFoodId(ReadOnlySpan<int> ids)
     {
         long sum = 0;
         foreach (var i in ids) sum += i;

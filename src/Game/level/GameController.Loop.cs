@@ -121,7 +121,7 @@ public sealed partial class GameController
         int left = LevelRules.LimitLeft(LimitType, Limit, bonusCustomer, bonusTime, totalServerCustomer, playTime);
         if (left == shownLimit || limitText == null) return;
         shownLimit = left;
-        limitText.Value = NumberTexts.Of(Math.Max(0, left));
+        limitText.Format($"{Math.Max(0, left)}");
     }
 
     private IEnumerator EndPhase()

@@ -64,7 +64,8 @@ public sealed partial class GameController : Component, ILevelReferee
     public float currentScale = 1f;
     public float timeStamp = -10f;
     public int tmpGain, objectiveGain;
-    public List<int> servedFoods = new();
+    // room for a long level's dishes, so serving does not grow the list in play
+    public List<int> servedFoods = new(256);
     public List<int> throwFoods = new();
     public List<int> burnedFoods = new();
     public int totalUnservedCustomer;
@@ -91,7 +92,6 @@ public sealed partial class GameController : Component, ILevelReferee
     public bool isSentMessage;
     public bool canUpdateObject;
 
-    private FractionTexts? progressTexts;
     private int shownLimit = int.MinValue;
     private int shownProgress = int.MinValue;
     private bool fullShown;
@@ -175,10 +175,9 @@ public sealed partial class GameController : Component, ILevelReferee
         var icon = objectiveIcon?.GetComponent<Image>();
         if (icon != null) icon.Sprite = At(objectiveSprites, ObjectiveType - 1) ?? icon.Sprite;
         if (objectiveProgress != null) objectiveProgress.FillAmount = 0f;
-        progressTexts = new FractionTexts(Objective);
         ShowProgress(0);
         if (limitIcon != null) limitIcon.Sprite = At(limitSprites, LimitType - 1) ?? limitIcon.Sprite;
-        if (limitText != null) limitText.Value = NumberTexts.Of(Limit);
+        limitText?.Format($"{Limit}");
         if (conditionIcon != null)
         {
             bool shown = ConditionType > 0;
@@ -262,9 +261,9 @@ public sealed partial class GameController : Component, ILevelReferee
 
     private void ShowProgress(int amount)
     {
-        if (amount == shownProgress || objectiveProgressText == null || progressTexts == null) return;
+        if (amount == shownProgress || objectiveProgressText == null) return;
         shownProgress = amount;
-        objectiveProgressText.Value = progressTexts.Of(amount);
+        objectiveProgressText.Format($"{amount}/{Objective}");
     }
 
     /// <summary>The objective bar follows the current gain (the frame step animates it).</summary>

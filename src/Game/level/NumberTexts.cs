@@ -3,9 +3,9 @@ using System.Globalization;
 namespace BistroBustle.Game.Level;
 
 /// <summary>
-/// Texts of whole numbers made once and kept, so counters that change every second (the limit timer, the objective
-/// count) do not build a new string each time they are shown. Small numbers are kept for good; larger ones in a small
-/// table of recent numbers, so a total that keeps growing all level never grows the table.
+/// Texts of whole numbers made once and kept, for the menus' counts that are set as strings. Small numbers are kept for
+/// good; larger ones in a small table of recent numbers, so a total that keeps growing never grows the table. A number
+/// that changes every frame is written straight into its text instead (<c>Text.Format</c>).
 /// </summary>
 public static class NumberTexts
 {
@@ -18,17 +18,6 @@ public static class NumberTexts
         if ((uint)value < Cached) return Small[value] ??= value.ToString(CultureInfo.InvariantCulture);
         lock (Large) return Large.Get(value, static v => v.ToString(CultureInfo.InvariantCulture));
     }
-}
-
-/// <summary>"amount/target" texts for one target, made once per amount and kept while the amount is recent.</summary>
-public sealed class FractionTexts(int target)
-{
-    private readonly RecentTexts texts = new(128);
-    private readonly Func<int, string> make = amount => string.Create(CultureInfo.InvariantCulture, $"{amount}/{target}");
-
-    public int Target { get; } = target;
-
-    public string Of(int amount) => texts.Get(amount, make);
 }
 
 /// <summary>

@@ -14,6 +14,9 @@ namespace BistroBustle.Game.Level;
 /// Content outside the limits the order board and the shares rely on (a customer with no dish or more than three,
 /// a digit outside 1 to 4, a type with no unlocked dish, shares above 100) is logged and the offending dish or
 /// customer left out, so building orders always ends.
+///
+/// A level deals its waves again and again through one factory (<see cref="Deal"/>): the texts it read and the order
+/// arrays it filled are kept, so a new wave makes no garbage.
 /// </summary>
 public sealed class OrderFactory
 {
@@ -25,11 +28,23 @@ public sealed class OrderFactory
     public readonly List<int> dishs = new();
     /// <summary>True for a quota entry already given to a customer.</summary>
     public bool[] dishsState = Array.Empty<bool>();
-    /// <summary>For each customer of the wave, in arrival order, the food ids it orders.</summary>
+    /// <summary>For each customer of the wave, in arrival order, the food ids it orders (filled again by the next deal).</summary>
     public int[][] orders = Array.Empty<int[]>();
 
     private readonly int[][] candidates = new int[MaxType + 1][];
     private readonly IRandomSource random;
+    private readonly (int chapter, int id) level;
+    private readonly Func<int, int[]> productsByType;
+    private bool candidatesRead;
+
+    // the last wave and share texts read (by reference: a level's texts are the same strings every wave)
+    private string? waveRead, sharesRead;
+    private readonly List<int> waveTypes = new();
+    private readonly List<int> waveEnds = new();
+    private readonly Dictionary<int, int> percents = new();
+    // the dealt food ids, customer after customer
+    private readonly List<int> dealt = new();
+    private readonly List<int> dealtEnds = new();
 
     /// <summary>Orders of the current level, from the scene's dish pictures and the world's random source.</summary>
     public OrderFactory(string wave, string spawnPercent, bool isTut)
@@ -41,21 +56,39 @@ public sealed class OrderFactory
         IRandomSource random)
     {
         this.random = random;
-        var customers = ParseWave(wave);
-        if (isTut)
+        this.level = level;
+        this.productsByType = productsByType;
+        Deal(wave, spawnPercent, isTut);
+    }
+
+    /// <summary>
+    /// Deals a new wave of the same level into <see cref="orders"/> and returns it. The unlocked dishes are read at the
+    /// first deal (nothing unlocks during a level); arrays of the last wave are filled again where their sizes match, so
+    /// a caller must be done with the last wave's orders.
+    /// </summary>
+    public int[][] Deal(string wave, string spawnPercent, bool isTut)
+    {
+        if (!ReferenceEquals(wave, waveRead))
         {
-            int drop = Math.Min(customers.Count, TutorialDropCount(level.chapter, level.id));
-            customers.RemoveRange(customers.Count - drop, drop);
+            ParseWave(wave, waveTypes, waveEnds);
+            waveRead = wave;
         }
+        int customers = waveEnds.Count;
+        if (isTut) customers -= Math.Min(customers, TutorialDropCount(level.chapter, level.id));
 
-        var counts = new int[MaxType + 1];
-        foreach (var c in customers)
-            foreach (var t in c) counts[t]++;
+        Span<int> counts = stackalloc int[MaxType + 1];
+        int typesEnd = customers == 0 ? 0 : waveEnds[customers - 1];
+        for (int i = 0; i < typesEnd; i++) counts[waveTypes[i]]++;
 
-        var percents = ParseSpawnPercents(spawnPercent);
+        if (!ReferenceEquals(spawnPercent, sharesRead))
+        {
+            ReadSpawnPercents(spawnPercent, percents);
+            sharesRead = spawnPercent;
+        }
+        dishs.Clear();
         for (int type = 1; type <= MaxType; type++)
         {
-            candidates[type] = productsByType(type) ?? Array.Empty<int>();
+            if (!candidatesRead) candidates[type] = productsByType(type) ?? Array.Empty<int>();
             if (counts[type] == 0) continue;
             if (candidates[type].Length == 0)
             {
@@ -65,21 +98,41 @@ public sealed class OrderFactory
             }
             ShareDishes(counts[type], candidates[type], percents, dishs);
         }
-        dishsState = new bool[dishs.Count];
+        candidatesRead = true;
+        if (dishsState.Length != dishs.Count) dishsState = new bool[dishs.Count];
+        else Array.Clear(dishsState);
 
-        var built = new List<int[]>(customers.Count);
-        var order = new List<int>(MaxDishesPerCustomer);
-        foreach (var c in customers)
+        dealt.Clear();
+        dealtEnds.Clear();
+        for (int c = 0, from = 0; c < customers; from = waveEnds[c], c++)
         {
-            order.Clear();
-            foreach (var t in c)
+            int before = dealt.Count;
+            for (int k = from; k < waveEnds[c]; k++)
             {
-                int id = GetFoodIdByType(t);
-                if (id >= 0) order.Add(id);
+                int id = GetFoodIdByType(waveTypes[k]);
+                if (id >= 0) dealt.Add(id);
             }
-            if (order.Count > 0) built.Add(order.ToArray());
+            if (dealt.Count > before) dealtEnds.Add(dealt.Count);
         }
-        orders = built.ToArray();
+        FillOrders();
+        return orders;
+    }
+
+    private void FillOrders()
+    {
+        int n = dealtEnds.Count;
+        if (orders.Length != n)
+        {
+            var kept = orders;
+            orders = new int[n][];
+            Array.Copy(kept, orders, Math.Min(kept.Length, n));
+        }
+        for (int c = 0, from = 0; c < n; from = dealtEnds[c], c++)
+        {
+            int length = dealtEnds[c] - from;
+            if (orders[c] == null || orders[c].Length != length) orders[c] = new int[length];
+            for (int k = 0; k < length; k++) orders[c][k] = dealt[from + k];
+        }
     }
 
     /// <summary>
@@ -118,18 +171,33 @@ public sealed class OrderFactory
     /// <summary>The dish types of each customer of a wave string, in order (see the class notes for what is left out).</summary>
     public static List<int[]> ParseWave(string? wave)
     {
-        var customers = new List<int[]>();
+        var types = new List<int>();
+        var ends = new List<int>();
+        ParseWave(wave, types, ends);
+        var customers = new List<int[]>(ends.Count);
+        for (int c = 0, from = 0; c < ends.Count; from = ends[c], c++)
+            customers.Add(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(types)[from..ends[c]].ToArray());
+        return customers;
+    }
+
+    /// <summary>The wave's dish types, customer after customer, into <paramref name="types"/>; where each customer's end into <paramref name="ends"/>.</summary>
+    private static void ParseWave(string? wave, List<int> types, List<int> ends)
+    {
+        types.Clear();
+        ends.Clear();
         if (string.IsNullOrWhiteSpace(wave))
         {
             Log.Warning("orders: the level has an empty wave");
-            return customers;
+            return;
         }
-        var types = new List<int>(MaxDishesPerCustomer);
         int badDishes = 0, extraDishes = 0, emptyCustomers = 0;
         char firstBad = '\0';
-        foreach (var token in wave.Split('_'))
+        var rest = wave.AsSpan();
+        while (true)
         {
-            types.Clear();
+            int cut = rest.IndexOf('_');
+            var token = cut < 0 ? rest : rest[..cut];
+            int start = types.Count;
             bool full = false;
             foreach (char ch in token.Trim())
             {
@@ -139,7 +207,7 @@ public sealed class OrderFactory
                     if (badDishes++ == 0) firstBad = ch;
                     continue;
                 }
-                if (types.Count == MaxDishesPerCustomer)
+                if (types.Count - start == MaxDishesPerCustomer)
                 {
                     if (!full) extraDishes++;
                     full = true;
@@ -147,11 +215,12 @@ public sealed class OrderFactory
                 }
                 types.Add(t);
             }
-            if (types.Count > 0) customers.Add(types.ToArray());
+            if (types.Count > start) ends.Add(types.Count);
             else if (token.Length > 0) emptyCustomers++;
+            if (cut < 0) break;
+            rest = rest[(cut + 1)..];
         }
         if (badDishes + extraDishes + emptyCustomers > 0) ReportWave(wave, badDishes, firstBad, extraDishes, emptyCustomers);
-        return customers;
     }
 
     // A content text as a log line shows it: whole when short, else its start and its length.
@@ -171,27 +240,39 @@ public sealed class OrderFactory
     public static Dictionary<int, int> ParseSpawnPercents(string? spawnPercent)
     {
         var shares = new Dictionary<int, int>();
-        if (string.IsNullOrEmpty(spawnPercent)) return shares;
+        ReadSpawnPercents(spawnPercent, shares);
+        return shares;
+    }
+
+    private static void ReadSpawnPercents(string? spawnPercent, Dictionary<int, int> shares)
+    {
+        shares.Clear();
+        if (string.IsNullOrEmpty(spawnPercent)) return;
         int bad = 0;
         string? firstBad = null;
-        foreach (var entry in spawnPercent.Split('-'))
+        var rest = spawnPercent.AsSpan();
+        while (true)
         {
+            int cut = rest.IndexOf('-');
+            var entry = cut < 0 ? rest : rest[..cut];
             int sep = entry.IndexOf('_');
-            if (sep < 0) continue;
-            if (!int.TryParse(entry.AsSpan(0, sep), NumberStyles.Integer, CultureInfo.InvariantCulture, out int foodId)
-                || !int.TryParse(entry.AsSpan(sep + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int percent))
+            if (sep >= 0)
             {
-                if (bad++ == 0) firstBad = entry.Length <= 40 ? entry : entry[..40] + "...";
-                continue;
+                if (!int.TryParse(entry[..sep], NumberStyles.Integer, CultureInfo.InvariantCulture, out int foodId)
+                    || !int.TryParse(entry[(sep + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int percent))
+                {
+                    if (bad++ == 0) firstBad = entry.Length <= 40 ? entry.ToString() : string.Concat(entry[..40], "...");
+                }
+                else shares.TryAdd(foodId, Math.Clamp(percent, 0, 100));
             }
-            shares.TryAdd(foodId, Math.Clamp(percent, 0, 100));
+            if (cut < 0) break;
+            rest = rest[(cut + 1)..];
         }
         if (bad > 0)
         {
             Log.Once(LogLevel.Warning, $"orders.shares:{spawnPercent.Length}:{spawnPercent.GetHashCode()}",
                 $"orders: shares \"{Shown(spawnPercent)}\" have {bad} entries that are not food id_percent (the first \"{firstBad}\"); they are skipped");
         }
-        return shares;
     }
 
     /// <summary>
@@ -203,9 +284,9 @@ public sealed class OrderFactory
     {
         if (count <= 0 || candidates.Count == 0) return;
         int listed = 0, unlisted = 0;
-        foreach (var id in candidates)
+        for (int i = 0; i < candidates.Count; i++)
         {
-            if (percents.TryGetValue(id, out int p)) listed += p;
+            if (percents.TryGetValue(candidates[i], out int p)) listed += p;
             else unlisted++;
         }
         if (listed > 100) Log.Warning($"orders: the shares of one dish type add up to {listed} %; the last dishes get what is left");

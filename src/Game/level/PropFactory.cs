@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
 using BistroBustle.Engine.UI;
@@ -85,7 +84,8 @@ public sealed class PropFactory : Component
 /// A prop's flight: a short wait, then a quadratic curve to the target, bent by a control point drawn at random to
 /// the left of halfway. The curve is worked out in world units (y up), as the control point's rule is. The flight ends
 /// within 0.3 units of the target or at the curve's end, whichever comes first, so a prop always arrives, even at a low
-/// frame rate; it then runs its landing action and goes back to its pool 0.05 real seconds later.
+/// frame rate; it then runs its landing action and goes back to its pool 0.05 real seconds later. A prop keeps its
+/// flight and flies it again each time it is shown, so a coin or a heart on its way makes no garbage.
 /// </summary>
 public abstract class RewardProp : Component
 {
@@ -100,6 +100,7 @@ public abstract class RewardProp : Component
     public int value;
     private Action? disposeCall;
     private bool landed;
+    private Flight? flight;
 
     /// <summary>How fast the curve parameter grows (times frame time times 3).</summary>
     protected abstract float FlightSpeed { get; }
@@ -129,7 +130,14 @@ public abstract class RewardProp : Component
     }
 
     /// <summary>Starts the flight to the target.</summary>
-    protected virtual void Fly(SceneObject go, SceneObject target, Action? action) => StartRoutine(IMove(go, target, FlightSpeed, action));
+    protected virtual void Fly(SceneObject go, SceneObject target, Action? action) => StartFlight(go, target, action);
+
+    /// <summary>Flies <paramref name="go"/> to the target, ending a flight still under way (a prop flies one at a time).</summary>
+    protected void StartFlight(SceneObject go, SceneObject target, Action? action)
+    {
+        StopAllRoutines();
+        RunRoutine((flight ??= new Flight()).Begin(this, go, target, FlightSpeed, action));
+    }
 
     /// <summary>Shows what the prop carries (its value, its dish).</summary>
     protected virtual void Show(int value) { }
@@ -137,27 +145,67 @@ public abstract class RewardProp : Component
     private static Vector2 ToUnits(Vector2 px) => new((px.X - 960f) / StationSpace.PixelsPerUnit, (540f - px.Y) / StationSpace.PixelsPerUnit);
     private static Vector2 ToPixels(Vector2 u) => new(960f + u.X * StationSpace.PixelsPerUnit, 540f - u.Y * StationSpace.PixelsPerUnit);
 
-    public IEnumerator IMove(SceneObject gameObject, SceneObject target, float speed, Action? action)
+    private void Land(SceneObject go, SceneObject target, Action? action)
     {
-        float t = 0f;
-        var p0 = ToUnits(gameObject.Position2);
-        var p2 = ToUnits(target.Position2);
-        var p1 = new Vector2((p0.X + p2.X) * 0.5f + World.Random.Range(-6f, 0f), (p0.Y + p2.Y) / 3f);
-        yield return StartWait;
-        while (true)
-        {
-            var here = ToUnits(gameObject.Position2);
-            var there = ToUnits(target.Position2);
-            if (Vector2.Distance(here, there) <= ArrivalRadius || t >= 1f) break;
-            var p = CalculateQuadraticBezierPoint(t, new Vector3(p0, 0f), new Vector3(p1, 0f), new Vector3(p2, 0f));
-            gameObject.Position = new Vector3(ToPixels(new Vector2(p.X, p.Y)), gameObject.Position.Z);
-            t += Time.DeltaTime * speed * 3f;
-            yield return null;
-        }
-        gameObject.Position = new Vector3(target.Position2, gameObject.Position.Z);
+        go.Position = new Vector3(target.Position2, go.Position.Z);
         landed = true;
         action?.Invoke();
         Invoke(nameof(Dispose), disposeCall!, ReturnDelay, realTime: true);
+    }
+
+    /// <summary>
+    /// The flight as a routine body the prop keeps and begins again: the start delay, then one step along the curve a
+    /// frame until the prop is near the target or the curve ends, then the landing.
+    /// </summary>
+    private sealed class Flight : IEnumerator, ICopiedWithObject
+    {
+        private RewardProp prop = null!;
+        private SceneObject go = null!, target = null!;
+        private Action? action;
+        private float speed, t;
+        private Vector2 p0, p1, p2;
+        private bool begun;
+
+        public object? Current { get; private set; }
+
+        public Flight Begin(RewardProp prop, SceneObject go, SceneObject target, float speed, Action? action)
+        {
+            (this.prop, this.go, this.target, this.speed, this.action) = (prop, go, target, speed, action);
+            begun = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                t = 0f;
+                p0 = ToUnits(go.Position2);
+                p2 = ToUnits(target.Position2);
+                p1 = new Vector2((p0.X + p2.X) * 0.5f + prop.World.Random.Range(-6f, 0f), (p0.Y + p2.Y) / 3f);
+                Current = StartWait;
+                return true;
+            }
+            Current = null;
+            var here = ToUnits(go.Position2);
+            var there = ToUnits(target.Position2);
+            if (Vector2.Distance(here, there) <= ArrivalRadius || t >= 1f)
+            {
+                prop.Land(go, target, action);
+                action = null;
+                return false;
+            }
+            var p = CalculateQuadraticBezierPoint(t, new Vector3(p0, 0f), new Vector3(p1, 0f), new Vector3(p2, 0f));
+            go.Position = new Vector3(ToPixels(new Vector2(p.X, p.Y)), go.Position.Z);
+            t += prop.Time.DeltaTime * speed * 3f;
+            return true;
+        }
+
+        public void Reset() => begun = false;
+
+        // a copied prop flies on its own
+        object ICopiedWithObject.CopyForObject(Func<object, object> map) => new Flight();
     }
 
     public static Vector3 CalculateQuadraticBezierPoint(float t1, Vector3 p0, Vector3 p1, Vector3 p2)
@@ -174,8 +222,6 @@ public abstract class RewardProp : Component
 
 public sealed class CoinPropController : RewardProp
 {
-    private static readonly Dictionary<int, string> Labels = new();
-
     public Vector3 originPosition;
     public Text? label;
 
@@ -189,15 +235,13 @@ public sealed class CoinPropController : RewardProp
 
     protected override void Show(int value)
     {
-        if (label == null) return;
-        if (!Labels.TryGetValue(value, out var s)) Labels[value] = s = "+" + value.ToString(CultureInfo.InvariantCulture);
-        label.Value = s;
+        label?.Format($"+{value}");
     }
 
     protected override void Fly(SceneObject go, SceneObject target, Action? action) => PlayCoinDropAnim(go, target, action);
 
     /// <summary>The coin's flight to the objective.</summary>
-    public void PlayCoinDropAnim(SceneObject go, SceneObject target, Action? action) => StartRoutine(IMove(go, target, FlightSpeed, action));
+    public void PlayCoinDropAnim(SceneObject go, SceneObject target, Action? action) => StartFlight(go, target, action);
 
     public override void Dispose()
     {

@@ -103,11 +103,17 @@ public sealed class LocalizedText : Component
     private string key = "";
     private object?[]? args;
     private Localization? table;
+    private Action? refresh;
+    // what the text was last given, and from which version of the table: shown again, nothing is looked up or formatted
+    private string? shown;
+    private string shownKey = "";
+    private object?[]? shownArgs;
+    private int shownVersion;
 
     public string Key
     {
         get => key;
-        set { key = value ?? ""; Refresh(); }
+        set { key = value ?? ""; shown = null; Refresh(); }
     }
 
     /// <summary>The values of the text's placeholders ({0}, {1}); empty when it has none.</summary>
@@ -116,19 +122,21 @@ public sealed class LocalizedText : Component
     public void SetArguments(params object?[] arguments)
     {
         args = arguments;
+        shown = null;
         Refresh();
     }
 
     protected override void OnEnable()
     {
         table = World.Localization;
-        table.LanguageChanged += Refresh;
+        // one listener for the text's whole life: a pooled effect's text is shown and hidden again and again
+        table.LanguageChanged += refresh ??= Refresh;
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        if (table != null) table.LanguageChanged -= Refresh;
+        if (table != null && refresh != null) table.LanguageChanged -= refresh;
         table = null;
     }
 
@@ -138,6 +146,11 @@ public sealed class LocalizedText : Component
         var text = GetComponent<Text>();
         if (text == null) return;
         var loc = table ?? SceneObject.World.Localization;
-        text.Value = args is { Length: > 0 } ? loc.Get(key, args) : loc.Get(key);
+        if (shown != null && ReferenceEquals(text.Value, shown) && ReferenceEquals(shownKey, key) && ReferenceEquals(shownArgs, args)
+            && shownVersion == loc.Version) return;
+        text.Value = shown = args is { Length: > 0 } ? loc.Get(key, args) : loc.Get(key);
+        shownKey = key;
+        shownArgs = args;
+        shownVersion = loc.Version;
     }
 }

@@ -26,13 +26,17 @@ public static class StationMotion
     }
 
     /// <summary>The station's tap bounce: 1.05 times over 0.1 s and back, under "Machine", a random number and the time.</summary>
-    public static void TapBounce(Component station, Vector3 origin)
+    public static void TapBounce(Component station, Vector3 origin) => OutAndBack(station.SceneObject, origin, 1.05f, 0.1f, Key(station, "Machine"));
+
+    /// <summary>
+    /// A tween key of <paramref name="prefix"/>, a random number in [0, 100) and the game time, both as decimal text: each
+    /// tap's motion stands on its own. One string, formatted in place, so a tap makes no other garbage.
+    /// </summary>
+    public static string Key(Component c, string prefix)
     {
-        int r = station.World.Random.Range(0, 100);
-        double t = station.Time.GameSeconds;
-        // one string, formatted in place: a tap makes no other garbage
-        var key = string.Create(CultureInfo.InvariantCulture, $"Machine{r}{t}");
-        OutAndBack(station.SceneObject, origin, 1.05f, 0.1f, key);
+        int r = c.World.Random.Range(0, 100);
+        double t = c.Time.GameSeconds;
+        return string.Create(CultureInfo.InvariantCulture, $"{prefix}{r}{t}");
     }
 
     /// <summary>The hint hop: up by <see cref="HopRise"/> and forward, then back to <paramref name="origin"/> (local).</summary>

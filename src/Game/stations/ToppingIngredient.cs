@@ -79,8 +79,7 @@ public class ToppingIngredient : Component, ITapHandler
     protected virtual float BounceScale => 1.1f;
 
     public void ScaleIngredient() =>
-        StationMotion.OutAndBack(SceneObject, originScale, BounceScale, 0.1f,
-            "Topping" + World.Random.Range(0, 100).ToString(CultureInfo.InvariantCulture) + Time.GameSeconds.ToString(CultureInfo.InvariantCulture));
+        StationMotion.OutAndBack(SceneObject, originScale, BounceScale, 0.1f, StationMotion.Key(this, "Topping"));
 
     /// <summary>The hint hop: "use me first".</summary>
     public void CookingWarning()

@@ -42,4 +42,32 @@ public sealed class SteadyFrameTests : UiTest
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void CountersThatChangeEveryFrameDrawWithoutAllocating()
+    {
+        var canvas = NewCanvas("C", CanvasKind.Overlay);
+        var count = Child(canvas, "Count", 960, 400).AddComponent<Text>();
+        count.AutoShrink = true;
+        var clock = Child(canvas, "Clock", 960, 600).AddComponent<Text>();
+        Step();
+        var r = new NullRenderer();
+        var wr = new WorldRenderer();
+
+        void Frame(int i)
+        {
+            count.Format($"<color=#FF0000>{i}</color>/{5000}");
+            clock.Format($"{i / 60:00}:{i % 60:00}");
+            wr.Draw(World, r);
+        }
+
+        // the buffers grow to the longest text once
+        Frame(4999);
+        for (int i = 0; i < 3; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3000; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("2999/5000", count.Layout.PlainText);
+        Assert.Equal("49:59", clock.Value);
+    }
 }

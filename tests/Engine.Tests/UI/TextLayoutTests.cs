@@ -58,4 +58,64 @@ public sealed class TextLayoutTests
         Assert.True(text.DrawnFontSize < 40);
         Assert.True(r.MeasureText(text.Layout.PlainText, text.DrawnFontSize, false) <= 100.5f);
     }
+
+    [Fact]
+    public void FormattedTextsShowTheInvariantDigitsInTheirPlace()
+    {
+        var text = new BistroBustle.Engine.UI.Text();
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("fr-FR");
+        try
+        {
+            var cases = new (Action Write, string Shown)[]
+            {
+                (() => text.Format($"{3}/{5}"), "3/5"),
+                (() => text.Format($"+{12}"), "+12"),
+                (() => text.Format($"{1:00}:{25:00}"), "01:25"),
+                (() => text.Format($"{-7}"), "-7"),
+                (() => text.Format($"{1.5f}x"), "1.5x"),
+                (() => text.Format($"{1234567890123456789L} {"chef"} {'!'}"), "1234567890123456789 chef !"),
+                (() => text.SetValue("ab".AsSpan()), "ab"),
+                (() => text.Format($""), ""),
+            };
+            foreach (var (write, shown) in cases)
+            {
+                write();
+                Assert.Equal(shown, text.Shown.ToString());
+                Assert.Equal(shown, text.Value);
+            }
+            // a string set afterwards replaces the characters, and characters replace it again
+            text.Value = "plain";
+            Assert.Equal("plain", text.Shown.ToString());
+            text.Format($"{9}");
+            Assert.Equal("9", text.Value);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
+
+    [Fact]
+    public void AFormattedNumberIsLaidOutAgainWhenItChangesAndFitsItsBox()
+    {
+        var r = new RecordingRenderer();
+        var text = new BistroBustle.Engine.UI.Text
+        {
+            Size = new System.Numerics.Vector2(100, 40), FontSize = 40, AutoShrink = true, MinFontSize = 8, Wrap = false,
+        };
+        text.Format($"{7}");
+        text.Draw(r, 1f);
+        Assert.Equal(40f, text.DrawnFontSize);
+        Assert.Equal("7", text.Layout.PlainText);
+
+        text.Format($"{123456789}/{999}");
+        text.Draw(r, 1f);
+        Assert.Equal("123456789/999", text.Layout.PlainText);
+        Assert.True(text.DrawnFontSize < 40);
+        Assert.False(text.Overflows);
+
+        text.Format($"<color=#FF0000>{8}</color>/{9}");
+        text.Draw(r, 1f);
+        Assert.Equal("8/9", text.Layout.PlainText);
+        Assert.Equal(40f, text.DrawnFontSize);
+        Assert.Equal(Color.Hex("#FF0000"), r.Calls.Last(c => c.Kind == DrawKind.Text && c.Text == "8").Color);
+    }
 }

@@ -171,4 +171,38 @@ public sealed class MessageManagerTests : IDisposable
         Assert.Equal(-1, m.GetInt(5, -1));
         Assert.Equal(0, new Message(CookingMessageType.OnGameEnd).GetInt(0));
     }
+
+    [Fact]
+    public void MessagesSentAgainWithTheSameValuesAreSharedAndKeepTheirValues()
+    {
+        var at = new Vector3(610, 402, 0);
+        var order = Message.Of(CookingMessageType.OnFoodOrder, 1130, at);
+        var served = Message.Of(CookingMessageType.OnFoodServed, 1130);
+        var heart = Message.Of(CookingMessageType.HeartGoal, at);
+        var cases = new (Message Message, CookingMessageType Type, object?[] Data)[]
+        {
+            (order, CookingMessageType.OnFoodOrder, new object?[] { 1130, at }),
+            (served, CookingMessageType.OnFoodServed, new object?[] { 1130 }),
+            (heart, CookingMessageType.HeartGoal, new object?[] { at }),
+        };
+        foreach (var (m, type, data) in cases)
+        {
+            Assert.Equal(type, m.type);
+            Assert.Equal(data, m.data);
+        }
+        Assert.Same(order, Message.Of(CookingMessageType.OnFoodOrder, 1130, at));
+        Assert.Same(served, Message.Of(CookingMessageType.OnFoodServed, 1130));
+        Assert.Same(heart, Message.Of(CookingMessageType.HeartGoal, at));
+        // another value, place or type is another message; the one kept before still says what it said
+        Assert.Equal(1131, Message.Of(CookingMessageType.OnFoodOrder, 1131, at).GetInt(0));
+        Assert.True(Message.Of(CookingMessageType.OnFoodOrder, 1130, at + Vector3.UnitX).TryGet(1, out Vector3 moved));
+        Assert.Equal(at + Vector3.UnitX, moved);
+        Assert.Equal(CookingMessageType.OnUseItem, Message.Of(CookingMessageType.OnUseItem, 1130).type);
+        // far more values than the table keeps: it starts again, and what a receiver kept stays valid
+        for (int i = 0; i < 5000; i++) Message.Of(CookingMessageType.OnFoodServed, 20_000 + i);
+        Assert.Equal(1130, order.GetInt(0));
+        Assert.True(order.TryGet(1, out Vector3 kept));
+        Assert.Equal(at, kept);
+        Assert.Equal(24_999, Message.Of(CookingMessageType.OnFoodServed, 24_999).GetInt(0));
+    }
 }

@@ -44,4 +44,40 @@ public sealed class LevelTextsTests
         Assert.Empty(missing);
         Assert.Contains(w.World.FindObjectsOfType<LocalizedText>(includeInactive: true), t => t.Key == "level_condition_1");
     }
+
+    [Fact]
+    public void APooledBadgeShownAgainKeepsItsTextWithoutMakingOneAndFollowsALanguageChangedWhileHidden()
+    {
+        using var w = new LevelWorld();
+        var loc = w.World.Localization;
+        loc.SetLanguage("English");
+        var badge = new SceneObject("Badge", scene: w.World.PersistentScene);
+        var label = Ui.Label(badge, "Label", "level_combo", 0f, 0f, 240f, 60f);
+        label.SceneObject.GetComponent<LocalizedText>()!.SetArguments(4);
+        w.Host.Step();
+        Assert.Equal("Combo x4!", label.Value);
+
+        // hidden and shown as its effect pool does (the text hears the table only while shown)
+        void ShowAndHide(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                badge.SetActive(false);
+                badge.SetActive(true);
+            }
+        }
+        ShowAndHide(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ShowAndHide(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Combo x4!", label.Value);
+
+        badge.SetActive(false);
+        loc.SetLanguage("French");
+        badge.SetActive(true);
+        Assert.Equal("Combo x4 !", label.Value);
+        loc.SetLanguage("German");
+        Assert.Equal("Kombo x4!", label.Value);
+        loc.SetLanguage("English");
+    }
 }

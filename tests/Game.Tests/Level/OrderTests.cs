@@ -141,4 +141,28 @@ public sealed class OrderTests
         Assert.Equal(sent, orders.orders.Length);
         Assert.Equal(customers, new OrderFactory(wave, "", false, (chapter, level), Products, new SystemRandomSource(1)).orders.Length);
     }
+
+    [Fact]
+    public void ALevelsNextWavesAreDealtByTheSameFactoryLikeTheFirstAndMakeNoGarbage()
+    {
+        // a dealer and a fresh factory on the same random source deal the same
+        var dealer = new OrderFactory("12_1_211", "1001_50", false, (1, 3), Products, new SystemRandomSource(4));
+        var fresh = new SystemRandomSource(4);
+        new OrderFactory("12_1_211", "1001_50", false, (1, 3), Products, fresh);
+        var expected = new OrderFactory("12_1_211", "1001_50", false, (1, 3), Products, fresh).orders.Select(o => string.Join("+", o));
+        Assert.Equal(expected, dealer.Deal("12_1_211", "1001_50", false).Select(o => string.Join("+", o)));
+        Assert.All(dealer.dishsState, Assert.True);
+
+        string wave = "12_1_211", shares = "1001_50";
+        for (int i = 0; i < 3; i++) dealer.Deal(wave, shares, false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) dealer.Deal(wave, shares, false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { 2, 1, 3 }, dealer.orders.Select(o => o.Length));
+
+        // another wave, and the tutorial's, take their own shape
+        Assert.Equal(new[] { 1, 1 }, dealer.Deal("1_1", "", false).Select(o => o.Length));
+        Assert.Equal(new[] { 2, 1 }, dealer.Deal("12_1_211", shares, true).Select(o => o.Length));
+        Assert.Equal(new[] { 1001, 1002, 2003 }, dealer.orders.SelectMany(o => o).OrderBy(i => i));
+    }
 }

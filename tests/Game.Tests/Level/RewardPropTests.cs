@@ -48,6 +48,33 @@ public sealed class RewardPropTests
     }
 
     [Fact]
+    public void APooledCoinFliesAgainFromWhereItIsShownAndLandsEveryTime()
+    {
+        using var w = new LevelWorld(seed: 4);
+        w.Load(3, stars: 1, tweak: LevelWorld.Shape("1", LevelRules.SecondsLimit, 100));
+        w.SkipGoals();
+        var props = PropFactory.Instance!;
+        var target = w.Game.objectiveIcon!;
+        int landed = 0;
+        var landings = new List<System.Numerics.Vector2>();
+        Action land = () => { landed++; };
+        var coin = props.SpawnCoin(10, new System.Numerics.Vector3(1500f, 900f, 0f), target, land)!;
+        for (int flight = 1; flight <= 3; flight++)
+        {
+            Assert.True(w.RunUntil(() => landed == flight, 5), $"flight {flight} never landed");
+            landings.Add(coin.SceneObject.Position2);
+            Assert.True(w.RunUntil(() => props.coinsPool.Contains(coin), 1));
+            // shown again somewhere else, it starts its curve from there rather than where the last flight ended
+            var from = new System.Numerics.Vector3(400f + 300f * flight, 950f, 0f);
+            Assert.Same(coin, props.SpawnCoin(10 + flight, from, target, land));
+            Assert.Equal(new System.Numerics.Vector2(from.X, from.Y), coin.SceneObject.Position2);
+            w.Host.Step();
+            Assert.Equal(new System.Numerics.Vector2(from.X, from.Y), coin.SceneObject.Position2); // the start delay
+        }
+        Assert.All(landings, p => Assert.Equal(target.Position2, p));
+    }
+
+    [Fact]
     public void AHeartStillFlyingWhenTimeRunsOutIsCountedBeforeTheLevelIsJudged()
     {
         using var w = new LevelWorld(seed: 4);

@@ -85,10 +85,10 @@ public class WinPanelController : UIView, IWinPanel
         coins = goldCollected;
         if (goldText != null)
         {
-            goldText.Value = NumberTexts.Of(coins);
+            goldText.Format($"{coins}");
             goldText.SceneObject.SetActive(false);
         }
-        if (x2CoinText != null) x2CoinText.Value = "+" + NumberTexts.Of(coins);
+        x2CoinText?.Format($"+{coins}");
         confettiBlast?.Play();
         confettiDrop?.Play();
         sockBtn?.SetActive(SeasonPass.IsOn);
@@ -158,8 +158,7 @@ public class WinPanelController : UIView, IWinPanel
     private void ShowPass(float value, int requireValue, float required)
     {
         if (battlepassProgressImg != null) battlepassProgressImg.FillAmount = value / required;
-        if (battlepassProgressTxt != null)
-            battlepassProgressTxt.Value = NumberTexts.Of((int)value) + "/" + NumberTexts.Of(requireValue);
+        battlepassProgressTxt?.Format($"{(int)value}/{requireValue}");
     }
 
     /// <summary>Seconds the coins take to count up, and between two stars popping in.</summary>
@@ -184,18 +183,18 @@ public class WinPanelController : UIView, IWinPanel
         {
             piggyBankPanel?.SetActive(true);
             pigAnim?.SetAnimation(1, "jumpin_x", false);
-            if (piggyGoldBonusTxt != null) piggyGoldBonusTxt.Value = "+0";
+            piggyGoldBonusTxt?.Format($"+{0}");
             yield return Wait130;
             pigAnim?.SetAnimation(1, "suckindiamond_x", false);
             yield return Wait040;
             for (int shown = 0; shown < piggyShare;)
             {
                 shown += piggyStep;
-                if (piggyGoldBonusTxt != null) piggyGoldBonusTxt.Value = PlusText(Math.Min(shown, piggyShare));
+                piggyGoldBonusTxt?.Format($"+{Math.Min(shown, piggyShare)}");
                 AudioController.Instance?.PlaySfx(IncreaseGoldAudio);
                 yield return Wait003;
             }
-            if (piggyGoldBonusTxt != null) piggyGoldBonusTxt.Value = PlusText(piggyShare);
+            piggyGoldBonusTxt?.Format($"+{piggyShare}");
             yield return Wait080;
             yield return Wait070;
             piggyBankPanel?.SetActive(false);
@@ -212,7 +211,7 @@ public class WinPanelController : UIView, IWinPanel
             if (goldText != null && shown != lastShown)
             {
                 lastShown = shown;
-                goldText.Value = NumberTexts.Of(shown);
+                goldText.Format($"{shown}");
                 // a tick of coins, not one per number
                 if (t - lastTick >= 0.06f)
                 {
@@ -222,7 +221,7 @@ public class WinPanelController : UIView, IWinPanel
             }
             yield return null;
         }
-        if (goldText != null) goldText.Value = NumberTexts.Of(coins);
+        goldText?.Format($"{coins}");
         yield return Wait015;
 
         int starsNow = Math.Min(3, starsBefore + 1);
@@ -275,8 +274,6 @@ public class WinPanelController : UIView, IWinPanel
         var loc = World.Localization;
         nextStarText.Value = level.Stars >= 3 ? loc.Get("menu_three_stars") : loc.Get("lp_next_star", Menus.LevelSelectorController.GoalText(loc, level));
     }
-
-    private static string PlusText(int value) => "+" + NumberTexts.Of(value);
 
     // ---------------------------------------------------------------- continue
 
@@ -358,8 +355,8 @@ public class WinPanelController : UIView, IWinPanel
         if (LevelDataController.HasInstance) LevelDataController.Instance.collectedGold *= 2;
         if (goldText != null)
         {
-            goldText.Value = NumberTexts.Of(coins);
-            floatingText?.Spawn(goldText.SceneObject.Position, goldText.SceneObject, "+" + NumberTexts.Of(before));
+            goldText.Format($"{coins}");
+            floatingText?.Spawn(goldText.SceneObject.Position, goldText.SceneObject, "+", before);
         }
         continueBtn?.SceneObject.SetActive(true);
         anim?.Play("Appear");

@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace BistroBustle.Game.Stations;
 
@@ -11,8 +10,7 @@ public sealed class IngredientHauChicken : IngredientHolder
         m is HauChickenMachineController unit && unit.isUnlock && unit.idCheck == HauChickenMachineController.Empty && unit.StoreCookedFood(id);
 
     /// <summary>"Holder", a random number and the time: each tap's bounce stands on its own.</summary>
-    internal static string HolderKey(IngredientHolder h) =>
-        "Holder" + h.World.Random.Range(0, 100).ToString(CultureInfo.InvariantCulture) + h.Time.GameSeconds.ToString(CultureInfo.InvariantCulture);
+    internal static string HolderKey(IngredientHolder h) => StationMotion.Key(h, "Holder");
 }
 
 /// <summary>The crab holder: a tap starts the first usable crab unit that takes a portion.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
 using BistroBustle.Engine.Audio;
@@ -86,8 +85,8 @@ public sealed class IngredientsPizzaHolder : Machine
         var from = dough.SceneObject.Position;
         var to = plate.SceneObject.Position;
         dough.SceneObject.Position = new Vector3(from.X, from.Y, -0.4f);
-        var key = "FoodProp" + World.Random.Range(0, 100).ToString(CultureInfo.InvariantCulture) + Time.GameSeconds.ToString(CultureInfo.InvariantCulture);
-        dough.SceneObject.MoveTo(new Vector3(to.X, to.Y, -0.4f), FlightSeconds).SetEase(Ease.OutQuint).SetId(key).OnComplete(dough.DisposeFood);
+        var key = StationMotion.Key(this, "FoodProp");
+        dough.SceneObject.MoveTo(new Vector3(to.X, to.Y, -0.4f), FlightSeconds).SetEase(Ease.OutQuint).SetId(key).OnComplete(dough.DisposeCall).Recyclable();
     }
 
     /// <summary>The tap: a bounce and a click; handing out is automatic.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
 using BistroBustle.Engine.UI;
@@ -31,8 +30,7 @@ public sealed class ToppingIngredientPizza : Component, ITapHandler
     public void AddIngredient()
     {
         if (!isIngredientUnlocked) return;
-        StationMotion.OutAndBack(SceneObject, originScale, 1.05f, 0.1f,
-            "Topping" + World.Random.Range(0, 100).ToString(CultureInfo.InvariantCulture) + Time.GameSeconds.ToString(CultureInfo.InvariantCulture));
+        StationMotion.OutAndBack(SceneObject, originScale, 1.05f, 0.1f, StationMotion.Key(this, "Topping"));
         for (int i = 0; i < plates.Count; i++)
         {
             var p = plates[i];

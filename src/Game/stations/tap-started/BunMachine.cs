@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using BistroBustle.Engine;
 using BistroBustle.Engine.Audio;
@@ -76,7 +75,7 @@ public sealed class BunMachine : Machine
     /// <summary>The hint hop of the source ("use me first"); nothing in the game asks for it.</summary>
     public void CookingWarning()
     {
-        var key = "ToppingPos" + World.Random.Range(0, 100).ToString(CultureInfo.InvariantCulture) + Time.GameSeconds.ToString(CultureInfo.InvariantCulture);
+        var key = StationMotion.Key(this, "ToppingPos");
         var up = originPosition + StationSpace.Up(0.35f);
         Tween.Sequence()
             .Append(SceneObject.MoveLocalTo(up, 0.1f).From(originPosition).SetEase(Ease.OutQuint))
