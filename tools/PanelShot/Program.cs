@@ -14,7 +14,7 @@ namespace BistroBustle.Tools.PanelShot;
 /// Opens level 1 of the Breakfast Corner in the window and, once play runs, brings up one of the level's panels the way
 /// the game does (a won level, a lost one, the pause button, a rescue offer...), so the panel can be looked at:
 ///
-///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/PanelShot -- --panel win --screenshot win.png --at 9
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tools/PanelShot -- --panel win --screenshot win.png --at 12
 ///
 /// Panels: hud, pause, quit, buy, message, free, use, pay, rubyshop, checkout (a ruby pack of that shop), win, lose,
 /// eventwin, eventlose, goals (the goal card at the start), floor (level 1-1 played on until its customers sit at their
