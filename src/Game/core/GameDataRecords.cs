@@ -104,6 +104,21 @@ public sealed class BattlePassData
     public bool hasUnlockVIP;
     public bool hasUnlockVIP2022;
     public List<BattlePassLevelState> bpLevelStates = new();
+
+    public void AddBpLevelState(int level) => (bpLevelStates ??= new()).Add(new BattlePassLevelState { Level = level });
+
+    /// <summary>The claim flags of <paramref name="level"/>; a level never asked about gets its state here (reading creates it).</summary>
+    public BattlePassLevelState GetBpLevelState(int level)
+    {
+        bpLevelStates ??= new();
+        foreach (var s in bpLevelStates)
+            if (s != null && s.Level == level) return s;
+        AddBpLevelState(level);
+        return bpLevelStates[^1];
+    }
+
+    public void ClaimedBpFreeItem(int level) => GetBpLevelState(level).hasClaimedFree = true;
+    public void ClaimBpVipItem(int level) => GetBpLevelState(level).hasClaimedVip = true;
 }
 
 public sealed class BattlePassLevelState
