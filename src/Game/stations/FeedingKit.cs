@@ -1,6 +1,5 @@
 using System.Numerics;
 using BistroBustle.Engine;
-using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.Rendering;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
@@ -56,11 +55,7 @@ public static class FeedingKit
         o.AddComponent<Selectable>().SetBox(new Vector2(size, size * (lift > 0f ? 0.75f : 0.9f)), new Vector2(side, -lift));
         o.AddComponent<TapFeel>();
         var anim = animator ? o.AddComponent<MecanimAnimationController>() : o.AddComponent<MachineAnimationController>();
-        var channel = o.AddComponent<AudioSource>();
-        var m = o.AddComponent<T>();
-        m.audioSource = channel;
-        m.id = id;
-        m.foodId = foodId;
+        var m = StationKit.AddStation<T>(o, id, foodId);
         m.animationController = anim;
         m.machineSprite = body;
         m.machineSprites = SpriteNames.StationLooks(id);

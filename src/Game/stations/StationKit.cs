@@ -84,11 +84,7 @@ public sealed class StationKit
         o.AddComponent<Selectable>().SetBox(new Vector2(StationSize, StationSize * 0.9f));
         o.AddComponent<TapFeel>();
         var anim = o.AddComponent<MachineAnimationController>();
-        var channel = o.AddComponent<AudioSource>();
-        var m = o.AddComponent<T>();
-        m.audioSource = channel;
-        m.id = id;
-        m.foodId = foodId;
+        var m = AddStation<T>(o, id, foodId);
         m.animationController = anim;
         m.machineSprite = bodyImage;
         m.machineSprites = SpriteNames.StationLooks(id);
@@ -138,6 +134,20 @@ public sealed class StationKit
         p.addIngredientSfx = GameSounds.Pop;
         p.foodServeSfx = GameSounds.Coin;
         return p;
+    }
+
+    /// <summary>
+    /// The station component <typeparamref name="T"/> on <paramref name="o"/>, after the sound channel it plays on, for
+    /// station <paramref name="id"/> making <paramref name="foodId"/>.
+    /// </summary>
+    public static T AddStation<T>(SceneObject o, int id, int foodId) where T : Machine, new()
+    {
+        var channel = o.AddComponent<AudioSource>();
+        var m = o.AddComponent<T>();
+        m.audioSource = channel;
+        m.id = id;
+        m.foodId = foodId;
+        return m;
     }
 
     /// <summary>The holder of raw ingredient <paramref name="id"/>, loading <paramref name="machines"/> in order.</summary>

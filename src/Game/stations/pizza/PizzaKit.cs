@@ -1,6 +1,5 @@
 using System.Numerics;
 using BistroBustle.Engine;
-using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.Rendering;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
@@ -191,11 +190,7 @@ public static class PizzaKit
         o.AddComponent<Selectable>().SetBox(new Vector2(size * 0.9f, size * 0.85f));
         o.AddComponent<TapFeel>();
         var anim = o.AddComponent<MachineAnimationController>();
-        var channel = o.AddComponent<AudioSource>();
-        var m = o.AddComponent<T>();
-        m.audioSource = channel;
-        m.id = id;
-        m.foodId = foodId;
+        var m = StationKit.AddStation<T>(o, id, foodId);
         m.animationController = anim;
         m.clockPos = anchor;
         m.clockPrefab = kit.Clock;
