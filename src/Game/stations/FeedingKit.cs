@@ -94,13 +94,7 @@ public static class FeedingKit
         pour.SceneObject.SetActive(false);
         o.AddComponent<Selectable>().SetBox(new Vector2(StationKit.PlateWidth * 0.85f, StationKit.PlateWidth * 0.9f), new Vector2(0f, -StationKit.FoodSize * 0.25f));
         o.AddComponent<TapFeel>();
-        var p = o.AddComponent<T>();
-        p.id = id;
-        p.dish = dish;
-        p.dishSprites = SpriteNames.Levels(vessel);
-        p.autoServeEffect = kit.AutoServeEffect;
-        p.addIngredientSfx = GameSounds.Pop;
-        p.foodServeSfx = GameSounds.Coin;
+        var p = kit.ServingPlate<T>(o, id, dish, vessel);
         var fill = o.AddComponent<PourLook>();
         fill.plate = p;
         fill.pour = pour;

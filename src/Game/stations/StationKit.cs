@@ -126,14 +126,7 @@ public sealed class StationKit
         if (dish.Sprite == null) dish.CornerRadius = dish.Size.Y * 0.5f;
         o.AddComponent<Selectable>().SetBox(new Vector2(PlateWidth, PlateWidth * 0.9f), new Vector2(0f, -PlateWidth * 0.15f));
         o.AddComponent<TapFeel>();
-        var p = o.AddComponent<ServePlateController>();
-        p.id = id;
-        p.dish = dish;
-        p.dishSprites = SpriteNames.Levels(SpriteNames.Plate);
-        p.autoServeEffect = AutoServeEffect;
-        p.addIngredientSfx = GameSounds.Pop;
-        p.foodServeSfx = GameSounds.Coin;
-        return p;
+        return ServingPlate<ServePlateController>(o, id, dish, SpriteNames.Plate);
     }
 
     /// <summary>
@@ -148,6 +141,23 @@ public sealed class StationKit
         m.id = id;
         m.foodId = foodId;
         return m;
+    }
+
+    /// <summary>
+    /// The plate component <typeparamref name="T"/> on <paramref name="o"/> for plate station <paramref name="id"/>, drawn
+    /// by <paramref name="dish"/> in the levels of <paramref name="look"/>, flashing the kit's serve effect and sounding
+    /// as every plate does: a pop when food lands on it, coins when it is served.
+    /// </summary>
+    public T ServingPlate<T>(SceneObject o, int id, Image dish, string? look) where T : FoodPlate, new()
+    {
+        var p = o.AddComponent<T>();
+        p.id = id;
+        p.dish = dish;
+        p.dishSprites = SpriteNames.Levels(look);
+        p.autoServeEffect = AutoServeEffect;
+        p.addIngredientSfx = GameSounds.Pop;
+        p.foodServeSfx = GameSounds.Coin;
+        return p;
     }
 
     /// <summary>The holder of raw ingredient <paramref name="id"/>, loading <paramref name="machines"/> in order.</summary>

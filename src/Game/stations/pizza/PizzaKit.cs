@@ -144,12 +144,8 @@ public static class PizzaKit
             ImageShape.RoundedRect, Theme.Wood.Lighten(0.2f));
         o.AddComponent<Selectable>().SetBox(new Vector2(StationKit.PlateWidth, StationKit.PlateWidth * 0.9f), new Vector2(0f, -StationKit.PlateWidth * 0.1f));
         o.AddComponent<TapFeel>();
-        var p = o.AddComponent<PizzaPlate>();
-        p.id = id;
-        p.dish = dish;
-        p.dishSprites = SpriteNames.Levels(Board);
-        p.autoServeEffect = kit.AutoServeEffect;
-        p.addIngredientSfx = GameSounds.Pop;
+        var p = kit.ServingPlate<PizzaPlate>(o, id, dish, Board);
+        // a tap on it bakes rather than serves
         p.foodServeSfx = GameSounds.Pop;
         return p;
     }
