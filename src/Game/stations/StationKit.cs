@@ -88,14 +88,9 @@ public sealed class StationKit
         m.animationController = anim;
         m.machineSprite = bodyImage;
         m.machineSprites = SpriteNames.StationLooks(id);
-        m.clockPos = anchor;
-        m.clockPrefab = Clock;
         m.plates.AddRange(plates);
-        m.instantCookEffect = InstantCookEffect;
-        m.antiOverCookEffect = guard;
+        Equip(m, anchor, guard);
         m.processSfx = GameSounds.Pop;
-        m.completeSfx = GameSounds.ServeDing;
-        m.burnSfx = GameSounds.BurnSizzle;
         if (m is ITwoSkeletonStation two) two.machineBodyAnimation = o.AddComponent<MachineAnimationController>();
 
         // members whose rules leave the body alone (their skeleton's skin shows the level) still look upgraded
@@ -141,6 +136,20 @@ public sealed class StationKit
         m.id = id;
         m.foodId = foodId;
         return m;
+    }
+
+    /// <summary>
+    /// What every timed station takes from the kit: the clock, shown at <paramref name="clockPos"/>, the instant-cook
+    /// effect, its own no-burn mark, and the sounds of a portion done and burned.
+    /// </summary>
+    public void Equip(TimedMachine m, SceneObject clockPos, SceneObject noBurnMark)
+    {
+        m.clockPos = clockPos;
+        m.clockPrefab = Clock;
+        m.instantCookEffect = InstantCookEffect;
+        m.antiOverCookEffect = noBurnMark;
+        m.completeSfx = GameSounds.ServeDing;
+        m.burnSfx = GameSounds.BurnSizzle;
     }
 
     /// <summary>

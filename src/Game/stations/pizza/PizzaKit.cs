@@ -197,13 +197,8 @@ public static class PizzaKit
         var anim = o.AddComponent<MachineAnimationController>();
         var m = StationKit.AddStation<T>(o, id, foodId);
         m.animationController = anim;
-        m.clockPos = anchor;
-        m.clockPrefab = kit.Clock;
-        m.instantCookEffect = kit.InstantCookEffect;
-        m.antiOverCookEffect = guard.SceneObject;
+        kit.Equip(m, anchor, guard.SceneObject);
         m.processSfx = GameSounds.Pop;
-        m.completeSfx = GameSounds.ServeDing;
-        m.burnSfx = GameSounds.BurnSizzle;
         return m;
     }
 }
