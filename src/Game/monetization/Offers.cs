@@ -81,6 +81,8 @@ public static class OfferKinds
         StarterPackController.Kind,
         ChallengeUserPackController.Kind,
         NoAdsPanelController.Kind,
+        ChristmasOfferController.Kind,
+        ChristmasPackController.Kind,
     };
 
     public static OfferKind? Of(string packId)
