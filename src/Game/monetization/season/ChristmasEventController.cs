@@ -178,14 +178,7 @@ public sealed class ChristmasPackController : Component
 
     protected override void Start()
     {
-        var catalogue = IAPPackHelper.Load();
-        if (currPackPriceTxt != null) currPackPriceTxt.Value = Pack.PriceTextOf(catalogue.GetPackPrice(packSku));
-        if (oldPackPriceTxt != null)
-        {
-            bool old = oldpackSku.Length > 0 && catalogue.GetPackById(oldpackSku) != null;
-            oldPackPriceTxt.SceneObject.SetActive(old);
-            if (old) oldPackPriceTxt.Value = Pack.PriceTextOf(catalogue.GetPackPrice(oldpackSku));
-        }
+        OfferPanel.ShowPrices(packSku, currPackPriceTxt, oldpackSku, oldPackPriceTxt);
         InitPack();
     }
 

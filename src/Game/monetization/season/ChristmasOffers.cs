@@ -193,7 +193,7 @@ public sealed class ChristmasItemOfferController : Component
 
     protected override void Start()
     {
-        if (priceText != null) priceText.Value = Pack.PriceTextOf(IAPPackHelper.Load().GetPackPrice(productId));
+        OfferPanel.ShowPrices(productId, priceText, "", null);
     }
 
     /// <summary>The buy button: nothing for a bought pack, or once two packs were bought.</summary>
