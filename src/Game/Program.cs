@@ -63,6 +63,7 @@ public static class Program
     {
         var world = GameBootstrap.CreateWorld(options);
         world.AddService<Services.Links.ILinkOpener>(new Services.Links.DesktopLinkOpener());
+        world.AddService<Services.Notifications.IDesktopNotifier>(new Services.Notifications.DesktopNotifier());
         return world;
     }
 

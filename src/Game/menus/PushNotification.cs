@@ -102,19 +102,64 @@ public sealed class PushNotification : Component
         return false;
     }
 
-    // TODO(lead): the starter-pack, full-energy and ice-cream reminders read the save (DataController) and belong to the
-    // notification planner's own issue; until then no reminder is due and every slot keeps its daily text.
-    private static double? ReminderDelay(PushNotificationType type) => null;
+    /// <summary>The seconds from now to a reminder's moment, or null while that reminder has nothing to say.</summary>
+    private double? ReminderDelay(PushNotificationType type)
+    {
+        if (!Core.DataController.HasInstance) return null;
+        var data = Core.DataController.Instance;
+        switch (type)
+        {
+            case PushNotificationType.package:
+            {
+                // the starter pack runs three days from its first showing, stored as seconds since 2000 (UTC)
+                double since = Core.DataController.CurrentTimeStamp - World.Settings.GetFloat(MainMenuController.StarterPackKey);
+                if (data.GetLevelState(1, 7) <= 0 || since >= StarterPackSeconds
+                    || World.Settings.GetInt(Monetization.StarterPackController.BoughtKey) != 0) return null;
+                return Math.Truncate(StarterPackSeconds - since);
+            }
+            case PushNotificationType.Energ:
+                return data.Energy <= 2 ? (MenuRules.MaxEnergy - data.Energy) * MenuRules.EnergyReplenishSeconds : null;
+            case PushNotificationType.IceCream:
+                return data.IsItemUnlocked((int)Level.ItemType.IceCream) ? data.IceCreamDuration : null;
+            default:
+                return null;
+        }
+    }
+
+    public const double StarterPackSeconds = 259200;
 
     public void SetPushNotification(int dateTime, int CountID, LocalNotificationType localNotificationType, PushNotificationType type)
     {
-        // A slot earlier in the current hour lies in the past; the device would show it at once, so it is left out.
+        // A moment already past (a slot earlier in this hour, a reminder that is due) would fire at once on a device;
+        // it is booked for the same time on the next day instead.
         if (dateTime < 0)
         {
-            Log.Info($"notifications: {type} slot is {-dateTime} s in the past; not booked");
-            return;
+            int late = -dateTime;
+            dateTime += (late + Day - 1) / Day * Day;
+            Log.Info($"notifications: {type} was {late} s in the past; booked for the next day");
         }
         booked.Add(new Booked(CountID, type, localNotificationType, World.Clock.UtcNow.AddSeconds(dateTime), dateTime));
+    }
+
+    private const int Day = 86400;
+
+    /// <summary>
+    /// While the game runs, a booked notification whose moment has come is also put up by the desktop's notification
+    /// service, when there is one; it leaves the booked list either way, so it is shown once.
+    /// </summary>
+    protected override void Update()
+    {
+        if (booked.Count == 0 || !hasInit) return;
+        var now = World.Clock.UtcNow;
+        int due = -1;
+        for (int i = 0; i < booked.Count; i++)
+            if (booked[i].FireAtUtc <= now) { due = i; break; }
+        if (due < 0) return;
+        var b = booked[due];
+        booked.RemoveAt(due);
+        var loc = World.Localization;
+        World.GetService<Services.Notifications.IDesktopNotifier>()?.Show(loc.Get(b.TitleKey), loc.Get(b.MessageKey));
+        Write();
     }
 
     private void CancelAll() => booked.Clear();

@@ -54,6 +54,7 @@ public static class FeedingKit
         var anchor = new SceneObject("ClockPos", o) { LocalPosition = new Vector3(side + size * 0.42f, -lift - size * 0.42f, 0f) };
         // a lifted body keeps its tap area clear of the cup it hangs over
         o.AddComponent<Selectable>().SetBox(new Vector2(size, size * (lift > 0f ? 0.75f : 0.9f)), new Vector2(side, -lift));
+        o.AddComponent<TapFeel>();
         var anim = animator ? o.AddComponent<MecanimAnimationController>() : o.AddComponent<MachineAnimationController>();
         var channel = o.AddComponent<AudioSource>();
         var m = o.AddComponent<T>();
@@ -97,6 +98,7 @@ public static class FeedingKit
         pour.FillAmount = 0f;
         pour.SceneObject.SetActive(false);
         o.AddComponent<Selectable>().SetBox(new Vector2(StationKit.PlateWidth * 0.85f, StationKit.PlateWidth * 0.9f), new Vector2(0f, -StationKit.FoodSize * 0.25f));
+        o.AddComponent<TapFeel>();
         var p = o.AddComponent<T>();
         p.id = id;
         p.dish = dish;

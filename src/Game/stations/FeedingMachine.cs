@@ -223,11 +223,14 @@ public abstract class FeedingMachine : Machine
 
     // ---------------------------------------------------------------- taps
 
-    /// <summary>The station's tap: the tap-serve for the members that have one; nothing once the level has ended.</summary>
+    /// <summary>
+    /// The station's tap: the tap-serve for the members that have one; nothing once the level has ended. A tap that
+    /// serves nothing gets the station's "no", so the player learns the food is taken from the plates.
+    /// </summary>
     public override void OnTap()
     {
         if (!isPlaying) return;
-        if (Options.TapServes) TapServe();
+        if (!Options.TapServes || !TapServe()) TapFeel.Refuse(this);
     }
 
     /// <summary>
@@ -235,13 +238,14 @@ public abstract class FeedingMachine : Machine
     /// or tossed on a double tap), and whether or not it left, a new portion starts at once with the full work time,
     /// dropping the one that was running.
     /// </summary>
-    public void TapServe()
+    /// <returns>False when no waiting customer wants the food or no plate holds any: nothing happened.</returns>
+    public bool TapServe()
     {
-        if (!LevelServices.CheckFood(foodId)) return;
+        if (!LevelServices.CheckFood(foodId)) return false;
         FoodPlate? filled = null;
         foreach (var p in plates)
             if (p != null && p.activeFood != null) { filled = p; break; }
-        if (filled == null) return;
+        if (filled == null) return false;
         if (filled.activeFood!.OnClick())
         {
             PlayStationSound(foodServeSfx);
@@ -249,6 +253,7 @@ public abstract class FeedingMachine : Machine
         }
         state = MachineStates.Standby;
         FillIngredent();
+        return true;
     }
 
     /// <summary>These stations hold nothing a tap could take: plates and customers get the food.</summary>

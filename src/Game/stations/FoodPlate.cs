@@ -124,11 +124,12 @@ public abstract class FoodPlate : Component, ITapHandler, IMessageHandle
     /// </summary>
     public void ForgetFood() => activeFood = null;
 
-    /// <summary>The plate's tap handler; nothing once the level has ended.</summary>
+    /// <summary>The plate's tap handler; nothing once the level has ended. An empty plate answers with its "no".</summary>
     public virtual void OnTap()
     {
         if (LevelEnded) return;
-        ServeFood();
+        if (!HasFood) TapFeel.Refuse(this);
+        else ServeFood();
     }
 
     void ITapHandler.HandleTap(in PointerEvent e) => OnTap();

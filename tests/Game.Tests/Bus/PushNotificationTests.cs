@@ -51,16 +51,17 @@ public sealed class PushNotificationTests : IDisposable
     }
 
     [Fact]
-    public void AMorningSetUpBooksTodaysLaterSlotsAndLeavesOutTheOneAlreadyPast()
+    public void AMorningSlotAlreadyPastIsBookedForTheSameHourTomorrowNeverWithANegativeDelay()
     {
         var push = At(new DateTime(2026, 6, 10, 8, 30, 0));
 
         push.SetUpNotification();
 
         var day = new DateTime(2026, 6, 10);
-        Assert.Equal(new[] { day.AddHours(12), day.AddHours(19), day.AddDays(1).AddHours(8), day.AddDays(2).AddHours(12), day.AddDays(3).AddHours(8) },
+        Assert.Equal(new[] { day.AddDays(1).AddHours(8), day.AddHours(12), day.AddHours(19), day.AddDays(1).AddHours(8), day.AddDays(2).AddHours(12), day.AddDays(3).AddHours(8) },
                      push.Scheduled.Select(b => b.FireAtUtc + Offset).ToArray());
-        Assert.DoesNotContain(push.Scheduled, b => b.Type == PushNotificationType.DailyMorning);
+        Assert.Equal(PushNotificationType.DailyMorning, push.Scheduled[0].Type);
+        Assert.All(push.Scheduled, b => Assert.True(b.DelaySeconds >= 0));
     }
 
     [Fact]

@@ -56,3 +56,27 @@ public sealed class TapFeelTests : IDisposable
         Assert.True(jam.IsShaking, "a jam no plate takes went unanswered");
     }
 }
+
+/// <summary>The families that feed plates answer a tap that can do nothing with the same "no" as the toaster's basket.</summary>
+public sealed class FeedingTapFeelTests : IDisposable
+{
+    private readonly LevelWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    [Theory]
+    [InlineData(2, 30, "MisoMachineController")]
+    [InlineData(3, 30, "GreenTeaMachine")]
+    [InlineData(4, 30, "SoupMachine")]
+    public void ATapOnAFeedingStationWithNothingToServeSaysNo(int chapter, int level, string station)
+    {
+        w.LoadRestaurant(chapter, level);
+        w.SkipGoals();
+        var machine = w.World.FindObjectsOfType<FeedingMachine>().First(m => m.GetType().Name == station && m.SceneObject.ActiveInHierarchy);
+        var feel = machine.GetComponent<TapFeel>()!;
+
+        Assert.True(w.Player.Tap(machine.SceneObject), $"{station} took no tap");
+
+        Assert.True(feel.IsShaking, $"a tap on an idle {station} went unanswered");
+    }
+}

@@ -48,6 +48,7 @@ public static class BatchKit
         dish.RaycastTarget = false;
         SpriteNames.Apply(dish, "prop_skewer_plate", ImageShape.RoundedRect, Theme.Chocolate);
         o.AddComponent<Selectable>().SetBox(new Vector2(290f, 130f), new Vector2(0f, -20f));
+        o.AddComponent<TapFeel>();
         var p = o.AddComponent<YakitoriServePlateController>();
         p.id = plateId;
         p.foodId = foodId;

@@ -18,6 +18,7 @@ public static class TapStartedKit
         var sprite = SpriteNames.First(SpriteNames.Holder(foodId), SpriteNames.Ingredient(foodId));
         StationKit.Picture(o, "Picture", sprite, new Vector2(SourceSize, SourceSize), ImageShape.RoundedRect, SpriteNames.IngredientColor(foodId));
         o.AddComponent<Selectable>().SetBox(new Vector2(SourceSize, SourceSize));
+        o.AddComponent<TapFeel>();
         var m = o.AddComponent<BunMachine>();
         m.foodId = foodId;
         m.isEvent = isEvent;

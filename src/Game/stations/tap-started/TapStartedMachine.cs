@@ -25,9 +25,14 @@ public abstract class TapStartedMachine : FeedingMachine
 
     public void OnSelect()
     {
-        if (!isPlaying || !isMachineUnlock || !TapMayStart()) return;
+        if (!isPlaying || !isMachineUnlock) return;
+        // a busy station says "no" rather than bouncing as if it had started
+        if (!TapMayStart() || !FillIngredent())
+        {
+            TapFeel.Refuse(this);
+            return;
+        }
         StationMotion.TapBounce(this, originScale);
-        FillIngredent();
     }
 
     /// <summary>Whether this tap may start a batch, beyond the level running and the station being unlocked.</summary>
