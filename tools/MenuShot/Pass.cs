@@ -34,6 +34,8 @@ internal static class Pass
         var store = DataController.Instance;
         // the quest icon's first-visit tip would cover the screen
         store.GetTutorialData().Add(7);
+        // a new save takes the switch only from its next load; this one plays as a loaded one
+        store.IsShowNoel = 1;
         if (screen is "passteaser" or "passlock") store.SetLevelState(2, 1, 0);
         else store.SetLevelState(2, 1, 1);
         world.Settings.SetInt(XmasPassController.FirstOpenKey, screen == "passposter" ? 0 : 1);

@@ -119,8 +119,6 @@ public sealed partial class DataController : Component
         // a save that cannot be opened stays as it is for the next start; this run plays on one kept in memory
         if (loaded != null) gameData = loaded;
         else ResetData();
-        // a first start's new save takes the Christmas switch too, not only a loaded one
-        gameData.isShowNoel = noel;
     }
 
     private static void ClampLoadedLevels(GameData data)
