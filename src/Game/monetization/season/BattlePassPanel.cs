@@ -11,14 +11,38 @@ using BistroBustle.Game.Menus;
 namespace BistroBustle.Game.Monetization;
 
 /// <summary>
+/// The pass's popups (its panel, the posters, the VIP unlock): each comes in with "Appear" and goes on the panel stack,
+/// and closes once, by its button or the back key, with "Disappear", off the stack, gone 0.4 s later.
+/// </summary>
+public abstract class SeasonPopup : UIView
+{
+    public Animator? animator;
+    protected bool closing;
+
+    protected override void Start()
+    {
+        animator?.Play("Appear");
+        PushToStack();
+    }
+
+    public override void OnHide()
+    {
+        if (closing) return;
+        closing = true;
+        animator?.Play("Disappear");
+        UIController.Instance?.RemoveFromStack(this);
+        World.Destroy(SceneObject, 0.4f);
+    }
+}
+
+/// <summary>
 /// The pass's own popup: the tree at its stage, the socks towards the next level, the decorate button that spends
 /// them, the season's countdown, the 30 levels with their free and VIP rewards, and the way to the VIP unlock.
 /// </summary>
-public sealed class BattlePassPanelController : UIView
+public sealed class BattlePassPanelController : SeasonPopup
 {
     public const string ShowTutorialKey = "battlepass_show_tut";
 
-    public Animator? animator;
     public ChristmassTreeController christmassTree = null!;
     public BattlePassProgressController battlePassProgress = null!;
     public BattlePassScrollViewController bpScrollview = null!;
@@ -33,14 +57,11 @@ public sealed class BattlePassPanelController : UIView
     public BattlePassElementData nextBpElementData = new();
     public bool canDecor;
 
-    private bool closing;
-
     private static BattlePassDataController Pass => BattlePassDataController.Instance;
 
     protected override void Start()
     {
-        PushToStack();
-        animator?.Play("Appear");
+        base.Start();
         activatebtn?.SetActive(!Pass.HasUnlockVip2022);
         HandleData();
         if (World.Settings.GetInt(ShowTutorialKey, 0) == 0)
@@ -95,15 +116,6 @@ public sealed class BattlePassPanelController : UIView
     }
 
     public void OnShowTut() => bpTut?.Instantiate(SceneObject);
-
-    public override void OnHide()
-    {
-        if (closing) return;
-        closing = true;
-        UIController.Instance?.RemoveFromStack(this);
-        animator?.Play("Disappear");
-        World.Destroy(SceneObject, 0.4f);
-    }
 
     public IEnumerator CoundowntBattlePassTime()
     {
@@ -368,17 +380,8 @@ public sealed class BpVipItemController : BpItemController
 }
 
 /// <summary>The pass's posters: the one that opens it, and the teaser of the locked pass.</summary>
-public sealed class BattlePassPosterController : UIView
+public sealed class BattlePassPosterController : SeasonPopup
 {
-    public Animator? animator;
-    private bool closing;
-
-    protected override void Start()
-    {
-        animator?.Play("Appear");
-        PushToStack();
-    }
-
     public void OnClickLetgo()
     {
         if (closing) return;
@@ -398,15 +401,6 @@ public sealed class BattlePassPosterController : UIView
         if (closing) return;
         OnHide();
         World.FindObjectOfType<MainMenuController>()?.DislayDailyReward();
-    }
-
-    public override void OnHide()
-    {
-        if (closing) return;
-        closing = true;
-        animator?.Play("Disappear");
-        UIController.Instance?.RemoveFromStack(this);
-        World.Destroy(SceneObject, 0.4f);
     }
 }
 

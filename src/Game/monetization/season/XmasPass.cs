@@ -100,13 +100,12 @@ public sealed class XmasPassController : Component
 /// The season's VIP unlock: its buy goes through the store's checkout and unlocks the VIP track only once the payment
 /// has completed, saving at once.
 /// </summary>
-public sealed class XmasPassPanelController : UIView
+public sealed class XmasPassPanelController : SeasonPopup
 {
     public SceneObject? maxPriceBtn;
-    public Animator? animator;
     public Text? priceText;
 
-    private bool buying, closing;
+    private bool buying;
 
     /// <summary>The store's product of the VIP track.</summary>
     public const string VipPackId = "season_pass_vip";
@@ -116,8 +115,7 @@ public sealed class XmasPassPanelController : UIView
 
     protected override void Start()
     {
-        animator?.Play("Appear");
-        PushToStack();
+        base.Start();
         maxPriceBtn?.SetActive(true);
         if (priceText != null) priceText.Value = IAPPackHelper.GetPackById(VipPackId)?.PriceText ?? "";
     }
@@ -145,15 +143,6 @@ public sealed class XmasPassPanelController : UIView
         pass.HasUnlockVip2022 = true;
         APIController.Instance?.LogEventBuySuccessBP(pass.CurrentBpLevel.ToString(CultureInfo.InvariantCulture));
         if (DataController.HasInstance) DataController.Instance.SaveData(true);
-    }
-
-    public override void OnHide()
-    {
-        if (closing) return;
-        closing = true;
-        animator?.Play("Disappear");
-        UIController.Instance?.RemoveFromStack(this);
-        World.Destroy(SceneObject, 0.4f);
     }
 }
 
