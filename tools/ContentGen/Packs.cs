@@ -28,7 +28,14 @@ public static class Packs
             new[] { (100000, 10), (110000, 10), (120000, 10), (130000, 10), (100100, 3), (100300, 3) }),
         // the shop's no-ads offer: it turns interstitials off for good and grants nothing else
         new("no_ads", "No Ads", 3.99m, 0, 0, 0, None),
+        // the season's VIP track of the pass: it unlocks the VIP rewards and grants nothing else
+        new(SeasonVipPackId, "Season Pass VIP", 4.99m, 0, 0, 0, None),
     };
+
+    public const string SeasonVipPackId = "season_pass_vip";
+
+    /// <summary>Packs that switch something on rather than grant contents.</summary>
+    public static readonly string[] Unlocks = { "no_ads", SeasonVipPackId };
 
     // ---------------------------------------------------------------- the menu's offers
 

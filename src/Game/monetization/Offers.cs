@@ -81,6 +81,7 @@ public static class OfferKinds
         StarterPackController.Kind,
         ChallengeUserPackController.Kind,
         NoAdsPanelController.Kind,
+        XmasPassPanelController.Kind,
         ChristmasOfferController.Kind,
         ChristmasPackController.Kind,
     };
