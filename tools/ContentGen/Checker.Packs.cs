@@ -7,8 +7,9 @@ public sealed partial class Checker
     /// <summary>
     /// [packs] The pack catalogue: ids unique and plain (they are product ids and settings keys), a positive price, no
     /// negative window or amount, item lists of equal length naming catalogue items with positive amounts, something
-    /// granted by every pack but the no-ads one, a name in all twelve languages for each pack, and every pack the
-    /// menu's offers sell (the starter pack's stages, the challenge packs, the no-ads bundle, the 54 tier packs).
+    /// granted by every pack but those that switch something on (no ads, the pass's VIP track), a name in all twelve
+    /// languages for each pack, and every pack the menu's offers sell (the starter pack's stages, the challenge packs, the
+    /// no-ads bundle, the 54 tier packs, the Christmas offer's and event's packs).
     /// </summary>
     void CheckPacks()
     {
@@ -37,7 +38,7 @@ public sealed partial class Checker
                 if (grantIds.Length != amounts.Length) Fault("packs", $"{at}: {grantIds.Length} items but {amounts.Length} amounts");
                 foreach (var i in grantIds.Where(i => !itemIds.Contains(i))) Fault("packs", $"{at}: item {i} is not in the catalogue");
                 if (amounts.Any(a => a <= 0)) Fault("packs", $"{at}: an item amount below 1");
-                if (id != "no_ads" && rubies == 0 && minutes == 0 && grantIds.Length == 0) Fault("packs", $"{at}: grants nothing");
+                if (!Packs.Unlocks.Contains(id) && rubies == 0 && minutes == 0 && grantIds.Length == 0) Fault("packs", $"{at}: grants nothing");
                 if (names == null || !names.Value.TryGetProperty(Packs.NameKeyPrefix + id, out var texts))
                 {
                     Fault("packs", $"{at}: no name");
@@ -64,6 +65,8 @@ public sealed partial class Checker
             if (!windows.TryGetValue(offer.Id, out var life)) Fault("packs", $"the offer pack {offer.Id} is missing");
             else if (offer.Id != Packs.NoAdsBundleId && life <= 0) Fault("packs", $"the offer pack {offer.Id} has no window");
         }
+        foreach (var id in Packs.ChristmasOfferPackIds.Concat(Packs.ChristmasEventPackIds))
+            if (!windows.ContainsKey(id)) Fault("packs", $"the Christmas pack {id} is missing");
         for (int c = 1; c <= 9; c++)
             for (int slot = 0; slot < 2; slot++)
                 for (int v = 0; v < 3; v++)

@@ -791,6 +791,32 @@ public sealed partial class Checker
             catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException) { Fault("tables", "daily_reward_data: " + e.Message); }
         }
 
+        var pass = Read("battle_pass_data.json");
+        if (pass == null) Fault("tables", "battle_pass_data is missing");
+        else
+        {
+            try
+            {
+                var rows = pass.Value.GetProperty("BattlePassElementDatas").EnumerateArray().ToList();
+                if (rows.Count != 30) Fault("tables", $"{rows.Count} pass levels, want 30");
+                for (int i = 0; i < rows.Count; i++)
+                {
+                    var row = rows[i];
+                    string at = $"pass level {i + 1}";
+                    if (row.GetProperty("Level").GetInt32() != i + 1) Fault("tables", $"{at}: listed as level {row.GetProperty("Level").GetInt32()}");
+                    if (!row.TryGetProperty("Exp", out var exp) || exp.GetInt32() <= 0) Fault("tables", $"{at}: no experience to reach it");
+                    foreach (var track in new[] { "FreeItem", "VipItem" })
+                    {
+                        var item = row.GetProperty(track);
+                        int id = item.GetProperty("ItemId").GetInt32(), q = item.GetProperty("ItemQuantity").GetInt32();
+                        if (!(DailyTileIds.Contains(id) || id == Tables.SeasonSkinReward)) Fault("tables", $"{at}: {track} {id} is no reward");
+                        if (q <= 0) Fault("tables", $"{at}: {track} quantity {q}");
+                    }
+                }
+            }
+            catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException) { Fault("tables", "battle_pass_data: " + e.Message); }
+        }
+
         var classify = Read("player_classify_data.json");
         if (classify == null) Fault("tables", "player_classify_data is missing");
         else

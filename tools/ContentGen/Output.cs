@@ -30,6 +30,7 @@ public static class Output
         files.Add(("item_config.json", Tables.ItemConfig().Write()));
         files.Add(("player_classify_data.json", Tables.PlayerClassify().Write()));
         files.Add(("daily_reward_data.json", Tables.DailyReward().Write()));
+        files.Add(("battle_pass_data.json", Tables.BattlePassData().Write()));
         files.Add(("extrajob_data.json", Tables.ExtraJobData().Write()));
         files.Add(("free_boost_level_data.json", Tables.FreeBoostLevelData().Write()));
         files.Add(("version_data.json", Tables.VersionData().Write()));

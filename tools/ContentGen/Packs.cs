@@ -28,7 +28,14 @@ public static class Packs
             new[] { (100000, 10), (110000, 10), (120000, 10), (130000, 10), (100100, 3), (100300, 3) }),
         // the shop's no-ads offer: it turns interstitials off for good and grants nothing else
         new("no_ads", "No Ads", 3.99m, 0, 0, 0, None),
+        // the season's VIP track of the pass: it unlocks the VIP rewards and grants nothing else
+        new(SeasonVipPackId, "Season Pass VIP", 4.99m, 0, 0, 0, None),
     };
+
+    public const string SeasonVipPackId = "season_pass_vip";
+
+    /// <summary>Packs that switch something on rather than grant contents.</summary>
+    public static readonly string[] Unlocks = { "no_ads", SeasonVipPackId };
 
     // ---------------------------------------------------------------- the menu's offers
 
@@ -93,8 +100,31 @@ public static class Packs
         new Pack(NoAdsBundleId, "Ad Break Bundle", 2.99m, 0, 300, 60, new[] { (110000, 3), (100000, 2) }),
     }.Concat(TierPacks()).ToArray();
 
-    /// <summary>Every pack of the catalogue: the store's, then the offers'.</summary>
-    public static IEnumerable<Pack> Catalogue => All.Concat(Offers);
+    // ---------------------------------------------------------------- Christmas
+
+    /// <summary>
+    /// The Christmas offer's four packs, by the panel's index; a player sees two of them, chosen by paying class. They
+    /// are on sale while the season runs, so they have no window of their own.
+    /// </summary>
+    public static readonly string[] ChristmasOfferPackIds =
+        { "xmas_offer_cocoa", "xmas_offer_sleigh", "xmas_offer_feast", "xmas_offer_stocking" };
+
+    /// <summary>The Christmas event's ruby packs: each holds the rubies of the shop pack priced above it, whose price shows struck out.</summary>
+    public static readonly string[] ChristmasEventPackIds = { "xmas_event_rubies_450", "xmas_event_rubies_1000", "xmas_event_rubies_2200" };
+
+    public static readonly Pack[] Christmas =
+    {
+        new(ChristmasOfferPackIds[0], "Cocoa Break Pack", 1.99m, 0, 250, 30, new[] { (110000, 3), (100000, 2) }),
+        new(ChristmasOfferPackIds[1], "Sleigh Ride Pack", 4.99m, 0, 600, 60, new[] { (120000, 5), (130000, 5) }),
+        new(ChristmasOfferPackIds[2], "Winter Feast Pack", 9.99m, 0, 1400, 120, new[] { (100200, 3), (100300, 3), (100100, 3) }),
+        new(ChristmasOfferPackIds[3], "Stocking Stuffer Pack", 2.99m, 0, 400, 60, new[] { (102000, 3), (101000, 3) }),
+        new(ChristmasEventPackIds[0], "Snowflake Rubies", 1.99m, 0, 450, 0, None),
+        new(ChristmasEventPackIds[1], "Frosty Rubies", 4.99m, 0, 1000, 0, None),
+        new(ChristmasEventPackIds[2], "Christmas Ruby Chest", 9.99m, 0, 2200, 0, None),
+    };
+
+    /// <summary>Every pack of the catalogue: the store's, then the offers', then Christmas's.</summary>
+    public static IEnumerable<Pack> Catalogue => All.Concat(Offers).Concat(Christmas);
 
     public const string NameKeyPrefix = "pack_name_";
 

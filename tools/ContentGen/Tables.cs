@@ -106,6 +106,35 @@ public static class Tables
         .Add("ItemID", d.Id)
         .Add("Quantity", d.Quantity))));
 
+    /// <summary>The seasonal customer skin as a reward id.</summary>
+    public const int SeasonSkinReward = 320000;
+
+    /// <summary>
+    /// The seasonal pass's 30 levels: what each level costs to reach (it grows by 5 every third level, from 20 at level
+    /// 2, so a season is about a hundred wins) and its free and VIP rewards; the VIP track ends with the seasonal skin.
+    /// </summary>
+    public static readonly (int Free, int FreeQ, int Vip, int VipQ)[] PassRewards =
+    {
+        (CoinsReward, 100, RubiesReward, 10), (110000, 1, UnlimitedEnergyReward, 30), (CoinsReward, 150, 120000, 1),
+        (100000, 1, RubiesReward, 10), (RubiesReward, 5, 130000, 1), (CoinsReward, 200, UnlimitedEnergyReward, 30),
+        (120000, 1, 110000, 2), (CoinsReward, 250, RubiesReward, 15), (101000, 1, 100300, 1), (RubiesReward, 8, 102000, 2),
+        (CoinsReward, 300, UnlimitedEnergyReward, 45), (130000, 1, 100000, 2), (100200, 1, RubiesReward, 15),
+        (CoinsReward, 350, 120000, 2), (RubiesReward, 10, 101000, 2), (110000, 2, UnlimitedEnergyReward, 60),
+        (CoinsReward, 400, 130000, 2), (100100, 1, RubiesReward, 20), (102000, 1, 100200, 2), (RubiesReward, 12, 110000, 3),
+        (CoinsReward, 450, UnlimitedEnergyReward, 60), (100300, 1, RubiesReward, 20), (120000, 2, 100100, 2),
+        (CoinsReward, 500, 102000, 3), (RubiesReward, 15, UnlimitedEnergyReward, 90), (100000, 2, 130000, 3),
+        (CoinsReward, 600, RubiesReward, 25), (101000, 2, 120000, 3), (RubiesReward, 20, UnlimitedEnergyReward, 120),
+        (CoinsReward, 800, SeasonSkinReward, 1),
+    };
+
+    public static int PassExp(int level) => level <= 1 ? 10 : 20 + 5 * ((level - 2) / 3);
+
+    public static J BattlePassData() => new JObj().Add("BattlePassElementDatas", J.Arr(PassRewards.Select((r, i) => (J)new JObj()
+        .Add("Level", i + 1)
+        .Add("Exp", PassExp(i + 1))
+        .Add("FreeItem", new JObj().Add("ItemId", r.Free).Add("ItemQuantity", r.FreeQ))
+        .Add("VipItem", new JObj().Add("ItemId", r.Vip).Add("ItemQuantity", r.VipQ)))));
+
     /// <summary>One extra job per restaurant: level 7 of the first, level 10 of every other; the reward is the first station's price.</summary>
     public static IEnumerable<(int Chapter, int Level, int Reward)> ExtraJobs() =>
         Restaurants.Normal.Select(r => (r.Id, r.Id == 1 ? 7 : 10, Rules.StationPrices(r)[1]));

@@ -13,9 +13,31 @@ internal static class Offers
     {
         "offers", "tier", "tiersale", "starter", "starter90", "challenge0", "challenge1", "challenge2", "noads", "nag",
         "piggy", "piggyfull", "piggybreak", "piggyshow", "piggytut", "piggytut3", "native", "nativenoimage", "nativenoicon", "rewardmany",
+        "xmasmenu", "xmasevent", "xmasoffer", "xmasofferbought",
     };
 
+    /// <summary>
+    /// The Christmas screens run a season today: the switch on, the pass open until far ahead, the event on every day
+    /// with its countdown to twelve days from now (the values a player's remote configuration would carry).
+    /// </summary>
+    public static void WriteRemote(string dataDir, string screen)
+    {
+        if (!screen.StartsWith("xmas", StringComparison.Ordinal)) return;
+        Directory.CreateDirectory(dataDir);
+        string end = DateTime.Now.AddDays(12).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(Path.Combine(dataDir, "remote_config.json"),
+            "{\"noel_setting\":\"1\",\"battle_pass_end\":\"2099-03-22\",\"christmas_event_first_day\":\"1\",\"christmas_event_last_day\":\"366\",\"christmas_event_end_day\":\"" + end + "\"}");
+    }
+
     public static bool Is(string screen) => Array.IndexOf(Screens, screen) >= 0 && !screen.StartsWith("native", StringComparison.Ordinal);
+
+    /// <summary>Takes the remote values in at once: the start-up scene, which would fetch them, is skipped here.</summary>
+    public static void ActivateRemote(World world)
+    {
+        if (world.GetService<Services.RemoteConfig.IRemoteConfig>() is not { } remote) return;
+        remote.FetchAsync(TimeSpan.Zero).GetAwaiter().GetResult();
+        remote.ActivateAsync().GetAwaiter().GetResult();
+    }
 
     public static void Prepare(World world, string screen)
     {
@@ -42,6 +64,19 @@ internal static class Offers
             n.NativeAds = new[] { NativeAdverts.All[pick] };
         }
         if (screen == "piggytut") store.GetTutorialData().Remove(StarterPackPanelController.PiggyIntroTutorial);
+        if (screen.StartsWith("xmas", StringComparison.Ordinal))
+        {
+            // past level 2-1 (the pass, so the offer) and 1-12 (the event); a paying class of 5 sees packs 0 and 1
+            store.SetLevelState(1, 12, 1);
+            store.SetLevelState(2, 1, 1);
+            store.IsShowNoel = 1;
+            store.GetTutorialData().Add(7);
+            s.SetInt(ChristmasOfferPanelController.UserTypeKey, 5);
+            if (screen == "xmasofferbought") ChristmasOfferController.MarkBought(world, ChristmasOfferPanelController.PackIds[0]);
+            // the event's own opening is for the event screen; the others start with it seen
+            ChristmasEventController.isFirstOpen = screen == "xmasevent";
+            if (screen == "xmasevent") s.SetInt(ChristmasPackController.PackIds[1], 1);
+        }
     }
 
     public static void Open(Component at, MainMenuController hub, string screen)
@@ -83,6 +118,9 @@ internal static class Offers
                 break;
             case "native" or "nativenoimage" or "nativenoicon":
                 hub.detailPanel.OpenDetailPanel(3);
+                break;
+            case "xmasoffer" or "xmasofferbought":
+                Later(1.5f, () => w.FindObjectOfType<ChristmasOfferController>()?.OnClickOpenPanel());
                 break;
             case "rewardmany":
                 Later(0.5f, () => hub.rewardPanel.Init(500, 200, 120, DataController.Instance.GetAllItemIds().ToArray(),

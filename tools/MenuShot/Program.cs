@@ -19,7 +19,9 @@ namespace BistroBustle.Tools.MenuShot;
 /// truckupgrade, freecoin, freeruby, freebooster, message, tooltip, levelup, the tutorial popups tip-play,
 /// tip-level6, tip-booster, tip-freeitem, tip-keybox, tip-upgrade, and the offers (see Offers.cs): offers,
 /// tier, tiersale, starter, starter90, challenge0, challenge1, challenge2, noads, nag, piggy, piggyfull, piggybreak,
-/// piggyshow, piggytut, piggytut3, native, nativenoimage, nativenoicon, rewardmany.
+/// piggyshow, piggytut, piggytut3, native, nativenoimage, nativenoicon, rewardmany, and Christmas: xmasmenu, xmasevent
+/// (its first opening, one pack taken), xmasoffer, xmasofferbought; and the seasonal pass (see Pass.cs): passbutton,
+/// passteaser, passlock, passposter, pass, passmax, passvip, passtut.
 /// </summary>
 public static class Program
 {
@@ -27,10 +29,14 @@ public static class Program
     {
         int at = Array.IndexOf(args, "--screen");
         string screen = at >= 0 && at + 1 < args.Length ? args[at + 1] : "map";
-        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = Path.Combine(Path.GetTempPath(), "bb-menushot-" + Guid.NewGuid().ToString("N")) });
+        string dataDir = Path.Combine(Path.GetTempPath(), "bb-menushot-" + Guid.NewGuid().ToString("N"));
+        Offers.WriteRemote(dataDir, screen);
+        var world = GameBootstrap.CreateWorld(new GameOptions { DataDir = dataDir });
+        Offers.ActivateRemote(world);
         int lang = Array.IndexOf(args, "--lang");
         if (lang >= 0 && lang + 1 < args.Length && !world.Localization.SetLanguage(args[lang + 1]))
             Console.Error.WriteLine($"menushot: unknown language \"{args[lang + 1]}\"");
+        Pass.Switch(world, screen);
         var services = LevelBoot.AddRunControllers(world);
         services.AddComponent<Forcer>().screen = screen;
         var options = DesktopHostOptions.FromArgs(args);
@@ -78,8 +84,9 @@ internal sealed class Forcer : Component
         store.AddItem(100000, 1);
         store.SetMachineLevel(110, 2);
         store.SetIngredientLevel(1001, 3);
-        store.currentChapter = screen is "map" or "mapright" or "truck" or "trucktip" or "truckupgrade" || Offers.Is(screen) ? 0 : 1;
+        store.currentChapter = screen is "map" or "mapright" or "truck" or "trucktip" or "truckupgrade" || Offers.Is(screen) || Pass.Is(screen) ? 0 : 1;
         Offers.Prepare(World, screen);
+        Pass.Prepare(World, screen);
         var done = store.GetTutorialData();
         done.Add(202);
         if (screen != "trucktip") done.Add(IceCreamController.ClaimTip);
@@ -188,7 +195,7 @@ internal sealed class Forcer : Component
                 }, 1.2f);
                 break;
             default:
-                Offers.Open(this, hub, screen);
+                if (!Pass.Open(this, hub, screen)) Offers.Open(this, hub, screen);
                 break;
         }
     }

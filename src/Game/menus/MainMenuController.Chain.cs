@@ -225,11 +225,13 @@ public sealed partial class MainMenuController
 
     /// <summary>
     /// Opens the login calendar when today's reward is still due and the player is past the first levels (level 1-6
-    /// won twice). Only one calendar at a time: the routes that call this may meet in one visit.
+    /// won twice). Only one calendar at a time: the routes that call this may meet in one visit. The run's first
+    /// Christmas event panel goes first; it asks again when it closes.
     /// </summary>
     public void DislayDailyReward()
     {
         if (dailyRewardPopup == null || !DailyRewardController.CanClaimReward(World)) return;
+        if (ChristmasEventController.HoldsDailyReward(World)) return;
         if (Data.GetLevelState(1, 6) < 2) return;
         if (World.FindObjectOfType<DailyRewardController>() != null) return;
         DailyRewardController.Spawn(dailyRewardPopup, cameraCanvas);

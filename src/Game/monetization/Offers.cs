@@ -81,6 +81,9 @@ public static class OfferKinds
         StarterPackController.Kind,
         ChallengeUserPackController.Kind,
         NoAdsPanelController.Kind,
+        XmasPassPanelController.Kind,
+        ChristmasOfferController.Kind,
+        ChristmasPackController.Kind,
     };
 
     public static OfferKind? Of(string packId)
@@ -229,15 +232,18 @@ public abstract class OfferPanel : UIView
         PushToStack();
     }
 
-    private void ShowPrices()
+    private void ShowPrices() => ShowPrices(packId, NewPriceText, oldPackId, OldPriceText);
+
+    /// <summary>A pack's price, and the struck-out price of <paramref name="oldPackId"/> (hidden when it names no pack).</summary>
+    public static void ShowPrices(string packId, Text? price, string oldPackId, Text? oldPrice)
     {
         var catalogue = IAPPackHelper.Load();
-        if (NewPriceText != null) NewPriceText.Value = Pack.PriceTextOf(catalogue.GetPackPrice(packId));
-        if (OldPriceText != null)
+        if (price != null) price.Value = Pack.PriceTextOf(catalogue.GetPackPrice(packId));
+        if (oldPrice != null)
         {
             bool old = oldPackId.Length > 0 && catalogue.GetPackById(oldPackId) != null;
-            OldPriceText.SceneObject.SetActive(old);
-            if (old) OldPriceText.Value = Pack.PriceTextOf(catalogue.GetPackPrice(oldPackId));
+            oldPrice.SceneObject.SetActive(old);
+            if (old) oldPrice.Value = Pack.PriceTextOf(catalogue.GetPackPrice(oldPackId));
         }
     }
 

@@ -37,6 +37,7 @@ public static class LevelBoot
         services.AddComponent<LevelDataController>();
         services.AddComponent<PlayerClassifyController>();
         services.AddComponent<EventDataController>();
+        Monetization.BattlePassDataController.For(world);
         return services;
     }
 

@@ -17,11 +17,11 @@ public static partial class MainMenuScene
     /// <summary>
     /// The offer icons' slots, in the order the shown icons take them: along the bottom between the island's name and
     /// Play (the event buttons hold the bottom's left), then along the top between the energy and the menu button,
-    /// both clear of every island's restaurants.
+    /// both clear of every island's restaurants, then down the right edge under the menu button.
     /// </summary>
     public static readonly Vector2[] OfferSlots =
     {
-        new(1480, 968), new(1345, 968), new(1210, 968), new(1710, 70), new(1570, 70), new(1430, 70),
+        new(1480, 968), new(1345, 968), new(1210, 968), new(1710, 70), new(1570, 70), new(1430, 70), new(1838, 250), new(1838, 420),
     };
     public const float OfferIconSize = 128;
     private const float OfferW = 1420, OfferH = 780, OfferDrop = 40;
@@ -37,8 +37,9 @@ public static partial class MainMenuScene
         var challenge = BuildChallengeIcon(bar, popups, hub);
         var starter = BuildStarterIcon(bar, popups, hub);
         var (origin, sale) = BuildTierIcons(bar, popups, hub);
-        // at most one of the tier pack's two icons shows, so five slots hold them all
-        offers.icons = new[] { starter, origin, sale, challenge, piggy, noAds };
+        var (christmasEvent, christmasOffer) = BuildChristmas(bar, popups, hub);
+        // at most one of the tier pack's two icons shows, so seven slots hold them all
+        offers.icons = new[] { starter, origin, sale, challenge, piggy, noAds, christmasEvent, christmasOffer };
         // where each stands while all are shown; the bar closes the gaps of hidden ones
         int slot = 0;
         foreach (var icon in offers.icons)

@@ -80,6 +80,7 @@ public static partial class MainMenuScene
         hub.levelUpPanel = LevelUpPopup();
         BuildShop(popups, overlay, hub);
         BuildOffers(bottom, popups, overlay, hub);
+        BuildPass(bottom, popups);
         hubObject.AddComponent<Monetization.NativeAdsController>();
         hub.rewardPanel = BuildRewardPanel(popups, fx, hub);
         BuildMessagePanel(overlay);

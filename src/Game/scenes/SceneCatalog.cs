@@ -55,6 +55,8 @@ public static class SceneCatalog
         new SceneObject("EventDataController", scene: scene).AddComponent<EventDataController>();
         new SceneObject("QuestController", scene: scene).AddComponent<QuestController>();
         new SceneObject("AchivementController", scene: scene).AddComponent<AchivementController>();
+        // the level panels ask it for pass experience from the first win on
+        BattlePassDataController.For(scene.World);
         var tips = new SceneObject("EventManager", scene: scene).AddComponent<EventManager>().registerEvents;
         tips.AddRange(LevelTips.Create(LevelTipOverlays.Templates));
         tips.AddRange(MenuTips.Create(MenuTutorialPanels.PlayButtonTip()));

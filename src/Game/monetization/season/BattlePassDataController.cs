@@ -81,6 +81,102 @@ public sealed class BattlePassDataController : ISeasonPass
 
     public bool IsFirstOpenPoster { get => isFirstOpenPoster; set => isFirstOpenPoster = value; }
 
-    // TODO(lead): the level table ("battle_pass_data") arrives with the pass panel; until then no level can be reached.
-    public int RequiredExp(int passLevel) => 9999;
+    // ---------------------------------------------------------------- the level table
+
+    private BattlePassLevelData? battlePassLevelData;
+
+    /// <summary>The level table, read on first use (after start-up has fetched the remote configuration).</summary>
+    public BattlePassLevelData LevelTable => battlePassLevelData ??= BattlePassLevelData.Parse(ContentDocuments.GetBattlePassLevelData());
+
+    /// <summary>Reads the table again (a new remote value, or a test's own document).</summary>
+    public void ReloadLevelTable() => battlePassLevelData = null;
+
+    public BattlePassElementData GetBattlePassElementData(int level) => LevelTable.GetBpElementData(level);
+
+    /// <summary>The experience a pass level requires (9999 for a level the table lacks).</summary>
+    public int RequiredExp(int passLevel) => GetBattlePassElementData(passLevel).Exp;
+
+    /// <summary>The row the experience bar and the decorate button aim at: the next level's, or level 30's from level 29 on.</summary>
+    public BattlePassElementData NextElementData =>
+        GetBattlePassElementData(CurrentBpLevel >= BP_MAX_LEVEL - 1 ? BP_MAX_LEVEL : CurrentBpLevel + 1);
+
+    // ---------------------------------------------------------------- claims and decorating
+
+    public BattlePassLevelState GetBattlePassLevelState(int level) => BattlePassData.GetBpLevelState(level);
+    public void ClaimFreeBpIttem(int level) => BattlePassData.ClaimedBpFreeItem(level);
+    public void ClaimVipBpIttem(int level) => BattlePassData.ClaimBpVipItem(level);
+
+    /// <summary>One decoration raises the pass a level, for the next row's experience.</summary>
+    public bool CanDecorate => CurrentBpLevel < BP_MAX_LEVEL && CurrentBpExp >= NextElementData.Exp;
+
+    /// <summary>Spends the next row's experience on one pass level and saves (no cloud post); false when it cannot.</summary>
+    public bool Decorate()
+    {
+        if (!CanDecorate) return false;
+        int need = NextElementData.Exp;
+        CurrentBpLevel = CurrentBpLevel + 1;
+        CurrentBpExp = CurrentBpExp - need;
+        if (DataController.HasInstance) DataController.Instance.SaveData(false);
+        return true;
+    }
+
+    public bool CanClaimFree(int level) => CurrentBpLevel >= level && !GetBattlePassLevelState(level).hasClaimedFree;
+
+    public bool CanClaimVip(int level) => CurrentBpLevel >= level && HasUnlockVip2022 && !GetBattlePassLevelState(level).hasClaimedVip;
+
+    /// <summary>A VIP reward pays double, but the seasonal skin is one skin however it is won.</summary>
+    public static int VipMultiple(int itemId) => itemId == SkinRewardId ? 1 : 2;
+
+    /// <summary>The seasonal customer skin as a reward id.</summary>
+    public const int SkinRewardId = 320000;
+
+    /// <summary>The VIP reward of level 1 also lifts the pass this many levels.</summary>
+    public const int VipFirstLevelBonus = 5;
+
+    /// <summary>
+    /// Marks a level's free reward claimed and answers what it pays, or null when it cannot be claimed. The flag is
+    /// written with the reward by the reward panel's claim, so a quit in between loses neither.
+    /// </summary>
+    public BattlePassItemData? ClaimFree(int level)
+    {
+        if (!CanClaimFree(level)) return null;
+        ClaimFreeBpIttem(level);
+        APIController.Instance?.LogEventClaimBpReward("free_" + level);
+        return GetBattlePassElementData(level).FreeItem;
+    }
+
+    /// <summary>
+    /// Marks a level's VIP reward claimed and answers its id and doubled amount, or null when it cannot be claimed; the
+    /// first level's also lifts the pass five levels. Written with the reward by the reward panel's claim.
+    /// </summary>
+    public (int ItemId, int Quantity)? ClaimVip(int level)
+    {
+        if (!CanClaimVip(level)) return null;
+        ClaimVipBpIttem(level);
+        if (level == 1) CurrentBpLevel = CurrentBpLevel + VipFirstLevelBonus;
+        APIController.Instance?.LogEventClaimBpReward("vip_" + level);
+        var item = GetBattlePassElementData(level).VipItem;
+        return (item.ItemId, item.ItemQuantity * VipMultiple(item.ItemId));
+    }
+
+    // ---------------------------------------------------------------- the player's kind
+
+    public const string BattlepassUserKey = "battlepass_user";
+
+    /// <summary>The paying class the pass first saw this player in, kept in the settings store.</summary>
+    public int BattlepassUser
+    {
+        get
+        {
+            var settings = World.Current?.Settings;
+            if (settings == null) return 0;
+            int stored = settings.GetInt(BattlepassUserKey, 0);
+            if (stored != 0) return stored;
+            int level = PlayerClassifyController.HasInstance ? PlayerClassifyController.Instance.GetPlayerClassifyLevel() : 0;
+            settings.SetInt(BattlepassUserKey, level);
+            return level;
+        }
+    }
+
+    public bool IsNormalUser => BattlepassUser is 2 or 3;
 }
