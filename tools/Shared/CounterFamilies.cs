@@ -104,6 +104,14 @@ public static partial class CounterFamilies
         return n;
     }
 
+    /// <summary>The first shown plate of the list holding food that leads to no wanted dish, thrown away.</summary>
+    private static SceneObject? TossUnwanted<T>(CounterCook cook, List<T> plates) where T : FoodPlate
+    {
+        foreach (var p in plates)
+            if (p != null && CounterCook.Shown(p) && p.activeFood != null && !cook.LeadsToWanted(p.activeFood.IngredientIds)) return cook.Toss(p.SceneObject);
+        return null;
+    }
+
     /// <summary>The skewer plate holds a skewer per slot; a tap serves the first one wanted.</summary>
     private sealed class SkewerPlates : CounterFamily
     {
@@ -233,8 +241,7 @@ public static partial class CounterFamilies
             foreach (var m in stations)
             {
                 if (!Shown(m) || m.state != MachineStates.Completed || !cook.LeadsToWanted(m.foodId) || CanHandOn(cook, m)) continue;
-                foreach (var p in m.plates)
-                    if (p != null && Shown(p) && p.activeFood != null && !cook.LeadsToWanted(p.activeFood.IngredientIds)) return cook.Toss(p.SceneObject);
+                if (TossUnwanted(cook, m.plates) is { } toss) return toss;
             }
             return null;
         }
@@ -275,8 +282,7 @@ public static partial class CounterFamilies
             foreach (var s in sources)
             {
                 if (!Needed(cook, s)) continue;
-                foreach (var p in s.plates)
-                    if (p != null && Shown(p) && p.activeFood != null && !cook.LeadsToWanted(p.activeFood.IngredientIds)) return cook.Toss(p.SceneObject);
+                if (TossUnwanted(cook, s.plates) is { } toss) return toss;
             }
             return null;
         }

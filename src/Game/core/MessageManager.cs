@@ -22,18 +22,7 @@ public sealed class MessageManager : Component
     // A type stays in the map from its first subscription on, even when its list empties.
     private readonly Dictionary<CookingMessageType, List<IMessageHandle>> subcribers = new();
 
-    protected override void OnEnable()
-    {
-        if (instance == null)
-        {
-            instance = this;
-            World.DontDestroyOnLoad(SceneObject);
-        }
-        else if (instance != this)
-        {
-            World.Destroy(SceneObject);
-        }
-    }
+    protected override void OnEnable() => LastingInstance.Claim(ref instance, this);
 
     protected override void OnDestroy()
     {

@@ -36,16 +36,7 @@ public sealed class SceneController : Component, ISceneSwitcher
     // Awake rather than the first frame, so the switcher is there for anything else the first scene starts.
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            World.DontDestroyOnLoad(SceneObject);
-            World.AddService<ISceneSwitcher>(this);
-        }
-        else if (instance != this)
-        {
-            World.Destroy(SceneObject);
-        }
+        if (LastingInstance.Claim(ref instance, this)) World.AddService<ISceneSwitcher>(this);
     }
 
     protected override void OnDestroy()

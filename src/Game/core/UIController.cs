@@ -37,17 +37,9 @@ public sealed class UIController : Component
     // Awake rather than the first frame: panels of the same first scene may show before it.
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            uiStack = new Stack<UIView>();
-            CanBack = true;
-            World.DontDestroyOnLoad(SceneObject);
-        }
-        else if (instance != this)
-        {
-            World.Destroy(SceneObject);
-        }
+        if (!LastingInstance.Claim(ref instance, this)) return;
+        uiStack = new Stack<UIView>();
+        CanBack = true;
     }
 
     protected override void OnDestroy()

@@ -46,6 +46,8 @@ public sealed class EventLevelSelectorController : Component
     public EventSelectorPanel? view;
 
     public const float ListPadding = 40f;
+    /// <summary>The slowest the list glides to a row, in pixels per second.</summary>
+    private const float GlideSpeed = 500f;
     private static readonly WaitForSeconds ReopenWait = new(0.25f), PlayWait = new(1f), CloseWait = new(0.2f);
 
     private static EventDataController Events => EventDataController.Instance;
@@ -61,11 +63,9 @@ public sealed class EventLevelSelectorController : Component
 
     public float ScrollOffset
     {
-        get => -levelScroll.ContentOffset.Y;
-        set => levelScroll.ContentOffset = new Vector2(levelScroll.ContentOffset.X, -value);
+        get => levelScroll.RowsOffset();
+        set => levelScroll.SetRowsOffset(value);
     }
-
-    private float MaxScroll => Math.Max(0f, levelScroll.ContentSize.Y - levelScroll.Size.Y);
 
     protected override void Start()
     {
@@ -199,23 +199,13 @@ public sealed class EventLevelSelectorController : Component
 
     private void ScrollTo(int level)
     {
-        targetScrollValue = Math.Clamp(GetContentScrollPos(level), 0f, MaxScroll);
+        targetScrollValue = levelScroll.Reachable(GetContentScrollPos(level));
         isScrollDirty = true;
     }
 
     protected override void Update()
     {
-        if (!isScrollDirty) return;
-        float current = ScrollOffset;
-        float d = targetScrollValue - current;
-        if (MathF.Abs(d) <= 20f)
-        {
-            isScrollDirty = false;
-            return;
-        }
-        float step = MathF.Max(2f * MathF.Abs(d), 500f) * Time.DeltaTime;
-        ScrollOffset = current + MathF.Sign(d) * MathF.Min(step, MathF.Abs(d));
-        if (ScrollOffset == current && step > 0) isScrollDirty = false;
+        if (isScrollDirty) isScrollDirty = levelScroll.Glide(targetScrollValue, GlideSpeed, Time.DeltaTime);
     }
 
     // ---------------------------------------------------------------- the chosen level

@@ -39,6 +39,8 @@ public sealed class LevelSelectorController : Component
 
     /// <summary>Top padding of the rows inside the list.</summary>
     public const float ListPadding = 40f;
+    /// <summary>The slowest the list glides to a row, in pixels per second.</summary>
+    private const float GlideSpeed = 600f;
 
     private static DataController Data => DataController.Instance;
     private static LevelDataController Levels => LevelDataController.Instance;
@@ -47,11 +49,9 @@ public sealed class LevelSelectorController : Component
     /// <summary>The rows' vertical offset: 0 shows the first row, positive values scroll down.</summary>
     public float ScrollOffset
     {
-        get => -levelScroll.ContentOffset.Y;
-        set => levelScroll.ContentOffset = new Vector2(levelScroll.ContentOffset.X, -value);
+        get => levelScroll.RowsOffset();
+        set => levelScroll.SetRowsOffset(value);
     }
-
-    private float MaxScroll => Math.Max(0f, levelScroll.ContentSize.Y - levelScroll.Size.Y);
 
     protected override void Start() => mainMenu ??= World.FindObjectOfType<MainMenuController>();
 
@@ -158,7 +158,7 @@ public sealed class LevelSelectorController : Component
 
     private void ScrollTo(int level)
     {
-        targetScrollValue = Math.Clamp(GetContentScrollPos(level), 0f, MaxScroll);
+        targetScrollValue = levelScroll.Reachable(GetContentScrollPos(level));
         isScrollDirty = true;
     }
 
@@ -168,17 +168,7 @@ public sealed class LevelSelectorController : Component
 
     protected override void Update()
     {
-        if (!isScrollDirty) return;
-        float current = ScrollOffset;
-        float d = targetScrollValue - current;
-        if (MathF.Abs(d) <= 20f)
-        {
-            isScrollDirty = false;
-            return;
-        }
-        float step = MathF.Max(600f, 2f * MathF.Abs(d)) * Time.DeltaTime;
-        ScrollOffset = current + MathF.Sign(d) * MathF.Min(step, MathF.Abs(d));
-        if (ScrollOffset == current && step > 0) isScrollDirty = false;
+        if (isScrollDirty) isScrollDirty = levelScroll.Glide(targetScrollValue, GlideSpeed, Time.DeltaTime);
     }
 
     // ---------------------------------------------------------------- the chosen level

@@ -58,18 +58,7 @@ public sealed class QuestController : Component
         set => World.Settings.SetInt(REWARD_STATE, value ? 1 : 0);
     }
 
-    protected override void OnEnable()
-    {
-        if (instance == null)
-        {
-            instance = this;
-            World.DontDestroyOnLoad(SceneObject);
-        }
-        else if (instance != this)
-        {
-            World.Destroy(SceneObject);
-        }
-    }
+    protected override void OnEnable() => LastingInstance.Claim(ref instance, this);
 
     protected override void OnDestroy()
     {

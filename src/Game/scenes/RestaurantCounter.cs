@@ -121,21 +121,11 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
         switch (g.controller)
         {
             case "PlateLevelController":
-            {
-                var c = new SceneObject("PlateLevel_" + g.name, kit.Canvas).AddComponent<PlateLevelController>();
-                c.machineId = g.controllerId;
-                c.plates.AddRange(list);
-                c.isEvent = plan.isEvent;
+                ShownBy<PlateLevelController>("PlateLevel_", g).plates.AddRange(list);
                 break;
-            }
             case "CheesePlateController":
-            {
-                var c = new SceneObject("CheesePlates_" + g.name, kit.Canvas).AddComponent<CheesePlateController>();
-                c.machineId = g.controllerId;
-                c.servePlates.AddRange(list);
-                c.isEvent = plan.isEvent;
+                ShownBy<CheesePlateController>("CheesePlates_", g).servePlates.AddRange(list);
                 break;
-            }
             case "SodePlateLevel":
             {
                 var c = new SceneObject("SodaPlates_" + g.name, kit.Canvas).AddComponent<SodePlateLevel>();
@@ -144,21 +134,11 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
                 break;
             }
             case "PizzaCocktailController":
-            {
-                var c = new SceneObject("PizzaCocktail_" + g.name, kit.Canvas).AddComponent<PizzaCocktailController>();
-                c.machineId = g.controllerId;
-                c.plates.AddRange(list);
-                c.isEvent = plan.isEvent;
+                ShownBy<PizzaCocktailController>("PizzaCocktail_", g).plates.AddRange(list);
                 break;
-            }
             case "PizzaPlateLevelController":
-            {
-                var c = new SceneObject("PizzaPlateLevel_" + g.name, kit.Canvas).AddComponent<PizzaPlateLevelController>();
-                c.machineId = g.controllerId;
-                c.servePlates.AddRange(list);
-                c.isEvent = plan.isEvent;
+                ShownBy<PizzaPlateLevelController>("PizzaPlateLevel_", g).servePlates.AddRange(list);
                 break;
-            }
             case "AlignPlatePosition":
             {
                 var o = new SceneObject("AlignPlates_" + g.name, kit.Canvas);
@@ -184,10 +164,16 @@ internal sealed class RestaurantCounter(StationKit kit, RestaurantPlan plan, Res
             p.SceneObject.SetActive(false);
             list.Add(p);
         }
-        var c = new SceneObject("PizzaPlates_" + g.name, kit.Canvas).AddComponent<PizzaController>();
+        ShownBy<PizzaController>("PizzaPlates_", g).plates.AddRange(list);
+    }
+
+    /// <summary>The component that shows a plate group by the progress of the station the plan names.</summary>
+    private T ShownBy<T>(string prefix, PlateGroupPlan g) where T : PlatesByStation, new()
+    {
+        var c = new SceneObject(prefix + g.name, kit.Canvas).AddComponent<T>();
         c.machineId = g.controllerId;
-        c.plates.AddRange(list);
         c.isEvent = plan.isEvent;
+        return c;
     }
 
     private List<PizzaPlateController> PizzaPlatesOf(IEnumerable<string> groups)

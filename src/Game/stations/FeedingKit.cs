@@ -1,6 +1,5 @@
 using System.Numerics;
 using BistroBustle.Engine;
-using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.Rendering;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
@@ -56,11 +55,7 @@ public static class FeedingKit
         o.AddComponent<Selectable>().SetBox(new Vector2(size, size * (lift > 0f ? 0.75f : 0.9f)), new Vector2(side, -lift));
         o.AddComponent<TapFeel>();
         var anim = animator ? o.AddComponent<MecanimAnimationController>() : o.AddComponent<MachineAnimationController>();
-        var channel = o.AddComponent<AudioSource>();
-        var m = o.AddComponent<T>();
-        m.audioSource = channel;
-        m.id = id;
-        m.foodId = foodId;
+        var m = StationKit.AddStation<T>(o, id, foodId);
         m.animationController = anim;
         m.machineSprite = body;
         m.machineSprites = SpriteNames.StationLooks(id);
@@ -99,13 +94,7 @@ public static class FeedingKit
         pour.SceneObject.SetActive(false);
         o.AddComponent<Selectable>().SetBox(new Vector2(StationKit.PlateWidth * 0.85f, StationKit.PlateWidth * 0.9f), new Vector2(0f, -StationKit.FoodSize * 0.25f));
         o.AddComponent<TapFeel>();
-        var p = o.AddComponent<T>();
-        p.id = id;
-        p.dish = dish;
-        p.dishSprites = SpriteNames.Levels(vessel);
-        p.autoServeEffect = kit.AutoServeEffect;
-        p.addIngredientSfx = GameSounds.Pop;
-        p.foodServeSfx = GameSounds.Coin;
+        var p = kit.ServingPlate<T>(o, id, dish, vessel);
         var fill = o.AddComponent<PourLook>();
         fill.plate = p;
         fill.pour = pour;

@@ -84,22 +84,13 @@ public sealed class StationKit
         o.AddComponent<Selectable>().SetBox(new Vector2(StationSize, StationSize * 0.9f));
         o.AddComponent<TapFeel>();
         var anim = o.AddComponent<MachineAnimationController>();
-        var channel = o.AddComponent<AudioSource>();
-        var m = o.AddComponent<T>();
-        m.audioSource = channel;
-        m.id = id;
-        m.foodId = foodId;
+        var m = AddStation<T>(o, id, foodId);
         m.animationController = anim;
         m.machineSprite = bodyImage;
         m.machineSprites = SpriteNames.StationLooks(id);
-        m.clockPos = anchor;
-        m.clockPrefab = Clock;
         m.plates.AddRange(plates);
-        m.instantCookEffect = InstantCookEffect;
-        m.antiOverCookEffect = guard;
+        Equip(m, anchor, guard);
         m.processSfx = GameSounds.Pop;
-        m.completeSfx = GameSounds.ServeDing;
-        m.burnSfx = GameSounds.BurnSizzle;
         if (m is ITwoSkeletonStation two) two.machineBodyAnimation = o.AddComponent<MachineAnimationController>();
 
         // members whose rules leave the body alone (their skeleton's skin shows the level) still look upgraded
@@ -130,10 +121,48 @@ public sealed class StationKit
         if (dish.Sprite == null) dish.CornerRadius = dish.Size.Y * 0.5f;
         o.AddComponent<Selectable>().SetBox(new Vector2(PlateWidth, PlateWidth * 0.9f), new Vector2(0f, -PlateWidth * 0.15f));
         o.AddComponent<TapFeel>();
-        var p = o.AddComponent<ServePlateController>();
+        return ServingPlate<ServePlateController>(o, id, dish, SpriteNames.Plate);
+    }
+
+    /// <summary>
+    /// The station component <typeparamref name="T"/> on <paramref name="o"/>, after the sound channel it plays on, for
+    /// station <paramref name="id"/> making <paramref name="foodId"/>.
+    /// </summary>
+    public static T AddStation<T>(SceneObject o, int id, int foodId) where T : Machine, new()
+    {
+        var channel = o.AddComponent<AudioSource>();
+        var m = o.AddComponent<T>();
+        m.audioSource = channel;
+        m.id = id;
+        m.foodId = foodId;
+        return m;
+    }
+
+    /// <summary>
+    /// What every timed station takes from the kit: the clock, shown at <paramref name="clockPos"/>, the instant-cook
+    /// effect, its own no-burn mark, and the sounds of a portion done and burned.
+    /// </summary>
+    public void Equip(TimedMachine m, SceneObject clockPos, SceneObject noBurnMark)
+    {
+        m.clockPos = clockPos;
+        m.clockPrefab = Clock;
+        m.instantCookEffect = InstantCookEffect;
+        m.antiOverCookEffect = noBurnMark;
+        m.completeSfx = GameSounds.ServeDing;
+        m.burnSfx = GameSounds.BurnSizzle;
+    }
+
+    /// <summary>
+    /// The plate component <typeparamref name="T"/> on <paramref name="o"/> for plate station <paramref name="id"/>, drawn
+    /// by <paramref name="dish"/> in the levels of <paramref name="look"/>, flashing the kit's serve effect and sounding
+    /// as every plate does: a pop when food lands on it, coins when it is served.
+    /// </summary>
+    public T ServingPlate<T>(SceneObject o, int id, Image dish, string? look) where T : FoodPlate, new()
+    {
+        var p = o.AddComponent<T>();
         p.id = id;
         p.dish = dish;
-        p.dishSprites = SpriteNames.Levels(SpriteNames.Plate);
+        p.dishSprites = SpriteNames.Levels(look);
         p.autoServeEffect = AutoServeEffect;
         p.addIngredientSfx = GameSounds.Pop;
         p.foodServeSfx = GameSounds.Coin;

@@ -49,16 +49,10 @@ public static class BatchKit
         SpriteNames.Apply(dish, "prop_skewer_plate", ImageShape.RoundedRect, Theme.Chocolate);
         o.AddComponent<Selectable>().SetBox(new Vector2(290f, 130f), new Vector2(0f, -20f));
         o.AddComponent<TapFeel>();
-        var p = o.AddComponent<YakitoriServePlateController>();
-        p.id = plateId;
+        var p = kit.ServingPlate<YakitoriServePlateController>(o, plateId, dish, "prop_skewer_plate");
         p.foodId = foodId;
         p.idMachine = idMachine;
         p.isEvent = isEvent;
-        p.dish = dish;
-        p.dishSprites = SpriteNames.Levels("prop_skewer_plate");
-        p.autoServeEffect = kit.AutoServeEffect;
-        p.addIngredientSfx = GameSounds.Pop;
-        p.foodServeSfx = GameSounds.Coin;
         foreach (float x in SkewerSlotX) p.spawnPosition.Add(new SceneObject("Slot", o) { LocalPosition = new Vector3(x, 0f, 0f) });
         return p;
     }

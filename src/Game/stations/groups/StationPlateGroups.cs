@@ -6,17 +6,11 @@ namespace BistroBustle.Game.Stations;
 /// The cheesecake stands: shown as their own station's unit count allows (the id the first stand carries) while the
 /// chiller is unlocked (the event restaurant's store when <see cref="isEvent"/> is set).
 /// </summary>
-public sealed class CheesePlateController : Component
+public sealed class CheesePlateController : PlatesByStation
 {
-    public int machineId = 200;
     public List<FoodPlate> servePlates = new();
-    public bool isEvent;
 
-    protected override void Start()
-    {
-        if (servePlates.Count == 0 || servePlates[0] == null) return;
-        StationUnits.ShowPlates(servePlates, machineId, servePlates[0].id, isEvent);
-    }
+    protected override void Start() => ShowByFirst(servePlates);
 }
 
 /// <summary>The soda cups: shown as the fountain's unit count allows while it is unlocked (main save).</summary>

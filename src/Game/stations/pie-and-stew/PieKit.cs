@@ -60,13 +60,8 @@ public static class PieKit
             m.rawCakeSprite = raw;
             m.cookedCakeSprite = cooked;
             m.burnedCakeSprite = burned;
-            m.clockPos = anchor;
-            m.clockPrefab = kit.Clock;
             m.plates.AddRange(plates);
-            m.instantCookEffect = kit.InstantCookEffect;
-            m.antiOverCookEffect = guard.SceneObject;
-            m.completeSfx = GameSounds.ServeDing;
-            m.burnSfx = GameSounds.BurnSizzle;
+            kit.Equip(m, anchor, guard.SceneObject);
             level.machine.Add(m);
         }
         var look = o.AddComponent<PieOvenLook>();

@@ -8,46 +8,32 @@ namespace BistroBustle.Game.Stations;
 /// The assembly plates by the restaurant's progress: plate i is shown while the oven station is unlocked and i is below
 /// the unit count of the plates' own station (the id the first plate carries).
 /// </summary>
-public sealed class PizzaController : Component
+public sealed class PizzaController : PlatesByStation
 {
-    public int machineId = 200;
     public List<PizzaPlateController> plates = new();
-    public bool isEvent;
 
-    protected override void Start()
-    {
-        if (plates.Count == 0 || plates[0] == null) return;
-        StationUnits.ShowPlates(plates, machineId, plates[0].id, isEvent);
-    }
+    protected override void Start() => ShowByFirst(plates);
 }
 
 /// <summary>The same rule for the pizza restaurant's assembly plates and its serving plates, each list by its first plate's station.</summary>
-public sealed class PizzaPlateLevelController : Component
+public sealed class PizzaPlateLevelController : PlatesByStation
 {
-    public int machineId = 200;
     public List<PizzaPlateController> plates = new();
     public List<FoodPlate> servePlates = new();
-    public bool isEvent;
 
     protected override void Start()
     {
-        if (plates.Count > 0 && plates[0] != null) StationUnits.ShowPlates(plates, machineId, plates[0].id, isEvent);
-        if (servePlates.Count > 0 && servePlates[0] != null) StationUnits.ShowPlates(servePlates, machineId, servePlates[0].id, isEvent);
+        ShowByFirst(plates);
+        ShowByFirst(servePlates);
     }
 }
 
 /// <summary>The soda glasses of the pizza restaurant by the fountain's unlock and the glasses' own unit count.</summary>
-public sealed class PizzaCocktailController : Component
+public sealed class PizzaCocktailController : PlatesByStation
 {
-    public bool isEvent;
-    public int machineId = 200;
     public List<FoodPlate> plates = new();
 
-    protected override void Start()
-    {
-        if (plates.Count == 0 || plates[0] == null) return;
-        StationUnits.ShowPlates(plates, machineId, plates[0].id, isEvent);
-    }
+    protected override void Start() => ShowByFirst(plates);
 }
 
 /// <summary>

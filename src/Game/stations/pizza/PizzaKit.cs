@@ -1,6 +1,5 @@
 using System.Numerics;
 using BistroBustle.Engine;
-using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.Rendering;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
@@ -19,17 +18,32 @@ public static class PizzaKit
     /// <summary>An assembly plate: a wooden board the pizza is put together on.</summary>
     public static PizzaPlateController AssemblyPlate(this StationKit kit, Vector3 at, int id)
     {
-        var o = new SceneObject($"PizzaPlateController_{id}", kit.Canvas) { LocalPosition = at };
-        var dish = StationKit.Picture(o, "Board", Board, new Vector2(StationKit.PlateWidth * 1.05f, StationKit.PlateWidth * 0.8f),
-            ImageShape.RoundedRect, Theme.Wood.Lighten(0.2f));
-        o.AddComponent<Selectable>().SetBox(new Vector2(StationKit.PlateWidth, StationKit.PlateWidth * 0.9f), new Vector2(0f, -StationKit.PlateWidth * 0.1f));
-        o.AddComponent<TapFeel>();
+        var o = BoardPlace(kit, $"PizzaPlateController_{id}", at, out var dish);
         var p = o.AddComponent<PizzaPlateController>();
         p.id = id;
         p.dish = dish;
         p.dishSprites = SpriteNames.Levels(Board);
         p.addIngredientSfx = GameSounds.Pop;
         return p;
+    }
+
+    /// <summary>An oven's fire, hidden until a pizza is inside.</summary>
+    private static SceneObject Fire(SceneObject oven)
+    {
+        var fire = StationKit.Picture(oven, "Fire", "prop_sparkle", new Vector2(70f, 50f), ImageShape.Circle, Theme.Orange, new Vector3(0f, OvenSize * 0.2f, 0f));
+        fire.SceneObject.SetActive(false);
+        return fire.SceneObject;
+    }
+
+    /// <summary>A place on the counter drawn as a wooden pizza board (<paramref name="dish"/>), with its tap area.</summary>
+    private static SceneObject BoardPlace(StationKit kit, string name, Vector3 at, out Image dish)
+    {
+        var o = new SceneObject(name, kit.Canvas) { LocalPosition = at };
+        dish = StationKit.Picture(o, "Board", Board, new Vector2(StationKit.PlateWidth * 1.05f, StationKit.PlateWidth * 0.8f),
+            ImageShape.RoundedRect, Theme.Wood.Lighten(0.2f));
+        o.AddComponent<Selectable>().SetBox(new Vector2(StationKit.PlateWidth, StationKit.PlateWidth * 0.9f), new Vector2(0f, -StationKit.PlateWidth * 0.1f));
+        o.AddComponent<TapFeel>();
+        return o;
     }
 
     /// <summary>The dough holder, laying bases on <paramref name="plates"/> by itself.</summary>
@@ -70,8 +84,7 @@ public static class PizzaKit
     {
         var o = new SceneObject($"PizzaMachineController_{id}_{index}", kit.Canvas) { LocalPosition = at };
         // the fire is the oven's first child: shown while a pizza is inside
-        var fire = StationKit.Picture(o, "Fire", "prop_sparkle", new Vector2(70f, 50f), ImageShape.Circle, Theme.Orange, new Vector3(0f, OvenSize * 0.2f, 0f));
-        fire.SceneObject.SetActive(false);
+        var fire = Fire(o);
         var body = StationKit.Picture(o, "Body", SpriteNames.Station(id, 1), new Vector2(OvenSize, OvenSize), ImageShape.RoundedRect, Theme.Tomato);
         var level = o.AddComponent<IngredientSpriteController>();
         level.machineId = id;
@@ -102,7 +115,7 @@ public static class PizzaKit
         m.autoServeEffect = kit.AutoServeEffect;
         var look = o.AddComponent<OvenLook>();
         look.oven = m;
-        look.fire = fire.SceneObject;
+        look.fire = fire;
         look.body = body;
         return m;
     }
@@ -111,8 +124,7 @@ public static class PizzaKit
     public static PizzaMachine StoneOven(this StationKit kit, Vector3 at, int id, IReadOnlyList<Level.FoodBaseAsset> cookable)
     {
         var o = new SceneObject($"PizzaMachine_{id}", kit.Canvas) { LocalPosition = at };
-        var fire = StationKit.Picture(o, "Fire", "prop_sparkle", new Vector2(70f, 50f), ImageShape.Circle, Theme.Orange, new Vector3(0f, OvenSize * 0.2f, 0f));
-        fire.SceneObject.SetActive(false);
+        var fire = Fire(o);
         var body = StationKit.Picture(o, "Body", SpriteNames.Station(id, 1), new Vector2(OvenSize, OvenSize), ImageShape.RoundedRect, Theme.Cream);
         var mouth = new SceneObject("Mouth", o) { LocalPosition = new Vector3(0f, OvenSize * 0.16f, 0f), LocalScale = new Vector3(0.72f, 0.72f, 1f) };
         var ids = new int[cookable.Count];
@@ -131,7 +143,7 @@ public static class PizzaKit
         m.autoServeEffect = kit.AutoServeEffect;
         var look = o.AddComponent<StoneOvenLook>();
         look.oven = m;
-        look.fire = fire.SceneObject;
+        look.fire = fire;
         look.pizzas = pizzas;
         look.body = body;
         return m;
@@ -140,17 +152,9 @@ public static class PizzaKit
     /// <summary>The event restaurant's pizza plate, a serving plate on a board that hands its pizza to its own oven.</summary>
     public static PizzaPlate EventPizzaPlate(this StationKit kit, Vector3 at, int id)
     {
-        var o = new SceneObject($"PizzaPlate_{id}", kit.Canvas) { LocalPosition = at };
-        var dish = StationKit.Picture(o, "Board", Board, new Vector2(StationKit.PlateWidth * 1.05f, StationKit.PlateWidth * 0.8f),
-            ImageShape.RoundedRect, Theme.Wood.Lighten(0.2f));
-        o.AddComponent<Selectable>().SetBox(new Vector2(StationKit.PlateWidth, StationKit.PlateWidth * 0.9f), new Vector2(0f, -StationKit.PlateWidth * 0.1f));
-        o.AddComponent<TapFeel>();
-        var p = o.AddComponent<PizzaPlate>();
-        p.id = id;
-        p.dish = dish;
-        p.dishSprites = SpriteNames.Levels(Board);
-        p.autoServeEffect = kit.AutoServeEffect;
-        p.addIngredientSfx = GameSounds.Pop;
+        var o = BoardPlace(kit, $"PizzaPlate_{id}", at, out var dish);
+        var p = kit.ServingPlate<PizzaPlate>(o, id, dish, Board);
+        // a tap on it bakes rather than serves
         p.foodServeSfx = GameSounds.Pop;
         return p;
     }
@@ -191,19 +195,10 @@ public static class PizzaKit
         o.AddComponent<Selectable>().SetBox(new Vector2(size * 0.9f, size * 0.85f));
         o.AddComponent<TapFeel>();
         var anim = o.AddComponent<MachineAnimationController>();
-        var channel = o.AddComponent<AudioSource>();
-        var m = o.AddComponent<T>();
-        m.audioSource = channel;
-        m.id = id;
-        m.foodId = foodId;
+        var m = StationKit.AddStation<T>(o, id, foodId);
         m.animationController = anim;
-        m.clockPos = anchor;
-        m.clockPrefab = kit.Clock;
-        m.instantCookEffect = kit.InstantCookEffect;
-        m.antiOverCookEffect = guard.SceneObject;
+        kit.Equip(m, anchor, guard.SceneObject);
         m.processSfx = GameSounds.Pop;
-        m.completeSfx = GameSounds.ServeDing;
-        m.burnSfx = GameSounds.BurnSizzle;
         return m;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BistroBustle.Engine;
-using BistroBustle.Engine.Audio;
 using BistroBustle.Engine.Rendering;
 using BistroBustle.Engine.UI;
 using BistroBustle.Game.Core;
@@ -67,11 +66,7 @@ public static class PouredDrinkKit
         var anchor = new SceneObject("ClockPos", o) { LocalPosition = new Vector3(GlassSize * 0.5f, -GlassSize * 0.55f, 0f) };
 
         o.AddComponent<MachineAnimationController>();
-        var channel = o.AddComponent<AudioSource>();
-        var m = o.AddComponent<WaterMachine>();
-        m.audioSource = channel;
-        m.id = id;
-        m.foodId = foodId;
+        var m = StationKit.AddStation<WaterMachine>(o, id, foodId);
         m.isEvent = isEvent;
         m.clockPos = anchor;
         m.clockPrefab = kit.Clock;
@@ -100,12 +95,8 @@ public static class PouredDrinkKit
         o.AddComponent<Selectable>().SetBox(new Vector2(StationKit.StationSize, StationKit.StationSize));
         o.AddComponent<TapFeel>();
         o.AddComponent<MachineAnimationController>();
-        var channel = o.AddComponent<AudioSource>();
         var anchor = new SceneObject("ClockPos", o) { LocalPosition = new Vector3(StationKit.StationSize * 0.42f, -StationKit.StationSize * 0.42f, 0f) };
-        var m = o.AddComponent<WineMachine>();
-        m.audioSource = channel;
-        m.id = id;
-        m.foodId = foodId;
+        var m = StationKit.AddStation<WineMachine>(o, id, foodId);
         m.isEvent = isEvent;
         m.clockPos = anchor;
         m.clockPrefab = kit.Clock;
