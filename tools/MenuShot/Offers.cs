@@ -17,16 +17,18 @@ internal static class Offers
     };
 
     /// <summary>
-    /// The Christmas screens run a season today: the switch on, the pass open until far ahead, the event on every day
+    /// The Christmas screens run a season today: the switch on, the pass open for another 40 days, the event on every day
     /// with its countdown to twelve days from now (the values a player's remote configuration would carry).
     /// </summary>
     public static void WriteRemote(string dataDir, string screen)
     {
         if (!screen.StartsWith("xmas", StringComparison.Ordinal)) return;
         Directory.CreateDirectory(dataDir);
-        string end = DateTime.Now.AddDays(12).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        string end = DateTime.Now.AddDays(12).ToString("yyyy-MM-dd", invariant);
+        string passEnd = DateTime.UtcNow.AddDays(40).ToString("yyyy-MM-dd", invariant);
         File.WriteAllText(Path.Combine(dataDir, "remote_config.json"),
-            "{\"noel_setting\":\"1\",\"battle_pass_end\":\"2099-03-22\",\"christmas_event_first_day\":\"1\",\"christmas_event_last_day\":\"366\",\"christmas_event_end_day\":\"" + end + "\"}");
+            "{\"noel_setting\":\"1\",\"battle_pass_end\":\"" + passEnd + "\",\"christmas_event_first_day\":\"1\",\"christmas_event_last_day\":\"366\",\"christmas_event_end_day\":\"" + end + "\"}");
     }
 
     public static bool Is(string screen) => Array.IndexOf(Screens, screen) >= 0 && !screen.StartsWith("native", StringComparison.Ordinal);
