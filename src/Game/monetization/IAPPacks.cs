@@ -63,14 +63,30 @@ public sealed class Packs
     public float GetPackLifeTime(string packId) => GetPackById(packId)?.lifeTime ?? 0;
 }
 
-/// <summary>Lookups in the pack catalogue (the remote value "iap_packs", else the built-in document), parsed afresh at every call.</summary>
+/// <summary>
+/// Lookups in the pack catalogue (the remote value "iap_packs", else the built-in document). The menu asks it dozens of
+/// times while it opens (every offer's window, price and contents), so the parsed catalogue is kept with the text it
+/// came from and parsed again only when that text changes (a new remote value). Nothing writes to a parsed pack.
+/// </summary>
 public static class IAPPackHelper
 {
     /// <summary>The settings key of the player's recorded spending.</summary>
     public const string IAP_VALUE = "user_iap_value";
 
+    private sealed record Parsed(string? Text, Packs Packs);
+    // one reference, swapped whole, so a reader never sees one catalogue's text with another's packs
+    private static Parsed? last;
+
     /// <summary>The catalogue now; an empty one (logged) when the document is missing or damaged.</summary>
-    public static Packs Load() => Parse(ContentDocuments.GetIAPPacksData(), "iap_packs");
+    public static Packs Load()
+    {
+        string? text = ContentDocuments.GetIAPPacksData();
+        var hit = last;
+        if (hit != null && (ReferenceEquals(hit.Text, text) || string.Equals(hit.Text, text, StringComparison.Ordinal))) return hit.Packs;
+        var packs = Parse(text, "iap_packs");
+        last = new Parsed(text, packs);
+        return packs;
+    }
 
     internal static Packs Parse(string? text, string what)
     {
