@@ -35,6 +35,21 @@ public sealed class ContentDocumentsTests : IDisposable
     }
 
     [Fact]
+    public void ThePackCatalogueFollowsANewRemoteValueThoughItIsKeptParsedBetweenLookups()
+    {
+        static string Catalogue(int rubies) => "{\"packs\":[{\"id\":\"p\",\"price\":1.99,\"rubyAmount\":" + rubies + "}]}";
+        w.SetRemote(("iap_packs", Catalogue(100)));
+        Assert.Equal(100, Monetization.IAPPackHelper.GetPackById("p")!.rubyAmount);
+        Assert.Same(Monetization.IAPPackHelper.Load(), Monetization.IAPPackHelper.Load());
+
+        w.SetRemote(("iap_packs", Catalogue(250)));
+
+        Assert.Equal(250, Monetization.IAPPackHelper.GetPackById("p")!.rubyAmount);
+        w.SetRemote(("iap_packs", "{ broken"));
+        Assert.Null(Monetization.IAPPackHelper.GetPackById("p"));
+    }
+
+    [Fact]
     public void ValuesWithoutABuiltInDocumentHaveTheirOwnFallbacks()
     {
         Assert.Equal(0, ContentDocuments.GetNoelSetting());
